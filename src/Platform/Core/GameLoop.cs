@@ -1,0 +1,306 @@
+using Platform.Animation;
+using Platform.Input;
+using Platform.Physics;
+using Platform.Sequences;
+using Platform.Tweening;
+using Platform.UI;
+
+namespace Platform.Core;
+
+/// <summary>
+/// The engine: owns the clock, the scenes, the behaviours' callbacks and the per-frame systems.
+/// One loop runs at a time (<see cref="Current"/>). Each <see cref="Tick"/> is one frame:
+/// <list type="number">
+/// <item>time; 2. input and UI pointer events; 3. a ready scene load activates;</item>
+/// <item>4. <c>Start</c> of behaviours not yet started; 5. <c>Update</c> in run order, then creation order;</item>
+/// <item>6. timed sequences waiting a frame or seconds resume; 7. tweens advance, animators sample;</item>
+/// <item>8. trigger contacts; 9. <c>LateUpdate</c>; 10. rendering, end-of-frame sequences, deferred destruction.</item>
+/// </list>
+/// </summary>
+public sealed class GameLoop : IDisposable
+{
+    private readonly List<Behaviour> _updatables = [];
+    private readonly List<Behaviour> _startQueue = [];
+    private readonly List<(EngineObject Obj, double DueTime)> _destroyQueue = [];
+    private Behaviour[] _frameBuffer = new Behaviour[64];
+    private Behaviour[] _startBuffer = new Behaviour[64];
+    private bool _updatablesDirty = true;
+
+    public GameLoop(GameLoopOptions? options = null)
+    {
+        if (Current is not null)
+        {
+            throw new InvalidOperationException("A game loop is already running; dispose it first.");
+        }
+
+        Options = options ?? new GameLoopOptions();
+        GameRandom.Seed(Options.Seed ?? Environment.TickCount);
+        Clock = new Clock();
+        Current = this;
+        Scenes = new SceneSet(this);
+        Sequences = new SequenceRunner(this);
+        Tweens = new TweenEngine();
+        Animation = new AnimationSystem();
+        Physics = new PhysicsWorld();
+        Input = new InputSystem(this);
+        Ui = new UiSystem(this);
+        IsPlaying = true;
+    }
+
+    /// <summary>The running loop, or none.</summary>
+    public static GameLoop? Current { get; private set; }
+
+    public GameLoopOptions Options { get; }
+
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>True once <see cref="Application.Quit"/> was called; the host then calls <see cref="Shutdown"/>.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Draws the frame (step 10); set by a windowed host, none when headless.</summary>
+    public Action? Render { get; set; }
+
+    internal Clock Clock { get; }
+
+    internal SceneSet Scenes { get; }
+
+    internal SequenceRunner Sequences { get; }
+
+    internal TweenEngine Tweens { get; }
+
+    internal AnimationSystem Animation { get; }
+
+    internal PhysicsWorld Physics { get; }
+
+    internal InputSystem Input { get; }
+
+    internal UiSystem Ui { get; }
+
+    public static GameLoop RequireCurrent() =>
+        Current ?? throw new InvalidOperationException("No game loop is running.");
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real time.</summary>
+    public void Tick(float realDeltaSeconds)
+    {
+        Clock.Advance(realDeltaSeconds);
+        Input.BeginFrame();
+        Ui.DispatchPointerEvents();
+        Scenes.Step();
+        RunStarts();
+        RunUpdates(late: false);
+        Sequences.ResumeTimed();
+        Tweens.Advance(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        Animation.Advance(Clock.DeltaTime);
+        Physics.Step();
+        RunUpdates(late: true);
+        Render?.Invoke();
+        Sequences.ResumeEndOfFrame();
+        RunDestroys();
+    }
+
+    /// <summary>Runs whole frames of <paramref name="stepSeconds"/> until <paramref name="seconds"/> of real time have passed.</summary>
+    public void Run(float seconds, float stepSeconds = 1f / 60f)
+    {
+        var frames = (int)Math.Round(seconds / stepSeconds);
+        for (var i = 0; i < frames && !QuitRequested; i++)
+        {
+            Tick(stepSeconds);
+        }
+    }
+
+    internal void RequestQuit() => QuitRequested = true;
+
+    /// <summary>
+    /// Quits: every behaviour on an active object gets <c>OnApplicationQuit</c> (run order, then
+    /// creation order), then every scene object is destroyed. Safe to call more than once.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (!IsPlaying)
+        {
+            return;
+        }
+
+        var quitting = new List<Behaviour>();
+        CollectBehaviours(Scenes.PersistentScene, quitting);
+        CollectBehaviours(Scenes.ActiveScene, quitting);
+        foreach (var b in quitting.OrderBy(b => b.Traits.RunOrder).ThenBy(b => b.InstanceId))
+        {
+            Component.Invoke(static c => ((Behaviour)c).RunApplicationQuit(), b);
+        }
+
+        DestroyAll(Scenes.ActiveScene);
+        DestroyAll(Scenes.PersistentScene);
+        IsPlaying = false;
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        if (ReferenceEquals(Current, this))
+        {
+            Current = null;
+        }
+    }
+
+    internal void Register(Behaviour b)
+    {
+        if (!b.Started)
+        {
+            _startQueue.Add(b);
+        }
+
+        if ((b.Traits.HasUpdate || b.Traits.HasLateUpdate) && !b.InUpdateList)
+        {
+            b.InUpdateList = true;
+            var index = _updatables.BinarySearch(b, UpdateOrder.Instance);
+            _updatables.Insert(index < 0 ? ~index : index, b);
+            _updatablesDirty = true;
+        }
+    }
+
+    internal void Unregister(Behaviour b)
+    {
+        if (b.InUpdateList)
+        {
+            b.InUpdateList = false;
+            _updatables.Remove(b);
+            _updatablesDirty = true;
+        }
+    }
+
+    internal void ScheduleDestroy(EngineObject obj, float delaySeconds)
+    {
+        foreach (var (o, _) in _destroyQueue)
+        {
+            if (ReferenceEquals(o, obj) && delaySeconds <= 0f)
+            {
+                return;
+            }
+        }
+
+        _destroyQueue.Add((obj, Clock.Time + Math.Max(0f, delaySeconds)));
+    }
+
+    private void RunStarts()
+    {
+        var count = _startQueue.Count;
+        if (count == 0)
+        {
+            return;
+        }
+
+        if (_startBuffer.Length < count)
+        {
+            _startBuffer = new Behaviour[Math.Max(count, _startBuffer.Length * 2)];
+        }
+
+        _startQueue.CopyTo(_startBuffer);
+        _startQueue.Clear();
+        Array.Sort(_startBuffer, 0, count, UpdateOrder.Instance);
+        for (var i = 0; i < count; i++)
+        {
+            var b = _startBuffer[i];
+            _startBuffer[i] = null!;
+            if (b.Started || !b.EnabledNotified || b.IsDestroyed)
+            {
+                continue;
+            }
+
+            b.Started = true;
+            Component.Invoke(static c => ((Behaviour)c).RunStart(), b);
+        }
+    }
+
+    private void RunUpdates(bool late)
+    {
+        if (_updatablesDirty)
+        {
+            if (_frameBuffer.Length < _updatables.Count)
+            {
+                _frameBuffer = new Behaviour[Math.Max(_updatables.Count, _frameBuffer.Length * 2)];
+            }
+
+            Array.Clear(_frameBuffer);
+            _updatables.CopyTo(_frameBuffer);
+            _updatablesDirty = false;
+        }
+
+        var buffer = _frameBuffer;
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            var b = buffer[i];
+            if (b is null)
+            {
+                break;
+            }
+
+            if (!b.InUpdateList || !b.Started)
+            {
+                continue;
+            }
+
+            if (late)
+            {
+                if (b.Traits.HasLateUpdate)
+                {
+                    Component.Invoke(static c => ((Behaviour)c).RunLateUpdate(), b);
+                }
+            }
+            else if (b.Traits.HasUpdate)
+            {
+                Component.Invoke(static c => ((Behaviour)c).RunUpdate(), b);
+            }
+        }
+    }
+
+    private void RunDestroys()
+    {
+        if (_destroyQueue.Count == 0)
+        {
+            return;
+        }
+
+        var now = Clock.Time;
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            var (obj, due) = _destroyQueue[i];
+            if (due <= now + 1e-9)
+            {
+                _destroyQueue.RemoveAt(i--);
+                obj.DestroyNow();
+            }
+        }
+    }
+
+    private static void CollectBehaviours(Scene scene, List<Behaviour> into)
+    {
+        for (var i = 0; i < scene.RootCount; i++)
+        {
+            var root = scene.GetRoot(i);
+            if (root.ActiveInHierarchy)
+            {
+                root.GetComponentsInChildren(into);
+            }
+        }
+    }
+
+    private static void DestroyAll(Scene scene)
+    {
+        for (var i = scene.RootCount - 1; i >= 0; i--)
+        {
+            scene.GetRoot(i).DestroyNow();
+        }
+    }
+
+    private sealed class UpdateOrder : IComparer<Behaviour>
+    {
+        public static readonly UpdateOrder Instance = new();
+
+        public int Compare(Behaviour? x, Behaviour? y)
+        {
+            var byOrder = x!.Traits.RunOrder.CompareTo(y!.Traits.RunOrder);
+            return byOrder != 0 ? byOrder : x.InstanceId.CompareTo(y.InstanceId);
+        }
+    }
+}

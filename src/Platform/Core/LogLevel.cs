@@ -1,0 +1,8 @@
+namespace Platform.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,31 @@
+namespace Platform.Core;
+
+/// <summary>
+/// The build list and scene loads of the running loop. A load replaces the active scene at the scene
+/// step of a later frame: every object of the old scene that does not survive loads is destroyed,
+/// the new scene is built, then its active objects are woken in run order, then document order.
+/// </summary>
+public static class SceneManager
+{
+    private static SceneSet Set => GameLoop.RequireCurrent().Scenes;
+
+    public static int SceneCountInBuildSettings => Set.BuildList.Count;
+
+    public static Scene GetActiveScene() => Set.ActiveScene;
+
+    /// <summary>Replaces the build list (index 0 is the first scene).</summary>
+    public static void SetBuildList(IReadOnlyList<ISceneBuilder> scenes) => Set.SetBuildList(scenes);
+
+    /// <summary>Loads the scene at <paramref name="buildIndex"/>, replacing the active one at the next frame's scene step.</summary>
+    public static void LoadScene(int buildIndex) => Set.RequestLoad(buildIndex, async: false);
+
+    /// <summary>Starts an asynchronous load; see <see cref="SceneLoadOperation"/> for when it completes.</summary>
+    public static SceneLoadOperation LoadSceneAsync(int buildIndex) => Set.RequestLoad(buildIndex, async: true);
+
+    /// <summary>Raised after a scene has been built and its objects woken.</summary>
+    public static event Action<Scene>? SceneLoaded
+    {
+        add => Set.SceneLoaded += value;
+        remove => Set.SceneLoaded -= value;
+    }
+}

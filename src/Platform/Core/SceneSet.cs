@@ -1,0 +1,157 @@
+namespace Platform.Core;
+
+/// <summary>The loop's scenes: the active one, the holder of survivors, the build list and the pending load.</summary>
+internal sealed class SceneSet
+{
+    private readonly GameLoop _loop;
+    private readonly List<ISceneBuilder> _buildList = [];
+    private readonly List<Component> _waking = [];
+    private SceneLoadOperation? _pending;
+
+    public SceneSet(GameLoop loop)
+    {
+        _loop = loop;
+        ActiveScene = new Scene("Untitled", -1) { IsLoaded = true };
+        PersistentScene = new Scene("DontDestroyOnLoad", -1) { IsLoaded = true };
+    }
+
+    public Scene ActiveScene { get; private set; }
+
+    public Scene PersistentScene { get; }
+
+    public IReadOnlyList<ISceneBuilder> BuildList => _buildList;
+
+    public event Action<Scene>? SceneLoaded;
+
+    public void SetBuildList(IReadOnlyList<ISceneBuilder> scenes)
+    {
+        _buildList.Clear();
+        _buildList.AddRange(scenes);
+    }
+
+    public SceneLoadOperation RequestLoad(int buildIndex, bool async)
+    {
+        if (buildIndex < 0 || buildIndex >= _buildList.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex,
+                $"Scene {buildIndex} is not in the build list ({_buildList.Count} scenes).");
+        }
+
+        var op = new SceneLoadOperation(buildIndex, _loop.Clock.FrameCount);
+        if (!async)
+        {
+            op.IsDone = true;
+            op.Progress = 0.9f;
+        }
+
+        // A newer request replaces one that has not activated yet, as a single-scene load would.
+        _pending = op;
+        return op;
+    }
+
+    /// <summary>The scene step of a frame: readies a pending load and activates it when allowed.</summary>
+    public void Step()
+    {
+        var op = _pending;
+        if (op is null)
+        {
+            return;
+        }
+
+        if (!op.IsDone && _loop.Clock.FrameCount > op.RequestFrame)
+        {
+            try
+            {
+                _buildList[op.BuildIndex].Prepare();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error($"Scene {op.BuildIndex} ({_buildList[op.BuildIndex].Name}) failed to load: {e.Message}");
+                _pending = null;
+                return;
+            }
+
+            op.IsDone = true;
+            op.Progress = 0.9f;
+        }
+
+        if (op.IsDone && op.AllowSceneActivation)
+        {
+            _pending = null;
+            Activate(op);
+        }
+    }
+
+    /// <summary>Loads a scene at once (used to start the loop on its first scene).</summary>
+    public void LoadNow(int buildIndex)
+    {
+        var op = RequestLoad(buildIndex, async: false);
+        _pending = null;
+        Activate(op);
+    }
+
+    private void Activate(SceneLoadOperation op)
+    {
+        var builder = _buildList[op.BuildIndex];
+        var old = ActiveScene;
+        for (var i = old.RootCount - 1; i >= 0; i--)
+        {
+            old.GetRoot(i).DestroyNow();
+        }
+
+        old.IsLoaded = false;
+        var scene = new Scene(builder.Name, op.BuildIndex) { IsBuilding = true };
+        ActiveScene = scene;
+        try
+        {
+            builder.Build(scene);
+        }
+        catch (Exception e)
+        {
+            // Never leave a half-built scene running: drop what was built and keep an empty scene.
+            EngineLog.Error($"Scene {op.BuildIndex} ({builder.Name}) failed to build: {e.Message}");
+            for (var i = scene.RootCount - 1; i >= 0; i--)
+            {
+                scene.GetRoot(i).DestroyNow();
+            }
+        }
+
+        scene.IsBuilding = false;
+        scene.IsLoaded = true;
+        Wake(scene);
+        op.IsActivated = true;
+        op.Progress = 1f;
+        op.RaiseCompleted();
+        SceneLoaded?.Invoke(scene);
+    }
+
+    private void Wake(Scene scene)
+    {
+        _waking.Clear();
+        for (var i = 0; i < scene.RootCount; i++)
+        {
+            scene.GetRoot(i).CollectActivating(_waking);
+        }
+
+        // Stable: run order first, then document order.
+        var ordered = _waking
+            .Select((c, index) => (c, index))
+            .OrderBy(p => p.c is Behaviour b ? b.Traits.RunOrder : 0)
+            .ThenBy(p => p.index)
+            .Select(p => p.c)
+            .ToArray();
+        _waking.Clear();
+        for (var i = 0; i < scene.RootCount; i++)
+        {
+            scene.GetRoot(i).MarkNotifiedActive();
+        }
+
+        foreach (var c in ordered)
+        {
+            if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy && c.SceneObject.NotifiedActive)
+            {
+                c.NotifyActivated();
+            }
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using System.Collections;
+using Platform.Core;
+
+namespace Platform.Sequences;
+
+/// <summary>Runs the loop's timed sequences at the sequence step and at the end of the frame.</summary>
+internal sealed class SequenceRunner(GameLoop loop)
+{
+    private readonly List<Sequence> _running = [];
+    private Sequence[] _buffer = new Sequence[32];
+
+    public bool InEndOfFrame { get; private set; }
+
+    public int Count => _running.Count;
+
+    public Sequence Start(Behaviour host, IEnumerator routine)
+    {
+        if (host.IsDestroyed || !host.SceneObject.ActiveInHierarchy)
+        {
+            EngineLog.Error($"Sequence couldn't be started because the object '{host.Name}' is inactive.");
+            return Sequence.Finished;
+        }
+
+        var sequence = new Sequence(host, routine, NameOf(routine));
+        _running.Add(sequence);
+        if (!sequence.Step())
+        {
+            _running.Remove(sequence);
+        }
+
+        return sequence;
+    }
+
+    public void StopAll(Behaviour host)
+    {
+        for (var i = _running.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_running[i].Host, host))
+            {
+                _running[i].Stop();
+                _running.RemoveAt(i);
+            }
+        }
+    }
+
+    public void StopByName(Behaviour host, string name)
+    {
+        for (var i = _running.Count - 1; i >= 0; i--)
+        {
+            var s = _running[i];
+            if (ReferenceEquals(s.Host, host) && s.Name == name)
+            {
+                s.Stop();
+                _running.RemoveAt(i);
+            }
+        }
+    }
+
+    public void ResumeTimed() => Resume(endOfFrame: false);
+
+    public void ResumeEndOfFrame()
+    {
+        InEndOfFrame = true;
+        try
+        {
+            Resume(endOfFrame: true);
+        }
+        finally
+        {
+            InEndOfFrame = false;
+        }
+    }
+
+    private void Resume(bool endOfFrame)
+    {
+        var count = _running.Count;
+        if (count == 0)
+        {
+            return;
+        }
+
+        if (_buffer.Length < count)
+        {
+            _buffer = new Sequence[Math.Max(count, _buffer.Length * 2)];
+        }
+
+        _running.CopyTo(_buffer);
+        var clock = loop.Clock;
+        for (var i = 0; i < count; i++)
+        {
+            var s = _buffer[i];
+            _buffer[i] = null!;
+            if (!s.IsRunning)
+            {
+                continue;
+            }
+
+            var due = endOfFrame
+                ? s.Wait == WaitKind.EndOfFrame && clock.FrameCount >= s.ResumeFrame
+                : s.Wait != WaitKind.EndOfFrame && s.IsTimedWaitOver(clock);
+            if (due)
+            {
+                s.Step();
+            }
+        }
+
+        _running.RemoveAll(static s => !s.IsRunning);
+    }
+
+    /// <summary>Compiler-made iterators are named "&lt;Method&gt;d__N"; the method name is what callers stop by.</summary>
+    private static string NameOf(IEnumerator routine)
+    {
+        var name = routine.GetType().Name;
+        if (name.Length > 1 && name[0] == '<')
+        {
+            var end = name.IndexOf('>');
+            if (end > 1)
+            {
+                return name[1..end];
+            }
+        }
+
+        return name;
+    }
+}

@@ -1,0 +1,11 @@
+namespace Platform.Sequences;
+
+internal enum WaitKind
+{
+    NextFrame,
+    Seconds,
+    RealSeconds,
+    EndOfFrame,
+    Other,
+    Condition,
+}
