@@ -44,6 +44,8 @@ public sealed class GameLoop : IDisposable
         Physics = new PhysicsWorld();
         Input = new InputSystem(this);
         Ui = new UiSystem(this);
+        ScreenWidth = Options.ScreenWidth;
+        ScreenHeight = Options.ScreenHeight;
         IsPlaying = true;
     }
 
@@ -59,6 +61,10 @@ public sealed class GameLoop : IDisposable
 
     /// <summary>Draws the frame (step 10); set by a windowed host, none when headless.</summary>
     public Action? Render { get; set; }
+
+    public int ScreenWidth { get; private set; }
+
+    public int ScreenHeight { get; private set; }
 
     internal Clock Clock { get; }
 
@@ -106,6 +112,15 @@ public sealed class GameLoop : IDisposable
         {
             Tick(stepSeconds);
         }
+    }
+
+    /// <summary>Called by the host when the window is resized.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ScreenWidth = width;
+        ScreenHeight = height;
     }
 
     internal void RequestQuit() => QuitRequested = true;

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Platform.Core;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// Triangles with per-vertex normals, texture coordinates and colours; optionally skinned
+/// (bone weights and bind poses). Change the arrays, then call <see cref="MarkChanged"/> so the
+/// host re-uploads them.
+/// </summary>
+public sealed class Mesh : EngineObject
+{
+    public Vector3[] Vertices { get; set; } = [];
+
+    public Vector3[] Normals { get; set; } = [];
+
+    public Vector2[] Uv { get; set; } = [];
+
+    /// <summary>Per-vertex colours, or empty for white.</summary>
+    public Color[] Colors { get; set; } = [];
+
+    /// <summary>Three indices a triangle, clockwise seen from the front (left-handed world).</summary>
+    public int[] Indices { get; set; } = [];
+
+    /// <summary>One per vertex for a skinned mesh, else empty.</summary>
+    public BoneWeight[] BoneWeights { get; set; } = [];
+
+    /// <summary>For each bone, the inverse of its local-to-mesh matrix in the bind pose.</summary>
+    public Matrix4x4[] BindPoses { get; set; } = [];
+
+    public Vector3 BoundsMin { get; private set; }
+
+    public Vector3 BoundsMax { get; private set; }
+
+    public int Version { get; private set; }
+
+    /// <summary>Host-side data (GPU buffers); Platform never reads it.</summary>
+    public object? HostData { get; set; }
+
+    /// <summary>Recomputes the bounds and bumps <see cref="Version"/>.</summary>
+    public void MarkChanged()
+    {
+        if (Vertices.Length == 0)
+        {
+            BoundsMin = BoundsMax = Vector3.Zero;
+        }
+        else
+        {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var v in Vertices)
+            {
+                min = Vector3.Min(min, v);
+                max = Vector3.Max(max, v);
+            }
+
+            BoundsMin = min;
+            BoundsMax = max;
+        }
+
+        Version++;
+    }
+}
