@@ -22,6 +22,8 @@ public sealed class SceneObject : EngineObject
     public SceneObject(string name = DefaultName)
         : this(name, GameLoop.RequireCurrent().Scenes.ActiveScene, suspended: false)
     {
+        // Mark it live now, so components added during play wake at once.
+        SyncActivation();
     }
 
     internal SceneObject(string name, Scene? scene, bool suspended)
