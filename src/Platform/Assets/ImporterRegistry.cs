@@ -7,6 +7,7 @@ internal static class ImporterRegistry
 {
     private static readonly Lock s_lock = new();
     private static int s_version = -1;
+    private static readonly Dictionary<Type, IAssetImporter> s_instances = [];
     private static (string Suffix, IAssetImporter Importer)[] s_bySuffix = [];
 
     /// <summary>Known suffixes (lower case, with the leading dot), longest first.</summary>
@@ -60,7 +61,12 @@ internal static class ImporterRegistry
                 continue;
             }
 
-            var importer = (IAssetImporter)Activator.CreateInstance(t)!;
+            // One instance per importer type for the process, so a rescan hands out the same objects.
+            if (!s_instances.TryGetValue(t, out var importer))
+            {
+                s_instances[t] = importer = (IAssetImporter)Activator.CreateInstance(t)!;
+            }
+
             foreach (var a in attributes)
             {
                 var suffix = a.Suffix.StartsWith('.') ? a.Suffix : "." + a.Suffix;

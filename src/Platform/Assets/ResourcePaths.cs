@@ -67,7 +67,7 @@ internal static class ResourcePaths
                 if (fileName.Length == name.Length + suffix.Length &&
                     fileName.StartsWith(name, comparison) &&
                     fileName.EndsWith(suffix, StringComparison.OrdinalIgnoreCase) &&
-                    ImporterRegistry.For(fileName.ToString(), out var own) == importer && own == suffix)
+                    ImporterRegistry.For(fileName.ToString(), out var own)?.GetType() == importer.GetType() && own == suffix)
                 {
                     into.Add(new Match(f, suffix, importer));
                     break;

@@ -15,7 +15,13 @@ internal static class TypeIndex
 
     static TypeIndex()
     {
-        AppDomain.CurrentDomain.AssemblyLoad += static (_, _) => s_dirty = true;
+        AppDomain.CurrentDomain.AssemblyLoad += static (_, e) =>
+        {
+            if (References(e.LoadedAssembly, typeof(TypeIndex).Assembly.GetName().Name))
+            {
+                s_dirty = true;
+            }
+        };
     }
 
     /// <summary>Bumped by every rescan, so caches built from <see cref="All"/> know when to rebuild.</summary>
