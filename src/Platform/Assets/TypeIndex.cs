@@ -54,6 +54,13 @@ internal static class TypeIndex
         Type? other = null;
         if (named is not null)
         {
+            // Public types first: a private helper class elsewhere does not make a short name ambiguous.
+            var anyVisible = false;
+            foreach (var t in named)
+            {
+                anyVisible |= t.IsVisible && baseType.IsAssignableFrom(t);
+            }
+
             foreach (var t in named)
             {
                 if (!baseType.IsAssignableFrom(t))
@@ -67,9 +74,14 @@ internal static class TypeIndex
                     return t;
                 }
 
+                if (anyVisible && !t.IsVisible)
+                {
+                    continue;
+                }
+
                 if (found is not null && found != t)
                 {
-                    problem = $"type name '{name}' is ambiguous ({found.FullName}, {t.FullName}); use the full name";
+                    problem = $"the name '{name}' is ambiguous ({found.FullName}, {t.FullName}); use the full name";
                     return null;
                 }
 

@@ -40,6 +40,14 @@ internal sealed class AssetFolder : IDisposable
         return this;
     }
 
+    /// <summary>Loads an asset that must be there, failing with whatever the load logged.</summary>
+    public T Load<T>(string path) where T : EngineObject
+    {
+        var asset = Resources.Load<T>(path);
+        Assert.True(asset is not null, $"'{path}' did not load: {string.Join(" | ", Errors.Concat(Warnings))}");
+        return asset;
+    }
+
     public void Dispose()
     {
         EngineLog.MessageLogged -= OnLogged;

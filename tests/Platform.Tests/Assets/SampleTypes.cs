@@ -52,9 +52,10 @@ public sealed class SampleSettings : DataAsset
 }
 
 /// <summary>A behaviour with one field of each kind documents set.</summary>
-public sealed class Probe : Behaviour
+public sealed class AssetProbe : Behaviour
 {
-    public static readonly List<Probe> Woken = [];
+    public static readonly List<AssetProbe> Created = [];
+    public static readonly List<AssetProbe> Woken = [];
 
     public int Count;
     public float Speed;
@@ -66,7 +67,7 @@ public sealed class Probe : Behaviour
     public Color Tint;
     public Rect Area;
     public SceneObject? Target;
-    public Probe? Other;
+    public AssetProbe? Other;
     public Transform? Anchor;
     public Texture? Picture;
     public Sprite? Icon;
@@ -74,26 +75,41 @@ public sealed class Probe : Behaviour
     public SampleRange Range;
     public SampleRow? Row;
     public List<SampleRow> Rows = [];
-    public Probe[] Peers = [];
+    public AssetProbe?[] Peers = [];
     public List<string> Tags = [];
 
     [SceneField]
     private int _secret;
 
+    public AssetProbe()
+    {
+        Created.Add(this);
+    }
+
     public int Secret => _secret;
+
+    /// <summary>What <see cref="Other"/> held when woken: references are bound before anything wakes.</summary>
+    public AssetProbe? OtherAtAwake { get; private set; }
 
     public int AwakeCount { get; private set; }
 
     protected override void Awake()
     {
         AwakeCount++;
+        OtherAtAwake = Other;
         Woken.Add(this);
     }
 }
 
-public sealed class Marker : Behaviour
+public sealed class AssetMarker : Behaviour
 {
     public int Value;
+
+    public static void Reset()
+    {
+        AssetProbe.Created.Clear();
+        AssetProbe.Woken.Clear();
+    }
 }
 
 /// <summary>Stands in for a spline: places along +z, offset x sideways, turned by yaw = percent × 90.</summary>

@@ -154,13 +154,17 @@ internal sealed class DocumentBuilder : IDocumentObjects
         }
 
         var name = node["name"] is { } n ? Text(n, place, "name") : null;
-        var path = parentPath is null ? name ?? SceneObject.DefaultName : $"{parentPath}/{name ?? SceneObject.DefaultName}";
-        place = place with { ObjectPath = path };
         var template = node["template"];
+        var templatePath = template is null ? null : Text(template, place, "template");
+
+        // An unnamed instance is called after its template until the template's root gives the name.
+        var shownName = name ?? (templatePath is null ? SceneObject.DefaultName : templatePath[(templatePath.LastIndexOf('/') + 1)..]);
+        var path = parentPath is null ? shownName : $"{parentPath}/{shownName}";
+        place = place with { ObjectPath = path };
         CheckKeys(node, template is null ? s_objectKeys : s_instanceKeys, place);
 
         SceneObject obj;
-        if (template is null)
+        if (templatePath is null)
         {
             obj = new SceneObject(name ?? SceneObject.DefaultName, null, suspended: false);
             Attach(obj, parent);
@@ -174,19 +178,23 @@ internal sealed class DocumentBuilder : IDocumentObjects
         }
         else
         {
-            var templatePath = Text(template, place, "template");
-            var asset = Resources.LoadCore(templatePath, typeof(Template), log: false, out var problem) as Template ??
+            var asset = Resources.LoadCore(templatePath!, typeof(Template), log: false, out var problem) as Template ??
                         throw place.Error($"unknown template '{templatePath}' ({problem})", template);
             obj = ObjectCloner.CloneDetached(asset.Root);
             if (name is not null)
             {
                 obj.Name = name;
             }
+            else
+            {
+                path = parentPath is null ? obj.Name : $"{parentPath}/{obj.Name}";
+                place = place with { ObjectPath = path };
+            }
 
             Attach(obj, parent);
             if (node["fields"] is { } overrides)
             {
-                AddOverrides(obj, overrides, templatePath, place);
+                AddOverrides(obj, overrides, templatePath!, place);
             }
 
             if (node["onSpline"] is { } onSpline)
@@ -360,7 +368,7 @@ internal sealed class DocumentBuilder : IDocumentObjects
     private static Type ComponentType(string typeName, DocPlace place, DocValue at)
     {
         var type = TypeIndex.Find(typeName, typeof(Component), out var problem) ??
-                   throw place.Error($"unknown component type '{typeName}' ({problem})", at);
+                   throw place.Error($"component type '{typeName}': {problem}", at);
         if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)
         {
             throw place.Error($"component type '{typeName}' cannot be created (abstract or no parameterless constructor)", at);

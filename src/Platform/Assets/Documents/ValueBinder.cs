@@ -284,7 +284,7 @@ internal sealed class ValueBinder(IDocumentObjects? objects)
         if (componentName is not null)
         {
             var componentType = TypeIndex.Find(componentName, typeof(Component), out var problem) ??
-                                throw at.Error($"unknown component type '{componentName}' ({problem})", v);
+                                throw at.Error($"component type '{componentName}': {problem}", v);
             if (!type.IsAssignableFrom(componentType))
             {
                 throw at.Error($"component '{componentName}' is not a {type.Name}", v);
@@ -322,7 +322,13 @@ internal sealed class ValueBinder(IDocumentObjects? objects)
         if (type == typeof(float) || type == typeof(double))
         {
             var d = double.Parse(v.Text!, NumberStyles.Float, CultureInfo.InvariantCulture);
-            return type == typeof(float) ? (float)d : d;
+            // Boxed separately: a conditional would widen the float back to double.
+            if (type == typeof(float))
+            {
+                return (float)d;
+            }
+
+            return d;
         }
 
         if (!decimal.TryParse(v.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var m))

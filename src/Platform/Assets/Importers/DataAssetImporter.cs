@@ -35,7 +35,7 @@ internal sealed class DataAssetImporter : IAssetImporter
         }
 
         var type = TypeIndex.Find(typeName, typeof(DataAsset), out var problem) ??
-                   throw place.Error($"unknown data asset type '{typeName}' ({problem})", typeNode);
+                   throw place.Error($"data asset type '{typeName}': {problem}", typeNode);
         if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)
         {
             throw place.Error($"data asset type '{typeName}' cannot be created (abstract or no parameterless constructor)", typeNode);
