@@ -166,8 +166,8 @@ internal sealed class ValueBinder(IDocumentObjects? objects)
 
             foreach (var (name, value) in v.Members)
             {
-                var member = SceneFields.Find(type, name) ?? throw at.Error($"{type.Name} has no scene-set field '{name}'", value);
                 var inner = at with { Field = $"{at.Field}.{name}" };
+                var member = SceneFields.Find(type, name) ?? throw inner.Error($"{type.Name} has no scene-set field '{name}'", value);
                 var converted = Convert(value, member.Type, inner, member.GetValue(target));
                 try
                 {
