@@ -1,4 +1,5 @@
 using Platform.Animation;
+using Platform.Assets;
 using Platform.Input;
 using Platform.Physics;
 using Platform.Sequences;
@@ -39,6 +40,7 @@ public sealed class GameLoop : IDisposable
         Current = this;
         Scenes = new SceneSet(this);
         Sequences = new SequenceRunner(this);
+        AssetRequests = new AssetRequestQueue();
         Tweens = new TweenEngine();
         Animation = new AnimationSystem();
         Physics = new PhysicsWorld();
@@ -74,6 +76,8 @@ public sealed class GameLoop : IDisposable
 
     internal TweenEngine Tweens { get; }
 
+    internal AssetRequestQueue AssetRequests { get; }
+
     internal AnimationSystem Animation { get; }
 
     internal PhysicsWorld Physics { get; }
@@ -95,6 +99,7 @@ public sealed class GameLoop : IDisposable
         RunStarts();
         RunUpdates(late: false);
         Sequences.ResumeTimed();
+        AssetRequests.Step(Clock.FrameCount);
         Tweens.Advance(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         Animation.Advance(Clock.DeltaTime);
         Physics.Step();
