@@ -64,6 +64,9 @@ public sealed class GameLoop : IDisposable
     /// <summary>Draws the frame (step 10); set by a windowed host, none when headless.</summary>
     public Action? Render { get; set; }
 
+    /// <summary>Where pointers and keys come from, read at the start of every frame (step 2); none means no fingers and no keys.</summary>
+    public IInputBackend? InputBackend { get; set; }
+
     public int ScreenWidth { get; private set; }
 
     public int ScreenHeight { get; private set; }
