@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.Input;
+using Platform.UI;
 using Raylib_cs;
 using Runwear.Desktop.Rendering;
 
@@ -46,7 +47,7 @@ internal static class DesktopHost
         using var loop = new GameLoop(LoopOptions(options, options.Width, options.Height));
         if (script is not null)
         {
-            GameBindings.SetInputBackend(loop, script);
+            loop.InputBackend = script;
         }
 
         Start(loop, options);
@@ -87,10 +88,10 @@ internal static class DesktopHost
         using (var loop = new GameLoop(LoopOptions(options, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())))
         using (var renderer = new SceneRenderer())
         {
-            GameBindings.SetTextMeasurer(renderer.TextMeasurer);
-            renderer.CollectUi = GameBindings.UiCollector();
+            UiText.Measurer = renderer.TextMeasurer;
+            renderer.CollectUi = UiRenderer.Collect;
             loop.Render = renderer.RenderFrame;
-            GameBindings.SetInputBackend(loop, script ?? new WindowInput());
+            loop.InputBackend = script ?? new WindowInput();
             var shot = options.ScreenshotFile is null ? null : new ScreenshotTrigger(options.ScreenshotFile, options.ScreenshotAt);
             if (shot is not null)
             {

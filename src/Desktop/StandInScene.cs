@@ -92,7 +92,7 @@ internal static class StandInScene
         hips.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         var chest = new SceneObject("Chest");
         chest.Transform.SetParent(hips.Transform, worldPositionStays: false);
-        chest.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        chest.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
 
         var mesh = MeshBuilder.Capsule(0.28f, 1.7f, 20, new Color(1f, 0.82f, 0.72f));
         var weights = new BoneWeight[mesh.Vertices.Length];
@@ -111,7 +111,7 @@ internal static class StandInScene
 
         mesh.BoneWeights = weights;
         mesh.BoneNames = ["Hips", "Chest"];
-        mesh.BindPoses = [Matrix4x4.CreateTranslation(0f, -0.9f, 0f), Matrix4x4.CreateTranslation(0f, -1.4f, 0f)];
+        mesh.BindPoses = [Matrix4x4.CreateTranslation(0f, -0.9f, 0f), Matrix4x4.CreateTranslation(0f, -0.95f, 0f)];
         mesh.MarkChanged();
         var body = new SceneObject("Body");
         body.Transform.SetParent(root.Transform, worldPositionStays: false);
