@@ -6,6 +6,10 @@ internal sealed class DrawOrder : IComparer<DrawItem>
     public static readonly DrawOrder Batches = new(transparent: false);
     public static readonly DrawOrder BackToFront = new(transparent: true);
 
+    // Sorting through an IComparer wraps it in a new delegate each call; these are made once.
+    public static readonly Comparison<DrawItem> BatchComparison = Batches.Compare;
+    public static readonly Comparison<DrawItem> BackToFrontComparison = BackToFront.Compare;
+
     private readonly bool _transparent;
 
     private DrawOrder(bool transparent) => _transparent = transparent;

@@ -273,7 +273,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOpaque()
     {
-        Array.Sort(_opaque, 0, _opaqueCount, DrawOrder.Batches);
+        _opaque.AsSpan(0, _opaqueCount).Sort(DrawOrder.BatchComparison);
         var i = 0;
         while (i < _opaqueCount)
         {
@@ -313,7 +313,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        Array.Sort(_transparent, 0, _transparentCount, DrawOrder.BackToFront);
+        _transparent.AsSpan(0, _transparentCount).Sort(DrawOrder.BackToFrontComparison);
         Rlgl.DisableDepthMask();
         for (var k = 0; k < _transparentCount; k++)
         {
