@@ -40,7 +40,7 @@ internal sealed unsafe class LitShader : IDisposable
                 // Half-wrapped diffuse keeps the shadow side soft rather than black.
                 float d = max(dot(n, -lightDir), 0.0);
                 float wrap = max((dot(n, -lightDir) + 0.35) / 1.35, 0.0);
-                c = base.rgb * (ambient + lightColor * mix(d, wrap, 0.5)) + emission;
+                c = base.rgb * (ambient + lightColor * (0.8 * mix(d, wrap, 0.5))) + emission;
                 float dist = length(fragPosition - viewPos);
                 float f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
                 c = mix(c, fogColor, f);

@@ -134,9 +134,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         switch (cam.ClearFlags)
         {
             case CameraClear.Skybox:
-                Raylib.ClearBackground(Convert.ToRaylib(RenderSettings.SkyBottom));
-                Raylib.DrawRectangleGradientV(x, screenH - y - h, w, h, Convert.ToRaylib(RenderSettings.SkyTop), Convert.ToRaylib(RenderSettings.SkyBottom));
-                Rlgl.DrawRenderBatchActive();
+                DrawSky(cam, x, screenH - y - h, w, h);
                 break;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(Convert.ToRaylib(cam.BackgroundColor));
@@ -172,6 +170,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.Viewport(0, 0, screenW, screenH);
         Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>
+    /// The sky gradient runs from the top of the view down to the horizon, then stays at the bottom
+    /// colour, so distant fogged ground meets a sky of the same colour.
+    /// </summary>
+    private static void DrawSky(Camera cam, int x, int top, int w, int h)
+    {
+        var bottomColor = Convert.ToRaylib(RenderSettings.SkyBottom);
+        Raylib.ClearBackground(bottomColor);
+        var forward = cam.Transform.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        var horizon = top + h;
+        if (flat.LengthSquared() > 1e-4f)
+        {
+            var far = cam.Transform.Position + (Vector3.Normalize(flat) * cam.FarClip);
+            var p = cam.WorldToScreenPoint(far);
+            if (p.Z > 0f)
+            {
+                horizon = Math.Clamp(Screen.Height - (int)p.Y, top + (h / 8), top + h);
+            }
+        }
+
+        Raylib.DrawRectangleGradientV(x, top, w, horizon - top, Convert.ToRaylib(RenderSettings.SkyTop), bottomColor);
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void SetScene(Vector3 eye)
