@@ -108,7 +108,7 @@ public sealed class Label : Graphic
         }
     }
 
-    /// <summary>Height of all lines, in canvas units.</summary>
+    /// <summary>Height of all lines, in canvas units: line spacing between lines, none below the last.</summary>
     public float PreferredHeight
     {
         get
@@ -117,7 +117,7 @@ public sealed class Label : Graphic
             var h = 0f;
             for (var i = 0; i < _lineCount; i++)
             {
-                h += _lineSizes[i] * LineSpacing;
+                h += i < _lineCount - 1 ? _lineSizes[i] * LineSpacing : _lineSizes[i];
             }
 
             return h;
