@@ -1,4 +1,5 @@
 using Platform.Animation;
+using Platform.Assets;
 using Platform.Input;
 using Platform.Physics;
 using Platform.Sequences;
@@ -34,11 +35,13 @@ public sealed class GameLoop : IDisposable
         }
 
         Options = options ?? new GameLoopOptions();
+        EngineLog.ClearErrors(); // the error list reports one run
         GameRandom.Seed(Options.Seed ?? Environment.TickCount);
         Clock = new Clock();
         Current = this;
         Scenes = new SceneSet(this);
         Sequences = new SequenceRunner(this);
+        AssetRequests = new AssetRequestQueue();
         Tweens = new TweenEngine();
         Animation = new AnimationSystem();
         Physics = new PhysicsWorld();
@@ -77,6 +80,8 @@ public sealed class GameLoop : IDisposable
 
     internal TweenEngine Tweens { get; }
 
+    internal AssetRequestQueue AssetRequests { get; }
+
     internal AnimationSystem Animation { get; }
 
     internal PhysicsWorld Physics { get; }
@@ -98,6 +103,7 @@ public sealed class GameLoop : IDisposable
         RunStarts();
         RunUpdates(late: false);
         Sequences.ResumeTimed();
+        AssetRequests.Step(Clock.FrameCount);
         Tweens.Advance(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         Animation.Advance(Clock.DeltaTime);
         Physics.Step();
