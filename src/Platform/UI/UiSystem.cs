@@ -194,7 +194,7 @@ internal sealed class UiSystem(GameLoop loop)
 
     // ---- buttons for scripts ----
 
-    /// <summary>The screen centre of the topmost active, interactable button named <paramref name="name"/>.</summary>
+    /// <summary>The screen centre of the topmost active, interactable button (or option list) named <paramref name="name"/>.</summary>
     public bool TryGetButtonScreenCenter(string name, out Vector2 screen)
     {
         var canvases = SortedCanvases;
@@ -225,7 +225,7 @@ internal sealed class UiSystem(GameLoop loop)
     {
         for (Transform? t = Raycast(screen)?.Transform; t is not null; t = t.Parent)
         {
-            if (t.SceneObject.Name == name && t.SceneObject.GetComponent<Button>() is not null)
+            if (t.SceneObject.Name == name && IsClickable(t.SceneObject))
             {
                 return true;
             }
@@ -240,7 +240,12 @@ internal sealed class UiSystem(GameLoop loop)
         return new Vector2(p.X, p.Y);
     }
 
-    private static Button? FindButton(Transform t, string name)
+    /// <summary>An active, interactable button or option list on <paramref name="obj"/>.</summary>
+    private static bool IsClickable(SceneObject obj) =>
+        obj.GetComponent<Button>() is { IsInteractableInHierarchy: true } ||
+        (obj.GetComponent<OptionList>() is { IsActiveAndEnabled: true, Interactable: true } && CanvasGroup.AllowsInteraction(obj));
+
+    private static SceneObject? FindButton(Transform t, string name)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveSelf || obj.IsDestroyed)
@@ -257,7 +262,7 @@ internal sealed class UiSystem(GameLoop loop)
             }
         }
 
-        return obj.Name == name && obj.GetComponent<Button>() is { } b && b.IsInteractableInHierarchy ? b : null;
+        return obj.Name == name && IsClickable(obj) ? obj : null;
     }
 
     // ---- pointer events ----
