@@ -114,6 +114,20 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_sprite_kept_at_its_aspect_is_fitted_and_centred()
+    {
+        var texture = new Texture(400, 100);
+        var image = _ui.Rect("Icon", Vector2.Zero, new Vector2(400, 400)).SceneObject.AddComponent<Image>();
+        image.Sprite = new Sprite(texture, new Rect(200, 0, 200, 100));
+        image.PreserveAspect = true;
+
+        var quad = Assert.Single(Collect());
+
+        Assert.Equal((new Rect(340, 860, 400, 200), new Rect(0.5f, 0, 0.5f, 1)), (quad.Rect, quad.Uv));
+        Assert.Same(texture, quad.Texture);
+    }
+
+    [Fact]
     public void Canvases_draw_by_sorting_order_and_the_top_one_takes_the_hit()
     {
         var back = _ui.Button("Back", Vector2.Zero, new Vector2(300, 300));
