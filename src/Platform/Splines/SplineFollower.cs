@@ -60,7 +60,7 @@ public sealed class SplineFollower : Behaviour
     /// <summary>Moves to <paramref name="percent"/>; the object is placed there at once when the follower is enabled.</summary>
     public void SetPercent(double percent)
     {
-        _percent = double.IsNaN(percent) ? 0d : _spline is { Closed: true } ? percent : Math.Clamp(percent, 0d, 1d);
+        _percent = double.IsNaN(percent) ? 0d : _spline is null ? Math.Clamp(percent, 0d, 1d) : _spline.Travel(percent, 0f);
         if (IsActiveAndEnabled)
         {
             ApplyMotion();
