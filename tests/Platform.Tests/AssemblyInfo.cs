@@ -1,2 +1,2 @@
-// One game loop at a time: tests that drive a loop must not overlap.
+// One game loop runs at a time, so tests that drive a loop never run in parallel.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,7 +1,13 @@
+using System.Numerics;
+
 namespace Platform.Assets;
 
-/// <summary>Places an object on a path by percent and lateral offset, so documents can lay instances out along a spline.</summary>
+/// <summary>
+/// A path that documents place template instances on (<c>"onSpline"</c>). Asked once per placed
+/// instance, after the document's fields (including the path's own points) have been bound.
+/// </summary>
 public interface ISplinePlacementSource
 {
-    void GetPlacement(double percent, System.Numerics.Vector2 offset, out System.Numerics.Vector3 position, out System.Numerics.Quaternion rotation);
+    /// <summary>World pose at <paramref name="percent"/> (0..1 along the path), moved sideways and up by <paramref name="offset"/>.</summary>
+    void GetPlacement(double percent, Vector2 offset, out Vector3 position, out Quaternion rotation);
 }

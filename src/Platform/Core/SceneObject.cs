@@ -22,8 +22,6 @@ public sealed class SceneObject : EngineObject
     public SceneObject(string name = DefaultName)
         : this(name, GameLoop.RequireCurrent().Scenes.ActiveScene, suspended: false)
     {
-        // Mark it live now, so components added during play wake at once.
-        SyncActivation();
     }
 
     internal SceneObject(string name, Scene? scene, bool suspended)
@@ -35,6 +33,9 @@ public sealed class SceneObject : EngineObject
         _components.Add(_transform);
         _scene = scene;
         scene?.AddRoot(this);
+
+        // Created during play (not while its scene builds): live at once, so added components wake immediately.
+        _notifiedActive = ActiveInHierarchy;
     }
 
     public string Tag { get; set; } = Untagged;
