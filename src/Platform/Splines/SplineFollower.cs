@@ -74,7 +74,7 @@ public sealed class SplineFollower : Behaviour
     /// <summary>Places the object now at the current percent and offset (also when disabled).</summary>
     public void ApplyMotion()
     {
-        if (_spline is null)
+        if (!IsAlive(_spline))
         {
             return;
         }
@@ -93,14 +93,14 @@ public sealed class SplineFollower : Behaviour
 
     protected override void Update()
     {
-        if (!Follow || _spline is null)
+        if (!Follow || !IsAlive(_spline))
         {
             return;
         }
 
         var before = _percent;
         var speed = FollowSpeed;
-        _percent = _spline.Travel(_percent, speed * Time.DeltaTime);
+        _percent = _spline!.Travel(_percent, speed * Time.DeltaTime);
         ApplyMotion();
         if (_spline.Closed)
         {
@@ -115,20 +115,20 @@ public sealed class SplineFollower : Behaviour
 
     private void Restart()
     {
-        if (_spline is null)
+        if (!IsAlive(_spline))
         {
             return;
         }
 
-        _percent = _spline.Travel(StartPosition, 0f);
+        _percent = _spline!.Travel(StartPosition, 0f);
         ApplyMotion();
     }
 
     private void Refresh()
     {
-        if (_spline is not null)
+        if (IsAlive(_spline))
         {
-            _spline.Evaluate(_percent, ref _result);
+            _spline!.Evaluate(_percent, ref _result);
         }
     }
 }
