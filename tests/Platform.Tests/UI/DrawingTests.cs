@@ -96,6 +96,26 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void Wrapped_text_breaks_between_words_to_fit_and_keeps_its_styles()
+    {
+        var rt = _ui.Rect("Note", Vector2.Zero, new Vector2(300, 400), pivot: new Vector2(0, 1));
+        var label = rt.SceneObject.AddComponent<Label>();
+        label.FontSize = 40;
+        label.Wrap = true;
+        label.Text = "one two <color=red>three four</color>\nfive";
+
+        var runs = Collect();
+        string Text(UiDrawCommand c) => c.Text!.Substring(c.TextStart, c.TextLength);
+
+        Assert.Equal(["one two ", "three", "four", "five"], runs.Select(Text));
+        Assert.Equal([0, 0, 1, 2], runs.Select(r => (int)MathF.Round((r.Rect.Y - runs[0].Rect.Y) / (40 * label.LineSpacing))));
+        Assert.Equal(Color.Red, runs[2].Color);
+
+        rt.SizeDelta = new Vector2(1000, 400);
+        Assert.Equal(["one two ", "three four", "five"], Collect().Select(Text));
+    }
+
+    [Fact]
     public void A_filled_image_draws_its_share_from_the_fill_origin()
     {
         var rt = _ui.Rect("Bar", Vector2.Zero, new Vector2(400, 100));
