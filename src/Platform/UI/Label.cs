@@ -200,9 +200,9 @@ public sealed class Label : Graphic
                     UiDrawKind.Text,
                     new Rect(topLeft.X, topLeft.Y, run.Width * sx, run.Size * sy),
                     color with { A = color.A * alpha },
-                    Text: _text,
-                    TextStart: run.Start,
-                    TextLength: run.Length,
+                    Text: run.Piece,
+                    TextStart: 0,
+                    TextLength: run.Piece.Length,
                     FontSize: run.Size * sy,
                     Bold: run.Bold));
                 x += run.Width;
@@ -256,6 +256,7 @@ public sealed class Label : Graphic
         {
             var run = _runs[i];
             run.Width = measurer.MeasureWidth(_text.AsSpan(run.Start, run.Length), run.Size, run.Bold);
+            run.Piece = run.Start == 0 && run.Length == _text.Length ? _text : _text.Substring(run.Start, run.Length);
             _runs[i] = run;
             _lineWidths[run.Line] += run.Width;
             _lineSizes[run.Line] = MathF.Max(_lineSizes[run.Line], run.Size);
