@@ -11,6 +11,7 @@ namespace Platform.Assets;
 public static class Resources
 {
     private static readonly Dictionary<string, CacheEntry> s_cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, List<ResourcePaths.Match>> s_found = new(StringComparer.Ordinal);
     private static readonly HashSet<string> s_loading = new(StringComparer.Ordinal);
     private static string s_root = System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "Resources");
 
@@ -23,6 +24,7 @@ public static class Resources
             ArgumentException.ThrowIfNullOrEmpty(value);
             s_root = System.IO.Path.GetFullPath(value);
             s_cache.Clear();
+            s_found.Clear();
         }
     }
 
@@ -70,6 +72,8 @@ public static class Resources
             entry.Strong = null;
         }
 
+        s_found.Clear();
+
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -103,7 +107,16 @@ public static class Resources
             return null;
         }
 
-        var files = ResourcePaths.Find(s_root, resourcePath);
+        // Remembered per path (misses are not), so a cached asset costs no folder listing.
+        if (!s_found.TryGetValue(resourcePath, out var files))
+        {
+            files = ResourcePaths.Find(s_root, resourcePath);
+            if (files.Count > 0)
+            {
+                s_found[resourcePath] = files;
+            }
+        }
+
         if (files.Count == 0)
         {
             problem = $"no resource at '{resourcePath}'";

@@ -37,6 +37,7 @@ public sealed class DocumentErrorTests : IDisposable
         { Probe("\"Picture\": {\"asset\": \"Tex/None\"}"), $"{Door}: field 'AssetProbe.Picture': asset 'Tex/None': no resource at 'Tex/None' (line 4)" },
         { Probe("\"Picture\": {\"ref\": \"Level\"}"), $"{Door}: field 'AssetProbe.Picture': a Texture is an asset: use {{\"asset\": \"Res/Path\"}} (line 4)" },
         { Probe("\"Spawn\": {\"asset\": \"Entities/Door\", \"ref\": \"Level\"}"), $"{Door}: field 'AssetProbe.Spawn': a reference names either \"ref\" (an object of this file) or \"asset\" (a resource path) (line 4)" },
+        { Node("\"components\": [{\"type\": \"AssetMarker\"}, {\"type\": \"AssetProbe\", \"fields\": {\"OnClick\": {\"Calls\": [{\"Target\": {\"ref\": \"Level/Door\"}}]}}}]"), $"{Door}: field 'AssetProbe.OnClick.Calls[0].Target': object 'Level/Door' has 2 components: name one with \"component\" (line 4)" },
         { Node("\"components\": [{\"type\": \"Nope\"}]"), $"{Door}: component type 'Nope': unknown type 'Nope' (line 4)" },
         { Node("\"components\": [{\"type\": \"SampleRow\"}]"), $"{Door}: component type 'SampleRow': 'SampleRow' is not a Component (line 4)" },
         { Node("\"colour\": 1"), $"{Door}: unknown key 'colour' (expected one of name, tag, layer, active, position, rotation, scale, components, children) (line 4)" },

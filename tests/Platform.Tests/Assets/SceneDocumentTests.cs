@@ -11,7 +11,8 @@ public sealed class SceneDocumentTests : IDisposable
           {"name": "Level", "components": [{"type": "AssetProbe", "fields": {
             "Other": {"ref": "Level/Gate", "component": "AssetProbe"},
             "Target": {"ref": "Track/Door/Model"},
-            "Spawn": {"asset": "Entities/Door"}
+            "Spawn": {"asset": "Entities/Door"},
+            "OnClick": {"Calls": [{"Target": {"ref": "Level/Gate"}, "Method": "Go"}, {"Target": {"ref": "Track", "component": "FakePath"}}]}
           }}], "children": [
             {"name": "Gate", "components": [{"type": "AssetProbe", "fields": {"Other": {"ref": "Level"}}}]}
           ]},
@@ -69,6 +70,8 @@ public sealed class SceneDocumentTests : IDisposable
         Assert.Same(level, gate.Other);
         Assert.Same(door.Transform.Find("Model")!.SceneObject, level.Target);
         Assert.Same(_folder.Load<Template>("Entities/Door"), level.Spawn);
+        Assert.Equal([gate, scene.Find("Track")!.GetComponent<FakePath>()], level.OnClick.Calls.Select(c => c.Target));
+        Assert.Equal(("Go", 7), (level.OnClick.Calls[0].Method, level.OnClick.Marker));
 
         // Overrides on top of the template's own values; the template itself is untouched.
         Assert.Equal((3, "door"), (doorProbe.Count, doorProbe.Label));

@@ -298,6 +298,26 @@ internal sealed class ValueBinder(IDocumentObjects? objects)
             return target;
         }
 
+        if (type == typeof(Component) || type == typeof(Behaviour))
+        {
+            // A field of a base type (an event's target) would otherwise get the transform.
+            Component? only = null;
+            var count = 0;
+            for (var i = 0; i < target.ComponentCount; i++)
+            {
+                var c = target.GetComponentAt(i);
+                if (c is not Transform && type.IsInstanceOfType(c) && !c.IsDestroyed)
+                {
+                    only = c;
+                    count++;
+                }
+            }
+
+            return count == 1
+                ? only!
+                : throw at.Error($"{what} has {count} components: name one with \"component\"", v);
+        }
+
         return target.GetComponent(type) ?? throw at.Error($"{what} has no {type.Name} component", v);
     }
 
