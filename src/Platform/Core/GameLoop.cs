@@ -35,6 +35,7 @@ public sealed class GameLoop : IDisposable
         }
 
         Options = options ?? new GameLoopOptions();
+        EngineLog.ClearErrors(); // the error list reports one run
         GameRandom.Seed(Options.Seed ?? Environment.TickCount);
         Clock = new Clock();
         Current = this;
@@ -63,6 +64,9 @@ public sealed class GameLoop : IDisposable
 
     /// <summary>Draws the frame (step 10); set by a windowed host, none when headless.</summary>
     public Action? Render { get; set; }
+
+    /// <summary>Where pointers and keys come from, read at the start of every frame (step 2); none means no fingers and no keys.</summary>
+    public IInputBackend? InputBackend { get; set; }
 
     public int ScreenWidth { get; private set; }
 
