@@ -92,6 +92,30 @@ public static class Resources
         }
     }
 
+    /// <summary>Forgets one loaded asset: the next load of its path reads the file again. Objects already holding it keep it.</summary>
+    public static void UnloadAsset(EngineObject? asset)
+    {
+        if (asset is null)
+        {
+            return;
+        }
+
+        string? key = null;
+        foreach (var (k, entry) in s_cache)
+        {
+            if (entry.Weak.TryGetTarget(out var target) && ReferenceEquals(target, asset))
+            {
+                key = k;
+                break;
+            }
+        }
+
+        if (key is not null)
+        {
+            s_cache.Remove(key);
+        }
+    }
+
     /// <summary>
     /// Loads through the cache. Without <paramref name="log"/> nothing is logged and
     /// <paramref name="problem"/> says why the result is null (documents fold it into their own error).
