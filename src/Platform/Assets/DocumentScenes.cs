@@ -61,17 +61,7 @@ public static class DocumentScenes
     {
         ArgumentNullException.ThrowIfNull(scene);
         var label = Path.GetFileName(sceneFile);
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(sceneFile);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new AssetFormatException($"{label}: cannot read the scene ({e.Message})", e);
-        }
-
-        var roots = DocumentBuilder.BuildScene(DocumentReader.Read(bytes, label), label);
+        var roots = DocumentBuilder.BuildScene(Read(sceneFile), label);
         foreach (var root in roots)
         {
             root.PlaceInScene(scene);
@@ -87,12 +77,28 @@ public static class DocumentScenes
         }
     }
 
+    private static DocValue Read(string sceneFile)
+    {
+        var label = Path.GetFileName(sceneFile);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(sceneFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AssetFormatException($"{label}: cannot read the scene ({e.GetType().Name})", e);
+        }
+
+        return DocumentReader.Read(bytes, label);
+    }
+
     private sealed class DocumentSceneBuilder(string name, string file) : ISceneBuilder
     {
         public string Name { get; } = name;
 
         /// <summary>An asynchronous load reads the file ahead, so a syntax error shows before the old scene goes.</summary>
-        public void Prepare() => DocumentReader.Read(File.ReadAllBytes(file), Path.GetFileName(file));
+        public void Prepare() => Read(file);
 
         public void Build(Scene scene) => BuildInto(scene, file);
     }

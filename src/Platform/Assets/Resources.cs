@@ -22,7 +22,13 @@ public static class Resources
         set
         {
             ArgumentException.ThrowIfNullOrEmpty(value);
-            s_root = System.IO.Path.GetFullPath(value);
+            var full = System.IO.Path.GetFullPath(value);
+            if (full == s_root)
+            {
+                return;
+            }
+
+            s_root = full;
             s_cache.Clear();
             s_found.Clear();
         }

@@ -36,7 +36,7 @@ public sealed class SceneDocumentTests : IDisposable
             {"name": "DoorRoot", "components": [{"type": "AssetProbe", "fields": {"Count": 1, "Label": "door"}}],
              "children": [{"name": "Model", "position": [0, 0.5, 0]}]}
             """)
-            .Write("Scenes/build.json", """{"scenes": ["Splash", "Level", "Broken"]}""")
+            .Write("Scenes/build.json", """{"scenes": ["Splash", "Level", "Broken", "Gone"]}""")
             .Write("Scenes/Splash.scene.json", """{"objects": [{"name": "Logo"}]}""")
             .Write("Scenes/Level.scene.json", Level)
             .Write("Scenes/Broken.scene.json", """
@@ -52,7 +52,7 @@ public sealed class SceneDocumentTests : IDisposable
     [Fact]
     public void The_build_list_gives_one_builder_per_scene_in_order()
     {
-        Assert.Equal(["Splash", "Level", "Broken"], DocumentScenes.LoadBuildList(_scenes).Select(b => b.Name));
+        Assert.Equal(["Splash", "Level", "Broken", "Gone"], DocumentScenes.LoadBuildList(_scenes).Select(b => b.Name));
     }
 
     [Fact]
@@ -103,6 +103,15 @@ public sealed class SceneDocumentTests : IDisposable
         Assert.Contains(
             "Broken.scene.json: object 'Bad': field 'AssetProbe.Count': expected a whole number, got the string \"many\" (line 3)",
             Assert.Single(_folder.Errors), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_listed_scene_without_its_file_fails_at_load_with_a_message_naming_it()
+    {
+        using var loop = LoadScene(3);
+
+        Assert.Equal(0, loop.Scenes.ActiveScene.RootCount);
+        Assert.Contains("Gone.scene.json: cannot read the scene", Assert.Single(_folder.Errors), StringComparison.Ordinal);
     }
 
     [Fact]

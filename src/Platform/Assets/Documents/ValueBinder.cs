@@ -187,7 +187,7 @@ internal sealed class ValueBinder(ReferenceResolver references)
 
     private static object ToEnum(DocValue v, Type type, DocPlace at)
     {
-        if (v.Kind == DocKind.String && v.Text is { Length: > 0 } text && !char.IsDigit(text[0]) && text[0] != '-' &&
+        if (v.Kind == DocKind.String && v.Text?.Trim() is { Length: > 0 } text && !char.IsDigit(text[0]) && text[0] != '-' && text[0] != '+' &&
             Enum.TryParse(type, text, ignoreCase: false, out var value))
         {
             return value!;
