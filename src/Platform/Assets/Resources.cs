@@ -126,12 +126,18 @@ public static class Resources
     /// Loads through the cache. Without <paramref name="log"/> nothing is logged and
     /// <paramref name="problem"/> says why the result is null (documents fold it into their own error).
     /// </summary>
-    internal static EngineObject? LoadCore(string path, Type? wanted, bool log, out string? problem)
+    internal static EngineObject? LoadCore(string path, Type? wanted, bool log, out string? problem) =>
+        LoadCore(path, wanted, log, out problem, out _);
+
+    /// <summary>As above; <paramref name="missing"/> tells a path with no file from a file that failed.</summary>
+    internal static EngineObject? LoadCore(string path, Type? wanted, bool log, out string? problem, out bool missing)
     {
+        missing = false;
         problem = null;
         var resourcePath = Normalize(path);
         if (resourcePath is null)
         {
+            missing = true;
             problem = $"'{path}' is not a resource path";
             Warn(log, $"Resources: '{path}' is not a resource path.");
             return null;
@@ -149,6 +155,7 @@ public static class Resources
 
         if (files.Count == 0)
         {
+            missing = true;
             problem = $"no resource at '{resourcePath}'";
             Warn(log, $"Resources: nothing to load at '{resourcePath}'.");
             return null;

@@ -84,7 +84,7 @@ public sealed class TemplateDocumentTests : IDisposable
         _folder.Write("Entities/Loop.prefab.json", """{"name": "Loop", "children": [{"template": "Entities/Loop"}]}""");
 
         Assert.Null(Resources.Load("Entities/Loop"));
-        Assert.Equal("Entities/Loop.prefab.json: object 'Loop/Loop': unknown template 'Entities/Loop' ('Entities/Loop' refers back to itself) (line 1)",
+        Assert.Equal("Entities/Loop.prefab.json: object 'Loop/Loop': template 'Entities/Loop' did not load: 'Entities/Loop' refers back to itself (line 1)",
             Assert.Single(_folder.Errors));
     }
 

@@ -9,6 +9,9 @@ namespace Platform.Assets.Documents;
 /// </summary>
 internal sealed class ReferenceResolver(IDocumentObjects? objects)
 {
+    // One sprite per texture named whole, so every document that names it shares the object.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, Sprite> s_wholeTextures = [];
+
     /// <summary>The component type called <paramref name="name"/>; with <paramref name="creatable"/> it must be one a document can add.</summary>
     public static Type ComponentType(string name, DocPlace place, DocValue at, bool creatable)
     {
@@ -23,9 +26,15 @@ internal sealed class ReferenceResolver(IDocumentObjects? objects)
     }
 
     /// <summary>The template a document instance names.</summary>
-    public static Template Template(string path, DocPlace place, DocValue at) =>
-        Resources.LoadCore(path, typeof(Template), log: false, out var problem) as Template ??
-        throw place.Error($"unknown template '{path}' ({problem})", at);
+    public static Template Template(string path, DocPlace place, DocValue at)
+    {
+        if (Resources.LoadCore(path, typeof(Template), log: false, out var problem, out var missing) is Template template)
+        {
+            return template;
+        }
+
+        throw place.Error(missing ? $"unknown template '{path}' ({problem})" : $"template '{path}' did not load: {problem}", at);
+    }
 
     /// <summary>The object, component or asset a <c>{"ref": ...}</c> or <c>{"asset": ...}</c> value names, for a field of <paramref name="type"/>.</summary>
     public object? Resolve(DocValue v, Type type, DocPlace at)
@@ -109,7 +118,7 @@ internal sealed class ReferenceResolver(IDocumentObjects? objects)
             return asset switch
             {
                 Sprite s => s,
-                Texture t => new Sprite(t, new Rect(0, 0, t.Width, t.Height)) { Name = t.Name },
+                Texture t => s_wholeTextures.GetValue(t, static t => new Sprite(t, new Rect(0, 0, t.Width, t.Height)) { Name = t.Name }),
                 SpriteAtlas => throw at.Error($"'{assetPath}' is a sprite atlas: name the sprite with \"sprite\"", v),
                 _ => throw at.Error($"'{assetPath}' is a {asset!.GetType().Name}, not a Sprite", v),
             };
