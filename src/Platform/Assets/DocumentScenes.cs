@@ -60,8 +60,12 @@ public static class DocumentScenes
     public static void BuildInto(Scene scene, string sceneFile)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var label = Path.GetFileName(sceneFile);
-        var roots = DocumentBuilder.BuildScene(Read(sceneFile), label);
+        Place(scene, Read(sceneFile), Path.GetFileName(sceneFile));
+    }
+
+    private static void Place(Scene scene, DocValue doc, string label)
+    {
+        var roots = DocumentBuilder.BuildScene(doc, label);
         foreach (var root in roots)
         {
             root.PlaceInScene(scene);
@@ -97,9 +101,16 @@ public static class DocumentScenes
     {
         public string Name { get; } = name;
 
-        /// <summary>An asynchronous load reads the file ahead, so a syntax error shows before the old scene goes.</summary>
-        public void Prepare() => Read(file);
+        private DocValue? _prepared;
 
-        public void Build(Scene scene) => BuildInto(scene, file);
+        /// <summary>An asynchronous load reads the file ahead, so a syntax error shows before the old scene goes.</summary>
+        public void Prepare() => _prepared = Read(file);
+
+        public void Build(Scene scene)
+        {
+            var doc = _prepared ?? Read(file);
+            _prepared = null;
+            Place(scene, doc, Path.GetFileName(file));
+        }
     }
 }

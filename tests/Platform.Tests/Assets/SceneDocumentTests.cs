@@ -36,7 +36,8 @@ public sealed class SceneDocumentTests : IDisposable
             {"name": "DoorRoot", "components": [{"type": "AssetProbe", "fields": {"Count": 1, "Label": "door"}}],
              "children": [{"name": "Model", "position": [0, 0.5, 0]}]}
             """)
-            .Write("Scenes/build.json", """{"scenes": ["Splash", "Level", "Broken", "Gone"]}""")
+            .Write("Scenes/build.json", """{"scenes": ["Splash", "Level", "Broken", "Gone", "Syntax"]}""")
+            .Write("Scenes/Syntax.scene.json", "{\"objects\": [\n  {\"name\": }\n]}")
             .Write("Scenes/Splash.scene.json", """{"objects": [{"name": "Logo"}]}""")
             .Write("Scenes/Level.scene.json", Level)
             .Write("Scenes/Broken.scene.json", """
@@ -52,7 +53,7 @@ public sealed class SceneDocumentTests : IDisposable
     [Fact]
     public void The_build_list_gives_one_builder_per_scene_in_order()
     {
-        Assert.Equal(["Splash", "Level", "Broken", "Gone"], DocumentScenes.LoadBuildList(_scenes).Select(b => b.Name));
+        Assert.Equal(["Splash", "Level", "Broken", "Gone", "Syntax"], DocumentScenes.LoadBuildList(_scenes).Select(b => b.Name));
     }
 
     [Fact]
@@ -112,6 +113,22 @@ public sealed class SceneDocumentTests : IDisposable
 
         Assert.Equal(0, loop.Scenes.ActiveScene.RootCount);
         Assert.Contains("Gone.scene.json: cannot read the scene", Assert.Single(_folder.Errors), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_async_load_checks_the_file_ahead_and_keeps_the_old_scene_when_it_is_broken()
+    {
+        using var loop = LoadScene(0);
+
+        SceneManager.LoadSceneAsync(4);
+        loop.Run(0.1f);
+        Assert.NotNull(loop.Scenes.ActiveScene.Find("Logo"));
+        Assert.StartsWith("Scene 4 (Syntax) failed to load: Syntax.scene.json: line 2: not valid JSON", Assert.Single(_folder.Errors), StringComparison.Ordinal);
+
+        var op = SceneManager.LoadSceneAsync(1);
+        loop.Run(0.1f);
+        Assert.True(op.IsActivated);
+        Assert.NotNull(loop.Scenes.ActiveScene.Find("Track/Door"));
     }
 
     [Fact]
