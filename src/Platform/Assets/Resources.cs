@@ -144,7 +144,7 @@ public static class Resources
         }
 
         // Remembered per path (misses are not), so a cached asset costs no folder listing.
-        if (!s_found.TryGetValue(resourcePath, out var files))
+        if (!s_found.TryGetValue(resourcePath, out var files) || !File.Exists(files[0].FullPath))
         {
             files = ResourcePaths.Find(s_root, resourcePath);
             if (files.Count > 0)
