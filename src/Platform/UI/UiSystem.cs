@@ -32,7 +32,6 @@ internal sealed class UiSystem(GameLoop loop)
     {
         if (_canvases.Remove(canvas))
         {
-            // A pointer over the removed tree must not keep the element alive in its hover chain.
             _orderDirty = true;
         }
     }
@@ -305,7 +304,7 @@ internal sealed class UiSystem(GameLoop loop)
         for (var i = 0; i < fingers.Count; i++)
         {
             var finger = fingers[i];
-            var record = GetRecord(finger.Index, finger.Down);
+            var record = GetRecord(finger.Index);
             record.Seen = true;
             Dispatch(record, finger);
         }
@@ -327,7 +326,7 @@ internal sealed class UiSystem(GameLoop loop)
         }
     }
 
-    private PointerRecord GetRecord(int id, bool fresh)
+    private PointerRecord GetRecord(int id)
     {
         foreach (var p in _pointers)
         {
@@ -340,7 +339,6 @@ internal sealed class UiSystem(GameLoop loop)
         var record = _sparePointers.Count > 0 ? _sparePointers.Pop() : new PointerRecord();
         record.Id = id;
         record.Data.PointerId = id;
-        _ = fresh;
         _pointers.Add(record);
         return record;
     }
