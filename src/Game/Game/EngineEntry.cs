@@ -23,16 +23,16 @@ public sealed class EngineEntry : Behaviour
 
     private Action<string, Action<SpriteAtlas>>? _atlasHandler;
 
-    public static SoundManager? Audio { get; private set; }
+    public static SoundManager? Audio { get; internal set; }
 
-    public static EffectCtr? Effect { get; private set; }
+    public static EffectCtr? Effect { get; internal set; }
 
-    public static GameData? Data { get; private set; }
+    public static GameData? Data { get; internal set; }
 
     // Config: Singleton<CfgMgr> arrives with the configuration manager; see Initialize.
-    public static SpriteAtlasLoader? SALoader { get; private set; }
+    public static SpriteAtlasLoader? SALoader { get; internal set; }
 
-    public static UIMgr? UI { get; private set; }
+    public static UIMgr? UI { get; internal set; }
 
     protected override void Awake() => Initialize();
 

@@ -23,8 +23,9 @@ public sealed class GameData
         PlayerInfo = SaveStore.Load<PlayerData>(PlayerDataKey, new PlayerData()) ?? new PlayerData();
         PlayerInfo.Ticket = 0;
 
-        // Each start shows the next of the three skins; C# % truncates like the stored rule expects.
-        PlayerInfo.LastSkinId = (PlayerInfo.LastSkinId % 3) + 1;
+        // Each start shows the next of the three skins. A negative stored number (a hand-edited file)
+        // would give no valid skin, so it starts over at the first.
+        PlayerInfo.LastSkinId = Math.Max(1, (PlayerInfo.LastSkinId % 3) + 1);
     }
 
     public void Uninitialize() => SaveStore.Save(PlayerDataKey, PlayerInfo);

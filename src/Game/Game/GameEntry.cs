@@ -34,23 +34,23 @@ public sealed class GameEntry : Behaviour
     [SceneField]
     private int _rewardMultiple = 10;
 
-    public static Spline? Spline { get; private set; }
+    public static Spline? Spline { get; internal set; }
 
-    public static Player? Major { get; private set; }
+    public static Player? Major { get; internal set; }
 
-    public static Hud? Hud { get; private set; }
+    public static Hud? Hud { get; internal set; }
 
-    public static CostumeLoader? CostumeLoader { get; private set; }
+    public static CostumeLoader? CostumeLoader { get; internal set; }
 
-    public static MarkProcedure? MarkProcedure { get; private set; }
+    public static MarkProcedure? MarkProcedure { get; internal set; }
 
-    public static BonusRunProcedure? BonusRunProcedure { get; private set; }
+    public static BonusRunProcedure? BonusRunProcedure { get; internal set; }
 
-    public static Camera? MainCamera { get; private set; }
+    public static Camera? MainCamera { get; internal set; }
 
     public static int RewardMultiple { get; set; }
 
-    public static CameraCtr? CameraCtr { get; private set; }
+    public static CameraCtr? CameraCtr { get; internal set; }
 
     protected override void Awake()
     {

@@ -54,13 +54,4 @@ public sealed class SlideCtr : Behaviour
         f.MotionOffset = new Vector2(Clamp(x), f.MotionOffset.Y);
         f.ApplyMotion();
     }
-
-    /// <summary>Which fingers steer: by default none that began over the UI.</summary>
-    [Serializable]
-    public sealed class FingerFilter
-    {
-        public bool IgnoreStartedOverGui = true;
-
-        public IReadOnlyList<Finger> GetFingers() => Touch.GetFingers(IgnoreStartedOverGui);
-    }
 }

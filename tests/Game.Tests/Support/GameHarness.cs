@@ -1,0 +1,137 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.UI;
+using Runwear;
+
+namespace Game.Tests.Support;
+
+/// <summary>The real game on a headless loop: a seed, a throw-away data folder, 1/60 s frames.</summary>
+internal sealed class GameHarness : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    private readonly TempFolder? _ownData;
+
+    public GameHarness(int seed = 1, string? dataDirectory = null)
+    {
+        EngineLog.ConsoleLevel = LogLevel.Error;
+        EngineLog.ClearErrors();
+        if (dataDirectory is null)
+        {
+            _ownData = new TempFolder();
+            dataDirectory = _ownData.Path;
+        }
+
+        DataDirectory = dataDirectory;
+        Loop = new GameLoop(new GameLoopOptions { Seed = seed, DataDirectory = dataDirectory });
+        Loop.InputBackend = Input;
+        GameApp.AssetsDirectory = FindAssets();
+        GameApp.Start(Loop);
+    }
+
+    public GameLoop Loop { get; }
+
+    public FakeInput Input { get; } = new();
+
+    public string DataDirectory { get; }
+
+    public static float Now => Time.GameTime;
+
+    public static int SceneIndex => SceneManager.GetActiveScene().BuildIndex;
+
+    public void Tick(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Loop.Tick(Frame);
+        }
+    }
+
+    public void Run(float seconds) => Loop.Run(seconds, Frame);
+
+    /// <summary>Ticks until <paramref name="done"/> holds (checked after each frame); false when the time runs out.</summary>
+    public bool RunUntil(Func<bool> done, float maxSeconds)
+    {
+        var frames = (int)Math.Ceiling(maxSeconds / Frame);
+        for (var i = 0; i < frames; i++)
+        {
+            if (done())
+            {
+                return true;
+            }
+
+            Loop.Tick(Frame);
+        }
+
+        return done();
+    }
+
+    /// <summary>Runs from the splash to the level's menu.</summary>
+    public void RunToMenu()
+    {
+        Assert.True(RunUntil(() => SceneIndex == 1 && GameEntry.Major is { IsDestroyed: false }, 6f), "the level never loaded");
+        Tick();
+    }
+
+    /// <summary>Presses the active button named <paramref name="buttonName"/>, as a click on it would.</summary>
+    public void Click(string buttonName)
+    {
+        var button = FindActiveButton(buttonName) ?? throw new InvalidOperationException($"No active button '{buttonName}'.");
+        Assert.True(button.Interactable, $"'{buttonName}' is not interactable");
+        button.OnClick.Invoke();
+    }
+
+    /// <summary>One finger drags <paramref name="widths"/> screen widths sideways, evenly over <paramref name="seconds"/>, then lifts.</summary>
+    public void Drag(float widths, float seconds = 0.2f)
+    {
+        var size = Input.ScreenSize;
+        Input.Down(7, new Vector2(size.X * 0.5f, size.Y * 0.7f));
+        Tick();
+        var frames = Math.Max(1, (int)Math.Round(seconds / Frame));
+        for (var i = 0; i < frames; i++)
+        {
+            Input.Move(7, new Vector2(widths * size.X / frames, 0f));
+            Tick();
+        }
+
+        Input.Up(7);
+        Tick();
+    }
+
+    public void Dispose()
+    {
+        Loop.Dispose();
+        _ownData?.Dispose();
+    }
+
+    private static Button? FindActiveButton(string name)
+    {
+        var scene = SceneManager.GetActiveScene();
+        for (var i = 0; i < scene.RootCount; i++)
+        {
+            foreach (var b in scene.GetRoot(i).GetComponentsInChildren<Button>())
+            {
+                if (b.Name == name && b.IsActiveAndEnabled)
+                {
+                    return b;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static string FindAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (File.Exists(Path.Combine(candidate, "Scenes", "build.json")))
+            {
+                return candidate;
+            }
+        }
+
+        throw new InvalidOperationException("No assets/Scenes/build.json above the test folder.");
+    }
+}
