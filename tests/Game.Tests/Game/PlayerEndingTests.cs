@@ -18,14 +18,16 @@ public sealed class PlayerEndingTests : IDisposable
     private readonly Player _player;
     private readonly SplineFollower _follower;
     private readonly SceneObject _cup;
-    private readonly SceneObject _fireworks = new("Fireworks");
-    private readonly SceneObject _tears = new("Tears");
+    private readonly SceneObject _fireworks;
+    private readonly SceneObject _tears;
     private readonly UIMgr _ui;
     private readonly Label _diamondLabel;
 
     public PlayerEndingTests()
     {
         _loop = new GameLoop(new GameLoopOptions { Seed = 3, DataDirectory = _dir.Path });
+        _fireworks = new SceneObject("Fireworks");
+        _tears = new SceneObject("Tears");
         _fireworks.SetActive(false);
         _tears.SetActive(false);
 
@@ -82,7 +84,7 @@ public sealed class PlayerEndingTests : IDisposable
         _dir.Dispose();
     }
 
-    private static T Form<T>(SceneObject root, string name) where T : UIForm
+    private static T Form<T>(SceneObject root, string name) where T : UIForm, new()
     {
         var o = new SceneObject(name);
         o.Transform.SetParent(root.Transform);

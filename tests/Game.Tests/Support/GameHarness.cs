@@ -23,10 +23,20 @@ internal sealed class GameHarness : IDisposable
         }
 
         DataDirectory = dataDirectory;
-        Loop = new GameLoop(new GameLoopOptions { Seed = seed, DataDirectory = dataDirectory });
-        Loop.InputBackend = Input;
         GameApp.AssetsDirectory = FindAssets();
-        GameApp.Start(Loop);
+        Loop = new GameLoop(new GameLoopOptions { Seed = seed, DataDirectory = dataDirectory });
+        try
+        {
+            Loop.InputBackend = Input;
+            GameApp.Start(Loop);
+        }
+        catch
+        {
+            // A half-started loop would block every later test's loop.
+            Loop.Dispose();
+            _ownData?.Dispose();
+            throw;
+        }
     }
 
     public GameLoop Loop { get; }
