@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Tests.Support;
 using Platform.Core;
 using Platform.Splines;
+using Platform.UI;
 using Runwear;
 
 namespace Game.Tests.Game;
@@ -111,6 +112,29 @@ public sealed class SlideCtrTests : IDisposable
         _follower.Transform.Position = new Vector3(3f, 0f, 50f);
         _loop.Tick(Frame);
         Assert.Equal(3f, _follower.Transform.Position.X);
+    }
+
+    [Fact]
+    public void A_touch_that_began_on_a_button_never_steers_even_after_the_button_is_gone()
+    {
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        var button = new SceneObject("StartButton");
+        var rect = button.AddComponent<RectTransform>();
+        rect.SetParent(canvas.Transform, worldPositionStays: false);
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        button.AddComponent<Image>();
+
+        Press(0);
+        Drag(0, 0.2f * Width);
+        button.SetActive(false);
+        Drag(0, 0.2f * Width);
+        Assert.Equal(0f, _follower.MotionOffset.X);
+
+        Press(1);
+        Drag(1, 0.1f * Width);
+        Assert.Equal(0.09f, _follower.MotionOffset.X, 4);
     }
 
     [Fact]

@@ -79,7 +79,9 @@ internal sealed class GameHarness : IDisposable
     /// <summary>Runs from the splash to the level's menu.</summary>
     public void RunToMenu()
     {
-        Assert.True(RunUntil(() => SceneIndex == 1 && GameEntry.Major is { IsDestroyed: false }, 6f), "the level never loaded");
+        Assert.True(
+            RunUntil(() => SceneIndex == 1 && GameEntry.Major is { IsDestroyed: false }, 6f),
+            "the level never loaded: " + string.Join(Environment.NewLine, EngineLog.Errors));
         Tick();
     }
 
