@@ -1,5 +1,7 @@
+using System.Numerics;
 using Game.Tests.Support;
 using Platform.Core;
+using Platform.Rendering;
 using Platform.Saves;
 using Platform.UI;
 using Runwear;
@@ -101,6 +103,30 @@ public sealed class HudTests : IDisposable
         Assert.True(_add.SceneObject.ActiveSelf);
         Run(Frame);
         Assert.True(_add.Transform.LocalPosition.Y > y);
+    }
+
+    [Fact]
+    public void The_ticket_panel_sits_over_the_world_point_on_screen()
+    {
+        _ = new SceneObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>();
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        var parent = new SceneObject("HudParent").AddComponent<RectTransform>();
+        parent.SetParent(canvas.Transform, worldPositionStays: false);
+        parent.AnchorMin = Vector2.Zero;
+        parent.AnchorMax = Vector2.One;
+        parent.SizeDelta = Vector2.Zero;
+        var panel = new SceneObject("MajorHud").AddComponent<RectTransform>();
+        panel.SetParent(parent, worldPositionStays: false);
+        _hud.Set("_hudParent", parent).Set("_majorHud", panel);
+
+        _hud.SyncMajorHud(new Vector3(0f, 0f, 10f));
+        Assert.Equal(0f, panel.AnchoredPosition.X, 1);
+        Assert.Equal(0f, panel.AnchoredPosition.Y, 1);
+
+        // Up and right in the world is up and right on the canvas.
+        _hud.SyncMajorHud(new Vector3(1f, 2f, 10f));
+        Assert.True(panel.AnchoredPosition.X > 50f);
+        Assert.True(panel.AnchoredPosition.Y > 100f);
     }
 
     [Fact]
