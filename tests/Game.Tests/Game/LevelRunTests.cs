@@ -74,12 +74,16 @@ public sealed class LevelRunTests : IDisposable
         _game.RunToMenu();
         _game.Run(0.7f);
         SlideCtr.BlockInput = true;
+        var startPercent = Major.Follower.Percent;
         _game.Click("StartButton");
 
+        // The click's frame ends with her following but not yet moved; the turn has only begun.
         Assert.False(SlideCtr.BlockInput);
-        Assert.False(Major.Follower.Follow);
-        _game.Tick();
         Assert.True(Major.Follower.Follow);
+        Assert.Equal(startPercent, Major.Follower.Percent);
+        Assert.InRange(ModelYaw, 1f, 179.9f);
+        _game.Tick();
+        Assert.True(Major.Follower.Percent > startPercent);
         Assert.InRange(ModelYaw, 1f, 179.9f);
         Assert.True(EngineEntry.UI!.IsVisible(UIFormId.Game));
         Assert.False(EngineEntry.UI.IsVisible(UIFormId.Menu));
@@ -150,6 +154,15 @@ public sealed class LevelRunTests : IDisposable
         Assert.Equal(180f, Major.Transform.LocalEulerAngles.Y, 1);
         Assert.Equal(AnimatorNames.Idle, Major.Animator.CurrentStateName);
         Assert.True(SlideCtr.BlockInput);
+
+        var report = GameReport.Capture();
+        var runner = Assert.IsType<Dictionary<string, object?>>(report["runner"]);
+        Assert.Equal(0f, Assert.IsType<float[]>(runner["position"])[0], 2);
+        Assert.Equal(AnimatorNames.Idle, runner["state"]);
+        Assert.InRange(Assert.IsType<int>(runner["show"]), 1, 5);
+        Assert.Equal(1, report["scene"]);
+        Assert.Equal(true, report["blockInput"]);
+        Assert.Contains("Game", Assert.IsType<List<string>>(report["formsOpen"]));
     }
 
     [Fact]

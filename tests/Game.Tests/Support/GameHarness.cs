@@ -1,6 +1,6 @@
-using System.Numerics;
+using System.Globalization;
 using Platform.Core;
-using Platform.UI;
+using Platform.Input;
 using Runwear;
 
 namespace Game.Tests.Support;
@@ -85,52 +85,35 @@ internal sealed class GameHarness : IDisposable
         Tick();
     }
 
-    /// <summary>Presses the active button named <paramref name="buttonName"/>, as a click on it would.</summary>
-    public void Click(string buttonName)
-    {
-        var button = FindActiveButton(buttonName) ?? throw new InvalidOperationException($"No active button '{buttonName}'.");
-        Assert.True(button.Interactable, $"'{buttonName}' is not interactable");
-        button.OnClick.Invoke();
-    }
+    /// <summary>Clicks the active button named <paramref name="buttonName"/> with a scripted pointer press and release.</summary>
+    public void Click(string buttonName) => Play($"click {buttonName}", 1f);
 
     /// <summary>One finger drags <paramref name="widths"/> screen widths sideways, evenly over <paramref name="seconds"/>, then lifts.</summary>
-    public void Drag(float widths, float seconds = 0.2f)
-    {
-        var size = Input.ScreenSize;
-        Input.Down(7, new Vector2(size.X * 0.5f, size.Y * 0.7f));
-        Tick();
-        var frames = Math.Max(1, (int)Math.Round(seconds / Frame));
-        for (var i = 0; i < frames; i++)
-        {
-            Input.Move(7, new Vector2(widths * size.X / frames, 0f));
-            Tick();
-        }
+    public void Drag(float widths, float seconds = 0.2f) =>
+        Play(string.Create(CultureInfo.InvariantCulture, $"drag {widths} {seconds}"), seconds + 1f);
 
-        Input.Up(7);
-        Tick();
+    /// <summary>Plays script commands from the next frame on and ticks until they have all run.</summary>
+    private void Play(string command, float maxSeconds)
+    {
+        var at = Time.UnscaledTime.ToString("R", CultureInfo.InvariantCulture);
+        var script = ScriptedInput.Parse(at + " " + command, "test");
+        Assert.True(script.Ok, string.Join("; ", script.Errors));
+        var input = new ScriptedInput(script);
+        Loop.InputBackend = input;
+        try
+        {
+            Assert.True(RunUntil(() => input.Finished, maxSeconds), $"'{command}' never finished");
+        }
+        finally
+        {
+            Loop.InputBackend = Input;
+        }
     }
 
     public void Dispose()
     {
         Loop.Dispose();
         _ownData?.Dispose();
-    }
-
-    private static Button? FindActiveButton(string name)
-    {
-        var scene = SceneManager.GetActiveScene();
-        for (var i = 0; i < scene.RootCount; i++)
-        {
-            foreach (var b in scene.GetRoot(i).GetComponentsInChildren<Button>())
-            {
-                if (b.Name == name && b.IsActiveAndEnabled)
-                {
-                    return b;
-                }
-            }
-        }
-
-        return null;
     }
 
     private static string FindAssets()
