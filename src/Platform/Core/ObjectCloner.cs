@@ -127,7 +127,7 @@ internal static class ObjectCloner
                 continue;
             }
 
-            m.SetValue(to, Remap(m.GetValue(from), m.Type, map));
+            m.SetValue(to, Remap(m.GetValue(from), map));
         }
     }
 
@@ -138,7 +138,7 @@ internal static class ObjectCloner
 
     private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
-    private static object? Remap(object? value, Type declared, Dictionary<EngineObject, EngineObject> map)
+    private static object? Remap(object? value, Dictionary<EngineObject, EngineObject> map)
     {
         switch (value)
         {
@@ -154,7 +154,7 @@ internal static class ObjectCloner
                 var result = Array.CreateInstance(elementType, array.Length);
                 for (var i = 0; i < array.Length; i++)
                 {
-                    result.SetValue(Remap(array.GetValue(i), elementType, map), i);
+                    result.SetValue(Remap(array.GetValue(i), map), i);
                 }
 
                 return result;
@@ -169,12 +169,11 @@ internal static class ObjectCloner
 
         if (IsList(type))
         {
-            var elementType = type.GetGenericArguments()[0];
             var source = (IList)value;
             var result = (IList)Activator.CreateInstance(type, source.Count)!;
             foreach (var item in source)
             {
-                result.Add(Remap(item, elementType, map));
+                result.Add(Remap(item, map));
             }
 
             return result;
@@ -188,14 +187,13 @@ internal static class ObjectCloner
             {
                 if (!f.IsInitOnly && IsCopyable(f.FieldType))
                 {
-                    f.SetValue(result, Remap(f.GetValue(value), f.FieldType, map));
+                    f.SetValue(result, Remap(f.GetValue(value), map));
                 }
             }
 
             return result;
         }
 
-        _ = declared;
         return value;
     }
 }
