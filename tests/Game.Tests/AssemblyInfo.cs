@@ -1,0 +1,2 @@
+// Tests share the one game loop and the framework's singletons.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
