@@ -28,15 +28,7 @@ internal static class ObjectCloner
         };
 
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(source, null, map);
-        foreach (var (from, to) in map)
-        {
-            if (from is Component fc && to is Component tc)
-            {
-                CopyMembers(fc, tc, map);
-            }
-        }
-
+        var copy = CopyDetached(source, map);
         var loop = GameLoop.RequireCurrent();
         if (parent is not null)
         {
@@ -59,6 +51,24 @@ internal static class ObjectCloner
 
         copy.SyncActivation();
         return (T)map[original];
+    }
+
+    /// <summary>A copy in no scene and not woken (a template-like tree), for document builds that place it later.</summary>
+    internal static SceneObject CloneDetached(SceneObject source) =>
+        CopyDetached(source, new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance));
+
+    private static SceneObject CopyDetached(SceneObject source, Dictionary<EngineObject, EngineObject> map)
+    {
+        var copy = CopyTree(source, null, map);
+        foreach (var (from, to) in map)
+        {
+            if (from is Component fc && to is Component tc)
+            {
+                CopyMembers(fc, tc, map);
+            }
+        }
+
+        return copy;
     }
 
     private static SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<EngineObject, EngineObject> map)
