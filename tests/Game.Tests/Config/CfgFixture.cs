@@ -94,7 +94,7 @@ internal sealed class CfgFixture : IResourceSource, IDisposable
     {
     }
 
-    private static string RepoRoot()
+    public static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
