@@ -1,5 +1,7 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Rendering;
+using Platform.UI;
 
 namespace Engine.Base;
 
@@ -295,6 +297,38 @@ public static class ExtTransform
         var a = tf!.Position;
         var b = other!.Position;
         return new Vector2(a.X - b.X, a.Y - b.Y).Length();
+    }
+
+    /// <summary>
+    /// <paramref name="worlTf"/>'s world position as a local point of <paramref name="refTf"/>'s
+    /// rectangle, seen through <paramref name="camera"/> (the main camera when none); zero when
+    /// <paramref name="refTf"/> is not a rect transform or there is no camera.
+    /// </summary>
+    public static Vector3 WorldToUILocalPoint(this Transform? worlTf, Transform? refTf, Camera? camera = null)
+    {
+        camera ??= Camera.Main;
+        if (ExtObject.IsNull(worlTf) || refTf is not RectTransform rtf || ExtObject.IsNull(rtf) || camera is null)
+        {
+            return Vector3.Zero;
+        }
+
+        RectUtility.ScreenPointToLocalPointInRectangle(rtf, camera.WorldToScreenPoint(worlTf!.Position), camera, out var local);
+        return new Vector3(local, 0f);
+    }
+
+    /// <summary>The local point of <paramref name="rtf"/> under <paramref name="worldPos"/> as <paramref name="worldCamera"/> sees it.</summary>
+    public static Vector3 WorldToRtfLocalPoint(this RectTransform rtf, Vector3 worldPos, Camera worldCamera, Camera? canvasCamera)
+    {
+        RectUtility.ScreenPointToLocalPointInRectangle(rtf, worldCamera.WorldToScreenPoint(worldPos), canvasCamera, out var local);
+        return new Vector3(local, 0f);
+    }
+
+    /// <summary>The point on <paramref name="rtf"/>'s plane under <paramref name="worldPos"/>, in world x and y (z 0).</summary>
+    public static Vector3 WorldToRtfWorldPoint(this RectTransform rtf, Vector3 worldPos, Camera worldCamera, Camera? canvasCamera)
+    {
+        RectUtility.ScreenPointToLocalPointInRectangle(rtf, worldCamera.WorldToScreenPoint(worldPos), canvasCamera, out var local);
+        var world = rtf.TransformPoint(new Vector3(local, 0f));
+        return new Vector3(world.X, world.Y, 0f);
     }
 
     /// <summary>Attaches with a zero local pose and unit scale; without a parent detaches and leaves the active state alone.</summary>

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Base;
 using Platform.Core;
+using Platform.Rendering;
+using Platform.UI;
 
 namespace Framework.Tests.Base;
 
@@ -121,6 +123,32 @@ public sealed class ExtensionTests : IDisposable
         other.Position = tf.Position + new Vector3(3, 4, 100);
         Assert.Equal(5f, tf.ExtGetBetweenLength2D(other), 4);
         Assert.Equal(0f, tf.ExtGetBetweenLength2D(null));
+    }
+
+    [Fact]
+    public void A_world_point_maps_into_a_UI_rectangle_through_the_main_camera()
+    {
+        var target = new SceneObject("target").Transform;
+        target.Position = new Vector3(0, 0, 10);
+        var plain = new SceneObject("plain").Transform;
+        var canvas = new SceneObject("canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var panel = canvas.ExtAddChild("panel")!;
+        var rect = panel.AddComponent<RectTransform>();
+
+        Assert.Equal(Vector3.Zero, target.WorldToUILocalPoint(rect));
+
+        var cam = new SceneObject("cam") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        Assert.Equal(Vector3.Zero, target.WorldToUILocalPoint(plain));
+        Assert.Equal(Vector3.Zero, target.WorldToUILocalPoint(null));
+
+        // Straight ahead of the camera is the screen centre, the panel's pivot.
+        var centre = target.WorldToUILocalPoint(rect);
+        Assert.True(centre.Length() < 0.01f, centre.ToString());
+        target.Position = new Vector3(1, 0, 10);
+        Assert.True(target.WorldToUILocalPoint(rect).X > 1f);
     }
 
     [Theory]
