@@ -1,3 +1,4 @@
+using Platform.Assets;
 using Platform.Core;
 
 namespace Engine.Base;
@@ -93,28 +94,24 @@ public static class ExtSceneObject
         return Adopt(parent!, new SceneObject(name));
     }
 
-    /// <summary>A copy of <paramref name="template"/> under <paramref name="parent"/>, local placement kept.</summary>
+    /// <summary>
+    /// A copy of <paramref name="template"/> (a template asset or a scene object) under
+    /// <paramref name="parent"/>, local placement kept; null when either is missing.
+    /// </summary>
     public static SceneObject? ExtAddChild(this SceneObject? parent, EngineObject? template)
     {
-        if (ExtObject.IsNull(parent) || ExtObject.IsNull(template) || template is not (SceneObject or Component))
+        if (ExtObject.IsNull(parent) || ExtObject.IsNull(template))
         {
             return null;
         }
 
-        var copy = ExtObject.ExtInstantiate(template);
-        var go = copy switch
+        var copy = template switch
         {
-            SceneObject s => s,
+            Template t => t.Instantiate(),
+            SceneObject s => ExtObject.ExtInstantiate(s),
             _ => null,
         };
-        if (go is null)
-        {
-            // A component's copy brings its object along; it is not what was asked for.
-            ExtObject.ExtDestroyImmediate((copy as Component)?.SceneObject);
-            return null;
-        }
-
-        return Adopt(parent!, go);
+        return copy is null ? null : Adopt(parent!, copy);
     }
 
     /// <summary>Whether an interface element is shown: its local y is at most 5000.</summary>

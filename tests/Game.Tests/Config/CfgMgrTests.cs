@@ -86,6 +86,15 @@ public sealed class CfgMgrTests : IDisposable
     }
 
     [Fact]
+    public void A_malformed_override_is_still_reported_while_the_framework_log_is_silent()
+    {
+        VyrLog.LogLevel = VyrLog.Type.None;
+        _fx.WriteOverride("CostumeCfg", "{oops");
+        Assert.NotNull(_fx.Mgr.GetCfg<CostumeCfg>());
+        Assert.StartsWith(_fx.OverridePath("CostumeCfg") + ": not valid JSON", Assert.Single(_fx.Errors));
+    }
+
+    [Fact]
     public void A_dumped_table_is_read_back_after_ClearAll_with_the_same_rows()
     {
         _fx.Mgr.DumpCfg<CostumeCfg>(null);
