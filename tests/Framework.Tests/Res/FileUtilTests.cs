@@ -198,6 +198,31 @@ public sealed class FileUtilTests : IDisposable
     }
 
     [Fact]
+    public void A_partial_write_that_keeps_failing_is_reported_like_a_whole_write()
+    {
+        var path = Path.Combine(_dir, "locked.bin");
+        File.WriteAllBytes(path, [1, 2, 3]);
+        _fs.Fail("OpenWrite");
+        Assert.False(FileUtil.WriteFile(path, [9], 0, 1));
+        Assert.Equal(3, _fs.Calls.Count(c => c == "OpenWrite"));
+        Assert.StartsWith("Write File " + path + " Error! Exception = ", Assert.Single(_log.Errors));
+        Assert.False(File.Exists(path));
+        Assert.Equal([(path, EFileOperation.WriteFile)], _failed);
+    }
+
+    [Fact]
+    public void A_length_that_cannot_be_read_is_zero_without_the_callback()
+    {
+        var path = Path.Combine(_dir, "five.bin");
+        File.WriteAllBytes(path, [1, 2, 3, 4, 5]);
+        _fs.Fail("GetLength", 3);
+        Assert.Equal(0, FileUtil.GetFileLength(path));
+        Assert.StartsWith("Get FileLength of " + path + " Error! Exception = ", Assert.Single(_log.Errors));
+        Assert.Empty(_failed);
+        Assert.Equal(5, FileUtil.GetFileLength(path));
+    }
+
+    [Fact]
     public void Md5_is_upper_case_hex_and_empty_for_missing_files()
     {
         Assert.Equal("900150983CD24FB0D6963F7D28E17F72", FileUtil.GetMd5("abc"));
