@@ -35,6 +35,8 @@ internal sealed class CfgFixture : IResourceSource, IDisposable
 
     public string DataDirectory { get; }
 
+    public GameLoop Loop => _loop;
+
     public List<string> Loads { get; } = [];
 
     public List<string> Errors { get; } = [];

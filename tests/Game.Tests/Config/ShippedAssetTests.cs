@@ -37,4 +37,18 @@ public sealed class ShippedAssetTests : IDisposable
         DoorCfgData.Initialize();
         Assert.Equal(101, DoorCfgData.GetDoorCfg(1, 1)!.CostumeID);
     }
+
+    [Fact]
+    public void An_asynchronous_load_through_the_resources_folder_finishes_on_a_later_frame()
+    {
+        var request = ResMgr.GetInstance()!.GetResourceAsync("Cfgs/DoorCfg")!;
+        for (var i = 0; i < 5 && !request.isDone; i++)
+        {
+            _fx.Loop.Tick(1f / 60f);
+        }
+
+        Assert.True(request.isDone);
+        Assert.IsType<DoorCfg>(request.resource!.Content);
+        Assert.Same(request.resource, ResMgr.GetResource("cfgs/doorcfg"));
+    }
 }
