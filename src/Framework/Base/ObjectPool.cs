@@ -64,11 +64,17 @@ public sealed class ObjectPool<T>
         return obj;
     }
 
-    /// <summary>Gives <paramref name="obj"/> back; the pool must be initialised.</summary>
+    /// <summary>Gives <paramref name="obj"/> back. A pool that was never initialised reports it and keeps nothing.</summary>
     public void DestroyObject(T obj)
     {
+        if (_objects is null)
+        {
+            VyrLog.LogE("DestroyObject but _objects is null...maybe not Initialize it");
+            return;
+        }
+
         obj.PoolDestructor();
-        _objects!.Add(obj);
+        _objects.Add(obj);
     }
 
     public void Uninitialize()

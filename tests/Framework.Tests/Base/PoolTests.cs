@@ -12,7 +12,8 @@ public class PoolTests
         using (var log = new LogCapture())
         {
             Assert.Null(pool.CreateObject());
-            Assert.Equal(["CreateObject but _objects is null...maybe not Initialize it"], log.Errors);
+            pool.DestroyObject(new Pooled());
+            Assert.Equal(["CreateObject but _objects is null...maybe not Initialize it", "DestroyObject but _objects is null...maybe not Initialize it"], log.Errors);
         }
 
         pool.Append(3, "a", "b");
