@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using Platform.Core;
 using Platform.Input;
 
@@ -18,10 +17,9 @@ internal static class FrameCost
     public static int Run(string[] args)
     {
         var warmup = args.Length > 0 ? float.Parse(args[0], CultureInfo.InvariantCulture) : 6f;
-        var start = Type.GetType("Runwear.GameApp, Game")?.GetMethod("Start", BindingFlags.Public | BindingFlags.Static, [typeof(GameLoop)]);
-        if (start is null)
+        if (!Directory.Exists(Path.Combine(GameApp.AssetsDirectory, "Scenes")))
         {
-            Console.Error.WriteLine("frame-cost: the game's start-up (Runwear.GameApp.Start) is not in this build.");
+            Console.Error.WriteLine($"frame-cost: no scenes in {GameApp.AssetsDirectory}.");
             return 1;
         }
 
@@ -32,7 +30,7 @@ internal static class FrameCost
             using var loop = new GameLoop(new GameLoopOptions { Seed = 1, DataDirectory = dataDir });
             var script = ScriptedInput.Parse("4 click StartButton\n", "frame-cost");
             loop.InputBackend = new ScriptedInput(script);
-            start.Invoke(null, [loop]);
+            GameApp.Start(loop);
             loop.Run(warmup, Step);
 
             const int frames = 60;

@@ -1,3 +1,4 @@
+using Platform.Assets;
 using Platform.Core;
 using Platform.Input;
 using Platform.UI;
@@ -16,7 +17,7 @@ internal static class DesktopHost
         IInputBackend? script = null;
         if (options.InputFile is not null)
         {
-            script = GameBindings.LoadScript(options.InputFile, out var error);
+            script = ScriptLoader.Load(options.InputFile, out var error);
             if (script is null)
             {
                 Console.Error.WriteLine(error);
@@ -50,7 +51,11 @@ internal static class DesktopHost
             loop.InputBackend = script;
         }
 
-        Start(loop, options);
+        if (!Start(options))
+        {
+            return 1;
+        }
+
         var frames = 0;
         while (!loop.QuitRequested && !TimeUp(options))
         {
@@ -82,23 +87,39 @@ internal static class DesktopHost
             Raylib.ToggleFullscreen();
         }
 
-        EngineLog.ClearErrors();
-        var frames = 0;
-        int code;
-        using (var loop = new GameLoop(LoopOptions(options, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())))
-        using (var renderer = new SceneRenderer())
+        try
         {
-            UiText.Measurer = renderer.TextMeasurer;
+            return PlayInWindow(options, script);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int PlayInWindow(HostOptions options, IInputBackend? script)
+    {
+        EngineLog.ClearErrors();
+        using var loop = new GameLoop(LoopOptions(options, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        using var renderer = new SceneRenderer();
+        var defaultMeasurer = UiText.Measurer;
+        UiText.Measurer = renderer.TextMeasurer;
+        try
+        {
             renderer.CollectUi = UiRenderer.Collect;
             loop.Render = renderer.RenderFrame;
             loop.InputBackend = script ?? new WindowInput();
-            var shot = options.ScreenshotFile is null ? null : new ScreenshotTrigger(options.ScreenshotFile, options.ScreenshotAt);
-            if (shot is not null)
+            if (options.ScreenshotFile is not null)
             {
-                renderer.BeforePresent = shot.OnFrameDrawn;
+                renderer.BeforePresent = new ScreenshotTrigger(options.ScreenshotFile, options.ScreenshotAt).OnFrameDrawn;
             }
 
-            Start(loop, options);
+            if (!Start(options))
+            {
+                return 1;
+            }
+
+            var frames = 0;
             while (!loop.QuitRequested && !TimeUp(options))
             {
                 if (Raylib.WindowShouldClose())
@@ -117,20 +138,42 @@ internal static class DesktopHost
                 frames++;
             }
 
-            code = Finish(loop, options, frames);
-            loop.Render = null;
+            return Finish(loop, options, frames);
         }
-
-        Raylib.CloseWindow();
-        return code;
+        finally
+        {
+            // The fonts go with the window; measuring falls back to the headless estimate.
+            loop.Render = null;
+            UiText.Measurer = defaultMeasurer;
+        }
     }
 
-    private static void Start(GameLoop loop, HostOptions options)
+    /// <summary>Starts the game; false (with the reason on standard error) when its content cannot be read.</summary>
+    private static bool Start(HostOptions options)
     {
-        if (!GameBindings.TryStartGame(loop, options.Autoplay))
+        if (options.Autoplay)
         {
-            EngineLog.Warning("The game's start-up is not in this build; showing the stand-in scene.");
+            EngineLog.Warning("--autoplay: the game has no autoplay yet; playing normally.");
+        }
+
+        var loop = GameLoop.RequireCurrent();
+        if (!Directory.Exists(Path.Combine(GameApp.AssetsDirectory, "Scenes")))
+        {
+            // A build without the game's content still shows what the renderer can do.
+            EngineLog.Warning($"No scenes in {GameApp.AssetsDirectory}; showing the stand-in scene.");
             StandInScene.Build();
+            return true;
+        }
+
+        try
+        {
+            GameApp.Start(loop);
+            return true;
+        }
+        catch (AssetFormatException e)
+        {
+            Console.Error.WriteLine("runwear: cannot start the game: " + e.Message);
+            return false;
         }
     }
 
@@ -144,7 +187,7 @@ internal static class DesktopHost
         {
             try
             {
-                values = GameBindings.CaptureReport();
+                values = GameReport.Capture();
             }
             catch (Exception e)
             {
