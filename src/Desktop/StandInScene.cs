@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Platform.UI;
 
 namespace Runwear.Desktop;
 
@@ -71,6 +72,46 @@ internal static class StandInScene
         sprite.AddComponent<SpriteRenderer>().Sprite = new Sprite(new Texture(16, 16, pixels) { Smooth = false }, new Rect(0f, 0f, 16f, 16f), pixelsPerUnit: 16f);
         sprite.GetComponent<SpriteRenderer>()!.Billboard = true;
         sprite.Transform.Position = new Vector3(-1.8f, 2.2f, 6f);
+        Hud();
+    }
+
+    /// <summary>A rounded panel with a bold count and a button, in canvas units.</summary>
+    private static void Hud()
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var panel = Box("Panel", canvas.GetComponent<RectTransform>()!, new Vector2(0f, 800f), new Vector2(520f, 140f));
+        var image = panel.SceneObject.AddComponent<Image>();
+        image.Color = new Color(1f, 1f, 1f, 0.85f);
+        image.CornerRadius = 60f;
+        var count = Box("Count", panel, Vector2.Zero, new Vector2(480f, 110f));
+        var label = count.SceneObject.AddComponent<Label>();
+        label.Text = "<color=#FF6FA0>120</color> tickets";
+        label.FontSize = 72f;
+        label.Bold = true;
+        label.Color = new Color(0.35f, 0.3f, 0.45f);
+        label.Alignment = TextAlign.Center;
+        var button = Box("StartButton", canvas.GetComponent<RectTransform>()!, new Vector2(0f, -700f), new Vector2(560f, 180f));
+        var face = button.SceneObject.AddComponent<Image>();
+        face.Color = new Color(1f, 0.55f, 0.7f);
+        face.CornerRadius = 90f;
+        button.SceneObject.AddComponent<Button>();
+        var text = Box("Text", button, Vector2.Zero, new Vector2(560f, 180f)).SceneObject.AddComponent<Label>();
+        text.Text = "Start";
+        text.FontSize = 90f;
+        text.Bold = true;
+        text.Alignment = TextAlign.Center;
+    }
+
+    private static RectTransform Box(string name, RectTransform parent, Vector2 position, Vector2 size)
+    {
+        var rt = new SceneObject(name).AddComponent<RectTransform>();
+        rt.SetParent(parent, worldPositionStays: false);
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return rt;
     }
 
     private static SceneObject Solid(string name, Mesh mesh, Color color, Vector3 position)
