@@ -114,10 +114,20 @@ public sealed unsafe class WindowRenderTests(VirtualDisplay display) : IClassFix
             skin.Bones = [bone.Transform];
             skin.SharedMaterial = new Platform.Rendering.Material { Color = PColor.Yellow, Unlit = true };
 
+            // Inconsistent data drawn as far as it goes, never a fault: few normals, a bad index, short weights.
+            var odd = new Platform.Rendering.Mesh { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], Normals = [Vector3.UnitZ], Indices = [0, 1, 2, 0, 1, 7] };
+            odd.MarkChanged();
+            Solid(odd, PColor.White, new Vector3(0f, -2.6f, 0f));
+            var shortWeights = new SceneObject("Odd").AddComponent<SkinnedMeshRenderer>();
+            shortWeights.SharedMesh = MeshBuilder.Sphere(0.1f);
+            shortWeights.SharedMesh.BoneWeights = [BoneWeight.Single(0)];
+            shortWeights.Bones = [bone.Transform];
+
             greenAt = cam.WorldToScreenPoint(new Vector3(1.0f, 0f, -0.25f));
             skinAt = cam.WorldToScreenPoint(new Vector3(-0.9f, 1.2f, -0.25f));
             loop.Tick(1f / 60f);
             loop.Render = null;
+            Assert.Empty(EngineLog.Errors);
             Assert.Equal(W * H, pixels.Length);
             return pixels;
         }

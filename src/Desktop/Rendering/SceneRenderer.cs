@@ -32,6 +32,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private int _opaqueCount;
     private int _transparentCount;
+    private bool _in3D;
+    private bool _faultLogged;
 
     public SceneRenderer()
     {
@@ -67,7 +69,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var count = SortedCameras();
         for (var i = 0; i < count; i++)
         {
-            DrawCamera(_cameras[i]);
+            try
+            {
+                DrawCamera(_cameras[i]);
+            }
+            catch (Exception e)
+            {
+                // A broken mesh or material must not take the window down; say so once.
+                if (_in3D)
+                {
+                    Raylib.EndMode3D();
+                    _in3D = false;
+                }
+
+                Rlgl.Viewport(0, 0, Screen.Width, Screen.Height);
+                Rlgl.DisableScissorTest();
+                if (!_faultLogged)
+                {
+                    _faultLogged = true;
+                    EngineLog.Exception(e, _cameras[i]);
+                }
+            }
+
             _cameras[i] = null!;
         }
 
@@ -151,6 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = cam.Transform.Position;
 
         Raylib.BeginMode3D(default);
+        _in3D = true;
         Rlgl.Viewport(x, y, w, h);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -167,6 +191,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawTransparent();
         DrawLabels(cam, frustum);
         Raylib.EndMode3D();
+        _in3D = false;
 
         Rlgl.Viewport(0, 0, screenW, screenH);
         Rlgl.DisableScissorTest();

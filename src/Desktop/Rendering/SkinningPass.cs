@@ -25,7 +25,7 @@ internal sealed class SkinningPass : IDisposable
                 continue;
             }
 
-            if (!_states.TryGetValue(r, out var s) || s.Source != mesh || s.Version != mesh.Version)
+            if (!_states.TryGetValue(r, out var s) || s.Source != mesh || s.Version != mesh.Version || s.Positions.Length != mesh.Vertices.Length)
             {
                 s?.Dispose();
                 s = new SkinState(mesh);
