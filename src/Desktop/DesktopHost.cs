@@ -68,7 +68,8 @@ internal static class DesktopHost
 
     private static int RunWindowed(HostOptions options, IInputBackend? script)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        // No multisampling: on software GL it quadruples the cost of every pixel.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (options.HiddenWindow)
         {
             flags |= ConfigFlags.HiddenWindow;
