@@ -1,4 +1,5 @@
 using Platform.Animation;
+using Platform.Assets;
 using Platform.Input;
 using Platform.Physics;
 using Platform.Sequences;
@@ -39,6 +40,7 @@ public sealed class GameLoop : IDisposable
         Current = this;
         Scenes = new SceneSet(this);
         Sequences = new SequenceRunner(this);
+        AssetRequests = new AssetRequestQueue();
         Tweens = new TweenEngine();
         Animation = new AnimationSystem();
         Physics = new PhysicsWorld();
@@ -62,6 +64,9 @@ public sealed class GameLoop : IDisposable
     /// <summary>Draws the frame (step 10); set by a windowed host, none when headless.</summary>
     public Action? Render { get; set; }
 
+    /// <summary>Where pointers and keys come from, read at the start of every frame (step 2); none means no fingers and no keys.</summary>
+    public IInputBackend? InputBackend { get; set; }
+
     public int ScreenWidth { get; private set; }
 
     public int ScreenHeight { get; private set; }
@@ -73,6 +78,8 @@ public sealed class GameLoop : IDisposable
     internal SequenceRunner Sequences { get; }
 
     internal TweenEngine Tweens { get; }
+
+    internal AssetRequestQueue AssetRequests { get; }
 
     internal AnimationSystem Animation { get; }
 
@@ -95,6 +102,7 @@ public sealed class GameLoop : IDisposable
         RunStarts();
         RunUpdates(late: false);
         Sequences.ResumeTimed();
+        AssetRequests.Step(Clock.FrameCount);
         Tweens.Advance(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         Animation.Advance(Clock.DeltaTime);
         Physics.Step();

@@ -1,0 +1,473 @@
+using System.Numerics;
+using Platform.Core;
+
+namespace Platform.Animation;
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on the objects under this one (layer 0). Parameter
+/// changes and <see cref="Play"/> take effect in the animation step of the frame (step 7, after the
+/// tweens): transitions are tested there and the clips sampled onto the transforms. Values a clip
+/// does not drive return to the pose the objects had when the controller was bound.
+/// The current state switches at once when a transition fires or <see cref="Play"/> is called; the
+/// pose then cross-fades over the transition's duration. Unknown names log one warning each and do nothing.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private AnimatorController? _controller;
+    private float[] _values = [];
+    private Transform?[] _transforms = [];
+    private Vector4[] _defaults = [];
+    private Vector4[] _pose = [];
+    private Vector4[] _fromPose = [];
+    private bool _bound;
+    private int _state = -1;
+    private float _stateTime;
+    private int _from = -1;
+    private float _fromTime;
+    private float _fadeElapsed;
+    private float _fadeDuration;
+    private bool _holdThisFrame;
+    private HashSet<string>? _warned;
+
+    /// <summary>The controller to run; setting it resets the parameters and enters its default state.</summary>
+    [SceneField]
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            if (ReferenceEquals(_controller, value))
+            {
+                return;
+            }
+
+            _controller = value;
+            _bound = false;
+            _state = -1;
+            _from = -1;
+            _values = new float[value?.Parameters.Count ?? 0];
+            if (value is not null)
+            {
+                for (var i = 0; i < _values.Length; i++)
+                {
+                    _values[i] = value.Parameters[i].DefaultValue;
+                }
+
+                _state = value.States.Count > 0 ? value.DefaultState : -1;
+                _stateTime = 0f;
+            }
+
+            if (SystemIndex >= 0)
+            {
+                Bind();
+            }
+        }
+    }
+
+    /// <summary>Playback speed multiplier for every state.</summary>
+    [SceneField]
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>The state playing (or being faded into); empty without a controller.</summary>
+    public string CurrentStateName => _controller is not null && _state >= 0 ? _controller.States[_state].Name : string.Empty;
+
+    /// <summary>Time in the current state in clip lengths; it keeps counting past 1 on a looping clip.</summary>
+    public float NormalizedTime => NormalizedTimeOf(_state, _stateTime);
+
+    /// <summary>True while a transition's cross-fade runs.</summary>
+    public bool IsInTransition => _from >= 0;
+
+    internal int SystemIndex { get; set; } = -1;
+
+    public bool IsInState(string stateName)
+    {
+        if (!TryFindState(stateName, out var index))
+        {
+            return false;
+        }
+
+        return index == _state;
+    }
+
+    public void SetBool(string name, bool value) => Set(name, AnimatorParameterType.Bool, value ? 1f : 0f);
+
+    public bool GetBool(string name) => Get(name, AnimatorParameterType.Bool) != 0f;
+
+    public void SetInteger(string name, int value) => Set(name, AnimatorParameterType.Int, value);
+
+    public int GetInteger(string name) => (int)Get(name, AnimatorParameterType.Int);
+
+    public void SetFloat(string name, float value) => Set(name, AnimatorParameterType.Float, value);
+
+    public float GetFloat(string name) => Get(name, AnimatorParameterType.Float);
+
+    /// <summary>Sets a trigger; it stays set until a transition that tests it fires (or <see cref="ResetTrigger"/>).</summary>
+    public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 1f);
+
+    public void ResetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 0f);
+
+    /// <summary>
+    /// Switches to <paramref name="stateName"/> at once, without a cross-fade, <paramref name="normalizedTime"/>
+    /// clip lengths in; that exact pose is sampled in this frame's animation step.
+    /// </summary>
+    public void Play(string stateName, int layer = 0, float normalizedTime = 0f)
+    {
+        if (layer != 0)
+        {
+            WarnOnce(stateName, $"Animator on '{Name}': there is only layer 0, not layer {layer} (state '{stateName}').");
+            return;
+        }
+
+        if (!TryFindState(stateName, out var index))
+        {
+            return;
+        }
+
+        _state = index;
+        _stateTime = normalizedTime * LengthOf(index);
+        _from = -1;
+        _holdThisFrame = true;
+    }
+
+    protected override void OnEnable()
+    {
+        if (!_bound)
+        {
+            Bind();
+        }
+
+        GameLoop.Current?.Animation.Register(this);
+    }
+
+    protected override void OnDisable() => GameLoop.Current?.Animation.Unregister(this);
+
+    /// <summary>One animation step: advance time, test transitions, sample and write the pose.</summary>
+    internal void Advance(float deltaSeconds)
+    {
+        var controller = _controller;
+        if (controller is null || _state < 0)
+        {
+            return;
+        }
+
+        if (!_bound)
+        {
+            Bind();
+        }
+
+        var step = deltaSeconds * Speed;
+        if (_holdThisFrame)
+        {
+            _holdThisFrame = false;
+        }
+        else
+        {
+            _stateTime += step * controller.States[_state].Speed;
+        }
+
+        if (_from >= 0)
+        {
+            _fromTime += step * controller.States[_from].Speed;
+            _fadeElapsed += step;
+            if (_fadeElapsed >= _fadeDuration)
+            {
+                _from = -1;
+            }
+        }
+
+        TestTransitions(controller);
+        SampleState(controller, _state, _stateTime, _pose);
+        if (_from >= 0)
+        {
+            SampleState(controller, _from, _fromTime, _fromPose);
+            var w = _fadeDuration > 0f ? Math.Clamp(_fadeElapsed / _fadeDuration, 0f, 1f) : 1f;
+            for (var i = 0; i < _pose.Length; i++)
+            {
+                _pose[i] = Blend(controller.GetBinding(i).Target, _fromPose[i], _pose[i], w);
+            }
+        }
+
+        WritePose(controller);
+    }
+
+    private void TestTransitions(AnimatorController controller)
+    {
+        var any = controller.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
+        {
+            var t = any[i];
+            if ((t.Destination != _state || t.CanTransitionToSelf) && Passes(t))
+            {
+                Fire(t);
+                return;
+            }
+        }
+
+        if (_from >= 0)
+        {
+            return; // a state's own transitions wait until its fade-in is over
+        }
+
+        var own = controller.States[_state].Transitions;
+        for (var i = 0; i < own.Count; i++)
+        {
+            if (Passes(own[i]))
+            {
+                Fire(own[i]);
+                return;
+            }
+        }
+    }
+
+    private bool Passes(AnimatorTransition t)
+    {
+        if (t.HasExitTime && NormalizedTime < t.ExitTime)
+        {
+            return false;
+        }
+
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
+        {
+            if (!conditions[i].Holds(_values[conditions[i].Parameter]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void Fire(AnimatorTransition t)
+    {
+        var controller = _controller!;
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
+        {
+            var p = conditions[i].Parameter;
+            if (controller.Parameters[p].Type == AnimatorParameterType.Trigger)
+            {
+                _values[p] = 0f;
+            }
+        }
+
+        if (t.DurationSeconds > 0f)
+        {
+            _from = _state;
+            _fromTime = _stateTime;
+            _fadeElapsed = 0f;
+            _fadeDuration = t.DurationSeconds;
+        }
+        else
+        {
+            _from = -1;
+        }
+
+        _state = t.Destination;
+        _stateTime = 0f;
+    }
+
+    private void SampleState(AnimatorController controller, int state, float time, Vector4[] into)
+    {
+        Array.Copy(_defaults, into, into.Length);
+        var clip = controller.States[state].Clip;
+        if (clip is null)
+        {
+            return;
+        }
+
+        var local = clip.LocalTime(time);
+        var wrap = clip.Loop ? clip.Length : 0f;
+        var slots = controller.GetStateSlots(state);
+        var curves = clip.Curves;
+        for (var c = 0; c < slots.Length; c++)
+        {
+            into[slots[c]] = curves[c].Sample(local, wrap);
+        }
+    }
+
+    private static Vector4 Blend(CurveTarget target, Vector4 a, Vector4 b, float w)
+    {
+        if (target != CurveTarget.LocalRotation)
+        {
+            return Vector4.Lerp(a, b, w);
+        }
+
+        var q = Quaternion.Slerp(new Quaternion(a.X, a.Y, a.Z, a.W), new Quaternion(b.X, b.Y, b.Z, b.W), w);
+        return new Vector4(q.X, q.Y, q.Z, q.W);
+    }
+
+    private void WritePose(AnimatorController controller)
+    {
+        for (var i = 0; i < _transforms.Length; i++)
+        {
+            var t = _transforms[i];
+            if (t is null || t.IsDestroyed)
+            {
+                continue;
+            }
+
+            var v = _pose[i];
+            switch (controller.GetBinding(i).Target)
+            {
+                case CurveTarget.LocalPosition:
+                    var p = new Vector3(v.X, v.Y, v.Z);
+                    if (t.LocalPosition != p)
+                    {
+                        t.LocalPosition = p;
+                    }
+
+                    break;
+                case CurveTarget.LocalRotation:
+                    var q = new Quaternion(v.X, v.Y, v.Z, v.W);
+                    if (t.LocalRotation != q)
+                    {
+                        t.LocalRotation = q;
+                    }
+
+                    break;
+                default:
+                    var s = new Vector3(v.X, v.Y, v.Z);
+                    if (t.LocalScale != s)
+                    {
+                        t.LocalScale = s;
+                    }
+
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Finds the driven transforms and their rest values; runs when the controller is set or first enabled, never per frame.</summary>
+    private void Bind()
+    {
+        var controller = _controller;
+        if (controller is null)
+        {
+            _transforms = [];
+            _defaults = _pose = _fromPose = [];
+            _bound = true;
+            return;
+        }
+
+        var n = controller.BindingCount;
+        _transforms = new Transform?[n];
+        _defaults = new Vector4[n];
+        _pose = new Vector4[n];
+        _fromPose = new Vector4[n];
+        List<string>? missing = null;
+        for (var i = 0; i < n; i++)
+        {
+            var (path, target) = controller.GetBinding(i);
+            var t = path.Length == 0 ? Transform : Transform.Find(path);
+            _transforms[i] = t;
+            if (t is null)
+            {
+                missing ??= [];
+                if (!missing.Contains(path))
+                {
+                    missing.Add(path);
+                }
+
+                _defaults[i] = target == CurveTarget.LocalRotation ? new Vector4(0f, 0f, 0f, 1f) : target == CurveTarget.LocalScale ? Vector4.One : Vector4.Zero;
+                continue;
+            }
+
+            _defaults[i] = target switch
+            {
+                CurveTarget.LocalPosition => new Vector4(t.LocalPosition, 0f),
+                CurveTarget.LocalRotation => new Vector4(t.LocalRotation.X, t.LocalRotation.Y, t.LocalRotation.Z, t.LocalRotation.W),
+                _ => new Vector4(t.LocalScale, 0f),
+            };
+        }
+
+        if (missing is not null)
+        {
+            EngineLog.Warning($"Animator on '{Name}': controller '{controller.Name}' animates objects that are not under it: {string.Join(", ", missing)}.");
+        }
+
+        _bound = true;
+    }
+
+    private float NormalizedTimeOf(int state, float time)
+    {
+        if (state < 0)
+        {
+            return 0f;
+        }
+
+        var length = LengthOf(state);
+        return length > 0f ? time / length : 1f;
+    }
+
+    private float LengthOf(int state) => _controller?.States[state].Clip?.Length ?? 0f;
+
+    private bool TryFindState(string stateName, out int index)
+    {
+        index = -1;
+        if (_controller is null)
+        {
+            WarnOnce(stateName, $"Animator on '{Name}' has no controller (state '{stateName}').");
+            return false;
+        }
+
+        index = _controller.FindState(stateName);
+        if (index < 0)
+        {
+            WarnOnce(stateName, $"Animator on '{Name}': controller '{_controller.Name}' has no state '{stateName}'.");
+            return false;
+        }
+
+        return true;
+    }
+
+    private void Set(string name, AnimatorParameterType type, float value)
+    {
+        var index = FindParameter(name, type);
+        if (index >= 0)
+        {
+            _values[index] = value;
+        }
+    }
+
+    private float Get(string name, AnimatorParameterType type)
+    {
+        var index = FindParameter(name, type);
+        return index >= 0 ? _values[index] : 0f;
+    }
+
+    private int FindParameter(string name, AnimatorParameterType type)
+    {
+        if (_controller is null)
+        {
+            WarnOnce(name, $"Animator on '{Name}' has no controller (parameter '{name}').");
+            return -1;
+        }
+
+        var index = _controller.FindParameter(name);
+        if (index < 0)
+        {
+            WarnOnce(name, $"Animator on '{Name}': controller '{_controller.Name}' has no parameter '{name}'.");
+            return -1;
+        }
+
+        var actual = _controller.Parameters[index].Type;
+        if (actual != type)
+        {
+            WarnOnce(name, $"Animator on '{Name}': parameter '{name}' is a {actual}, not a {type}.");
+            return -1;
+        }
+
+        return index;
+    }
+
+    /// <summary>Warns the first time a bad name is used on this animator, so a per-frame caller does not flood the log.</summary>
+    private void WarnOnce(string name, string message)
+    {
+        _warned ??= new HashSet<string>(StringComparer.Ordinal);
+        if (_warned.Add(name))
+        {
+            EngineLog.Warning(message);
+        }
+    }
+}

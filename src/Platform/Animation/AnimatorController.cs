@@ -1,0 +1,124 @@
+using Platform.Core;
+
+namespace Platform.Animation;
+
+/// <summary>
+/// Parameters, states and transitions that an <see cref="Animator"/> runs (layer 0 only). Loaded from
+/// ".controller.json". The controller also lists every (path, value) any of its clips drives, so an
+/// animator resolves its transforms once.
+/// </summary>
+public sealed class AnimatorController : EngineObject
+{
+    private readonly Dictionary<string, int> _parameterIndex = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _stateIndex = new(StringComparer.Ordinal);
+    private readonly List<(string Path, CurveTarget Target)> _bindings = [];
+    private readonly int[][] _stateSlots;
+
+    /// <summary>Builds a controller; throws <see cref="ArgumentException"/> on a duplicate name or an index out of range.</summary>
+    public AnimatorController(
+        string name,
+        IReadOnlyList<AnimatorParameter> parameters,
+        IReadOnlyList<AnimatorState> states,
+        int defaultState = 0,
+        IReadOnlyList<AnimatorTransition>? anyStateTransitions = null)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        ArgumentNullException.ThrowIfNull(states);
+        Name = name;
+        Parameters = [.. parameters];
+        States = [.. states];
+        AnyStateTransitions = anyStateTransitions is null ? [] : [.. anyStateTransitions];
+        for (var i = 0; i < Parameters.Count; i++)
+        {
+            if (!_parameterIndex.TryAdd(Parameters[i].Name, i))
+            {
+                throw new ArgumentException($"Parameter '{Parameters[i].Name}' is defined twice.", nameof(parameters));
+            }
+        }
+
+        for (var i = 0; i < States.Count; i++)
+        {
+            if (!_stateIndex.TryAdd(States[i].Name, i))
+            {
+                throw new ArgumentException($"State '{States[i].Name}' is defined twice.", nameof(states));
+            }
+        }
+
+        if (States.Count > 0 && (defaultState < 0 || defaultState >= States.Count))
+        {
+            throw new ArgumentOutOfRangeException(nameof(defaultState));
+        }
+
+        DefaultState = defaultState;
+        foreach (var s in States)
+        {
+            Check(s.Transitions, s.Name);
+        }
+
+        Check(AnyStateTransitions, "Any State");
+
+        var slotOf = new Dictionary<(string, CurveTarget), int>();
+        _stateSlots = new int[States.Count][];
+        for (var i = 0; i < States.Count; i++)
+        {
+            var curves = States[i].Clip?.Curves ?? [];
+            var slots = new int[curves.Count];
+            for (var c = 0; c < curves.Count; c++)
+            {
+                var key = (curves[c].Path, curves[c].Target);
+                if (!slotOf.TryGetValue(key, out var slot))
+                {
+                    slot = _bindings.Count;
+                    slotOf.Add(key, slot);
+                    _bindings.Add(key);
+                }
+
+                slots[c] = slot;
+            }
+
+            _stateSlots[i] = slots;
+        }
+    }
+
+    public IReadOnlyList<AnimatorParameter> Parameters { get; }
+
+    public IReadOnlyList<AnimatorState> States { get; }
+
+    /// <summary>The state an animator enters when it starts.</summary>
+    public int DefaultState { get; }
+
+    /// <summary>Transitions tested from whatever state is playing, before the state's own.</summary>
+    public IReadOnlyList<AnimatorTransition> AnyStateTransitions { get; }
+
+    /// <summary>Index of the parameter called <paramref name="name"/>, or -1.</summary>
+    public int FindParameter(string name) => _parameterIndex.GetValueOrDefault(name, -1);
+
+    /// <summary>Index of the state called <paramref name="name"/>, or -1.</summary>
+    public int FindState(string name) => _stateIndex.GetValueOrDefault(name, -1);
+
+    internal int BindingCount => _bindings.Count;
+
+    internal (string Path, CurveTarget Target) GetBinding(int slot) => _bindings[slot];
+
+    /// <summary>For each curve of the state's clip, the binding slot it writes.</summary>
+    internal int[] GetStateSlots(int state) => _stateSlots[state];
+
+    private void Check(IReadOnlyList<AnimatorTransition> transitions, string from)
+    {
+        foreach (var t in transitions)
+        {
+            if (t.Destination < 0 || t.Destination >= States.Count)
+            {
+                throw new ArgumentException($"A transition from '{from}' goes to state {t.Destination}, which does not exist.");
+            }
+
+            foreach (var c in t.Conditions)
+            {
+                if (c.Parameter < 0 || c.Parameter >= Parameters.Count)
+                {
+                    throw new ArgumentException($"A transition from '{from}' tests parameter {c.Parameter}, which does not exist.");
+                }
+            }
+        }
+    }
+}
