@@ -15,23 +15,31 @@ public sealed class Camera : Behaviour
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Vertical field of view in degrees.</summary>
+    [SceneField]
     public float FieldOfView { get; set; } = 60f;
 
+    [SceneField]
     public float NearClip { get; set; } = 0.1f;
 
+    [SceneField]
     public float FarClip { get; set; } = 500f;
 
     /// <summary>The part of the screen drawn into, in fractions of the screen (origin bottom-left).</summary>
+    [SceneField]
     public Rect ViewportRect { get; set; } = new(0f, 0f, 1f, 1f);
 
     /// <summary>Cameras draw in increasing depth; a later one draws over an earlier one.</summary>
+    [SceneField]
     public float Depth { get; set; }
 
+    [SceneField]
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
+    [SceneField]
     public CameraClear ClearFlags { get; set; } = CameraClear.Skybox;
 
     /// <summary>Bit mask of the object layers this camera draws.</summary>
+    [SceneField]
     public int CullingMask { get; set; } = -1;
 
     /// <summary>The first enabled camera tagged "MainCamera", or none.</summary>

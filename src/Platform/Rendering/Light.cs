@@ -8,10 +8,13 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed class Light : Behaviour
 {
+    [SceneField]
     public LightType Type { get; set; } = LightType.Directional;
 
+    [SceneField]
     public Color Color { get; set; } = new(1f, 0.96f, 0.88f);
 
+    [SceneField]
     public float Intensity { get; set; } = 1f;
 
     protected override void OnEnable() => RenderRegistry.Add(RenderRegistry.LightList, this);

@@ -5,6 +5,7 @@ namespace Platform.Rendering;
 /// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
 public sealed class MeshFilter : Component
 {
+    [SceneField]
     public Mesh? SharedMesh { get; set; }
 
     /// <summary>Same as <see cref="SharedMesh"/>: meshes are not copied per object.</summary>

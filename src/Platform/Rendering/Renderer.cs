@@ -12,6 +12,7 @@ public abstract class Renderer : Behaviour
     private Material? _instance;
 
     /// <summary>The material as assigned (shared with every renderer that uses it).</summary>
+    [SceneField]
     public Material? SharedMaterial { get; set; }
 
     /// <summary>
@@ -41,6 +42,7 @@ public abstract class Renderer : Behaviour
     public bool Visible => IsActiveAndEnabled;
 
     /// <summary>Order among transparent renderers (higher draws later); opaque ones ignore it.</summary>
+    [SceneField]
     public int SortingOrder { get; set; }
 
     /// <summary>The world-space box around what this renderer draws, for culling.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Core;
 
 namespace Platform.Rendering;
 
@@ -8,13 +9,17 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
+    [SceneField]
     public Sprite? Sprite { get; set; }
 
     /// <summary>Tint multiplied with the sprite and the material.</summary>
+    [SceneField]
     public Color Color { get; set; } = Color.White;
 
+    [SceneField]
     public bool FlipX { get; set; }
 
+    [SceneField]
     public bool Billboard { get; set; }
 
     /// <summary>Size of the quad in local units.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Core;
 
 namespace Platform.Rendering;
 
@@ -10,6 +11,7 @@ public sealed class WorldLabel : Renderer
 {
     private string _text = string.Empty;
 
+    [SceneField]
     public string Text
     {
         get => _text;
@@ -17,12 +19,16 @@ public sealed class WorldLabel : Renderer
     }
 
     /// <summary>Height of a line in local units.</summary>
+    [SceneField]
     public float Height { get; set; } = 0.5f;
 
+    [SceneField]
     public Color Color { get; set; } = Color.White;
 
+    [SceneField]
     public bool Bold { get; set; } = true;
 
+    [SceneField]
     public bool Billboard { get; set; } = true;
 
     public override void GetWorldBounds(out Vector3 min, out Vector3 max)
