@@ -54,14 +54,10 @@ internal sealed class HeroineRefs
             Equip = First((_, n) => Has(n, "AvatarEquipCtr")),
         };
 
-        // The body takes the skin; underwear keeps its own material.
-        foreach (var (p, n) in nodes)
-        {
-            if (Has(n, "SkinnedMeshRenderer") && p != refs.Briefs && p != refs.Bra && !p.StartsWith(refs.Briefs + "/", StringComparison.Ordinal) && !p.StartsWith(refs.Bra + "/", StringComparison.Ordinal))
-            {
-                refs.Renderers.Add(p);
-            }
-        }
+        // Renderers drawn with a skin material take the chosen skin; underwear, face and hair keep their own.
+        var skinned = nodes.Where(n => Has(n.Node, "SkinnedMeshRenderer") && !Under(n.Path, refs.Briefs) && !Under(n.Path, refs.Bra)).ToList();
+        var withSkin = skinned.Where(n => MaterialOf(n.Node)?.Contains("Skin", StringComparison.OrdinalIgnoreCase) ?? false).ToList();
+        refs.Renderers.AddRange((withSkin.Count > 0 ? withSkin : skinned).Select(n => n.Path));
 
         var folder = Path.Combine(resources, Path.GetDirectoryName(template)!);
         foreach (var mat in Directory.GetFiles(folder, "*.mat.json").Order(StringComparer.Ordinal))
@@ -74,6 +70,22 @@ internal sealed class HeroineRefs
         }
 
         return refs;
+    }
+
+    private static bool Under(string path, string? parent) =>
+        parent is not null && (path == parent || path.StartsWith(parent + "/", StringComparison.Ordinal));
+
+    private static string? MaterialOf(JsonNode node)
+    {
+        foreach (var c in node["components"]?.AsArray() ?? [])
+        {
+            if (c?["fields"]?["SharedMaterial"]?["asset"] is JsonValue v)
+            {
+                return v.GetValue<string>();
+            }
+        }
+
+        return null;
     }
 
     private static string Leaf(string path) => path[(path.LastIndexOf('/') + 1)..];
