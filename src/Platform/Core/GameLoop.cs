@@ -35,6 +35,7 @@ public sealed class GameLoop : IDisposable
         }
 
         Options = options ?? new GameLoopOptions();
+        EngineLog.ClearErrors(); // the error list reports one run
         GameRandom.Seed(Options.Seed ?? Environment.TickCount);
         Clock = new Clock();
         Current = this;

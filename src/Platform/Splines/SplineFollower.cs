@@ -60,7 +60,7 @@ public sealed class SplineFollower : Behaviour
     /// <summary>Moves to <paramref name="percent"/>; the object is placed there at once when the follower is enabled.</summary>
     public void SetPercent(double percent)
     {
-        _percent = double.IsNaN(percent) ? 0d : _spline is { Closed: true } ? percent : Math.Clamp(percent, 0d, 1d);
+        _percent = double.IsNaN(percent) ? 0d : _spline is null ? Math.Clamp(percent, 0d, 1d) : _spline.Travel(percent, 0f);
         if (IsActiveAndEnabled)
         {
             ApplyMotion();
@@ -74,7 +74,7 @@ public sealed class SplineFollower : Behaviour
     /// <summary>Places the object now at the current percent and offset (also when disabled).</summary>
     public void ApplyMotion()
     {
-        if (_spline is null)
+        if (!IsAlive(_spline))
         {
             return;
         }
@@ -93,14 +93,14 @@ public sealed class SplineFollower : Behaviour
 
     protected override void Update()
     {
-        if (!Follow || _spline is null)
+        if (!Follow || !IsAlive(_spline))
         {
             return;
         }
 
         var before = _percent;
         var speed = FollowSpeed;
-        _percent = _spline.Travel(_percent, speed * Time.DeltaTime);
+        _percent = _spline!.Travel(_percent, speed * Time.DeltaTime);
         ApplyMotion();
         if (_spline.Closed)
         {
@@ -115,20 +115,20 @@ public sealed class SplineFollower : Behaviour
 
     private void Restart()
     {
-        if (_spline is null)
+        if (!IsAlive(_spline))
         {
             return;
         }
 
-        _percent = _spline.Travel(StartPosition, 0f);
+        _percent = _spline!.Travel(StartPosition, 0f);
         ApplyMotion();
     }
 
     private void Refresh()
     {
-        if (_spline is not null)
+        if (IsAlive(_spline))
         {
-            _spline.Evaluate(_percent, ref _result);
+            _spline!.Evaluate(_percent, ref _result);
         }
     }
 }

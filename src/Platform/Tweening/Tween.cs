@@ -42,7 +42,7 @@ public abstract class Tween
         return this;
     }
 
-    /// <summary>Waits <paramref name="seconds"/> before starting; the start value is read when the wait ends.</summary>
+    /// <summary>Waits <paramref name="seconds"/> before starting; the start value is read when the wait ends. Ignored once the tween has started.</summary>
     public Tween SetDelay(float seconds)
     {
         if (IsActive && !State.Started)

@@ -49,15 +49,12 @@ public static class Tweener
         Create(s_color, target, get, set, end, seconds);
 
     /// <summary>Kills every running tween whose target is <paramref name="target"/>; returns how many.</summary>
-    public static int Kill(object target, bool complete = false)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        return GameLoop.Current?.Tweens.KillTarget(target, complete) ?? 0;
-    }
+    public static int Kill(object? target, bool complete = false) =>
+        target is null ? 0 : GameLoop.Current?.Tweens.KillTarget(target, complete) ?? 0;
 
     public static int KillAll(bool complete = false) => GameLoop.Current?.Tweens.KillAll(complete) ?? 0;
 
-    public static bool IsTweening(object target) => target is not null && (GameLoop.Current?.Tweens.IsTweening(target) ?? false);
+    public static bool IsTweening(object? target) => target is not null && (GameLoop.Current?.Tweens.IsTweening(target) ?? false);
 
     /// <summary>Spherical interpolation the short way round: flips the end when the two lie in opposite hemispheres.</summary>
     public static Quaternion ShortestSlerp(Quaternion a, Quaternion b, float t)

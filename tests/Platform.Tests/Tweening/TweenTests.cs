@@ -156,6 +156,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void A_tween_on_a_destroyed_target_ends_silently()
     {
+        EngineLog.ClearErrors();
         var obj = new SceneObject("pickup");
         var completed = false;
         var tween = obj.Transform.TweenLocalMoveY(2f, 1f).OnComplete(() => completed = true);
