@@ -38,7 +38,7 @@ internal static class Program
             files[Path.Combine(resources, path + ".mesh.json")] = DocWriter.Value(mesh.ToDocument());
         }
 
-        foreach (var (path, doc) in CupAnimation.Files())
+        foreach (var (path, doc) in CupAnimation.Files().Concat(CupAnimation.JudgeFiles()))
         {
             files[Path.Combine(resources, path)] = DocWriter.Value(doc);
         }

@@ -24,6 +24,8 @@ internal static class Pictures
         Save("Level/Textures/Ground", Ground());
         Save("Level/Textures/Runway", Runway());
         Save("Level/Textures/Stripes", Stripes());
+        Save("Level/Textures/Light", Glow(128, 0f));
+        Save("Level/Textures/TileGlow", Glow(256, 40f));
         return written;
     }
 
@@ -154,6 +156,18 @@ internal static class Pictures
             c.Shape(Sdf.Sparkle(p, 3f + (float)rnd.NextDouble() * 4f), Palette.White.WithAlpha(0.8f));
         }
 
+        return c;
+    }
+
+    // White so a renderer's colour tints it: a round light (corner 0) or a soft rounded tile.
+    private static Canvas Glow(int s, float corner)
+    {
+        var c = new Canvas(s, s);
+        var shape = corner > 0f
+            ? Sdf.RoundedRect(new Vector2(s * 0.06f), new Vector2(s * 0.94f), corner)
+            : Sdf.Circle(new Vector2(s / 2f), s * 0.3f);
+        c.Shape(p => shape(p) - (s * 0.05f), p => Palette.White.WithAlpha(0.35f));
+        c.Shape(shape, Palette.White);
         return c;
     }
 

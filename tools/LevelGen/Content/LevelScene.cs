@@ -230,7 +230,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
         return n;
     }
 
-    // The judges sit at a table beside the runway, facing it; seats are named for the judging panel.
+    // The judges sit at a table beside the runway, facing it, each with her lights and a flag stand.
     private static Node Judges()
     {
         var n = new Node("Judges") { Position = s_end + new Vector3(6.5f, 0, 0), Rotation = new Vector3(0, -90, 0) };
@@ -239,9 +239,56 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
         {
             var seat = n.Child($"Seat{i + 1}", new Vector3((i - 1) * 1.5f, 0, -0.9f));
             Props.Render(seat.Child("Figure"), "Level/Meshes/Judge");
+            seat.With("Animator", ("Controller", new AssetRef(CupAnimation.JudgeController)));
+            var lights = seat.Child("Lights", new Vector3(0, 2.65f, 0));
+            Light(lights, "Off", Palette.Hex("#B8B0C8"), true);
+            Light(lights, "On", Palette.Hex("#5EE08A"), false);
+            Light(lights, "Red", Palette.Hex("#FF5A6E"), false);
+            var flag = seat.Child("Flag", new Vector3(0, 1.35f, 0.62f));
+            flag.With("SpriteRenderer", ("Billboard", false));
+            seat.With(
+                "MarkSeat",
+                ("_lightOn", new Ref(seat.Path + "/Lights/On", "SpriteRenderer")),
+                ("_lightOff", new Ref(seat.Path + "/Lights/Off", "SpriteRenderer")),
+                ("_flag", new Ref(seat.Path + "/Flag", "SpriteRenderer")),
+                ("_red", new Ref(seat.Path + "/Lights/Red", "SpriteRenderer")),
+                ("_animator", new Ref(seat.Path, "Animator")));
         }
 
         return n;
+    }
+
+    private static void Light(Node parent, string name, Platform.Rendering.Color color, bool active)
+    {
+        var l = parent.Child(name, scale: new Vector3(0.45f));
+        l.Active = active;
+        l.With("SpriteRenderer", ("Sprite", new AssetRef("Level/Textures/Light")), ("Color", color), ("Billboard", true));
+    }
+
+    // Award tiles along the bonus road, one per reward multiple; the one matching the judges' verdict brakes her.
+    private static void Awards(Node bonus)
+    {
+        var tiles = bonus.Child("Awards");
+        var colors = new[] { Palette.Lilac, Palette.Sky, Palette.Mint, Palette.Lemon, Palette.Pink };
+        for (var m = 1; m <= 10; m++)
+        {
+            var tile = tiles.Child($"Award{m}", Track.Last + new Vector3(0, 0.035f, 2f + (m * 6f)));
+            tile.With("BoxCollider", ("IsTrigger", true), ("Size", new Vector3(Track.BonusSize * 0.9f, 2f, 1f)), ("Center", new Vector3(0, 1f, 0)));
+            var off = tile.Child("Off");
+            Props.Built(off, "Level/Materials/Stage");
+            off.With("SlabMesh", ("_size", new Vector3(Track.BonusSize * 0.84f, 0.04f, 4.6f)), ("_cornerRadius", 0.6f));
+            var on = tile.Child("On", rotation: new Vector3(90, 0, 0), scale: new Vector3(Track.BonusSize * 0.84f / 2.56f, 4.6f / 2.56f, 1f)).Inactive();
+            on.Position = new Vector3(0, 0.05f, 0);
+            on.With("SpriteRenderer", ("Sprite", new AssetRef("Level/Textures/TileGlow")), ("Color", colors[(m - 1) % colors.Length]), ("Billboard", false));
+            var label = tile.Child("Label", new Vector3(0, 0.08f, 0), new Vector3(90, 0, 0));
+            label.With("WorldLabel", ("Text", $"X{m}"), ("Height", 1.6f), ("Color", m == 10 ? Palette.Gold : Palette.White), ("Billboard", false));
+            tile.With(
+                "Award",
+                ("_multiple", m),
+                ("_offObj", new Ref(off.Path)),
+                ("_onObj", new Ref(on.Path)),
+                ("_onSpriteRender", new Ref(on.Path, "SpriteRenderer")));
+        }
     }
 
     private static Node BonusTrack()
@@ -254,6 +301,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
         var road = n.Child("Road");
         Props.Built(road, "Level/Materials/BonusRoad");
         road.With("RoadMesh", ("_spline", new Ref(BonusPath, "Spline")), ("_halfWidth", 0.5f), ("_tileLength", 8f), ("_lift", 0.03f));
+        Awards(n);
         return n;
     }
 
@@ -395,7 +443,8 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
             "MarkProcedure",
             ("_judgeCamera", new Ref("JudgeCamera", "Camera")),
             ("_mainCamera", new Ref("CameraCtr/MainCamera", "Camera")),
-            ("_bonusRoad", new Ref("BonusTrack/Road")));
+            ("_bonusRoad", new Ref("BonusTrack/Road")),
+            ("_markSeats", Enumerable.Range(1, 3).Select(i => (object?)new Ref($"Judges/Seat{i}", "MarkSeat")).ToList()));
         n.Child("BonusRun").With(
             "BonusRunProcedure",
             ("_mainCamera", new Ref("CameraCtr/MainCamera", "Camera")),
