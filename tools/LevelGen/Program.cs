@@ -64,6 +64,7 @@ internal static class Program
         }
 
         var pictures = Pictures.PaintAll(resources);
+        File.WriteAllText(Path.Combine(resources, MarkAtlas.Atlas + ".atlas.json"), DocWriter.Value(MarkAtlas.Paint(resources)));
         Console.WriteLine($"LevelGen: wrote {files.Count} documents and {pictures.Count} pictures under {Path.GetRelativePath(repo, assets)}/");
         foreach (var w in types.Warnings.Distinct())
         {
