@@ -88,28 +88,7 @@ internal sealed class DocumentBuilder : IDocumentObjects
             }
         }
 
-        var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
-        foreach (var r in _roots)
-        {
-            if (r.Name != rootName)
-            {
-                continue;
-            }
-
-            if (slash < 0)
-            {
-                return r;
-            }
-
-            var found = r.Transform.Find(path[(slash + 1)..]);
-            if (found is not null)
-            {
-                return found.SceneObject;
-            }
-        }
-
-        return null;
+        return Scene.FindInRoots(_roots, path);
     }
 
     private List<SceneObject> Run(Action build)
