@@ -132,11 +132,11 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
             return n.Add(i);
         }
 
-        // Flower pots line the first straight, in view of the start.
-        for (var m = 10; m <= 40; m += 10)
+        // Flower pots line the first straight where the menu camera sees them; they go once out of view.
+        for (var m = 26; m <= 56; m += 10)
         {
-            Place("FlowerPot", m, -0.68f);
-            Place("FlowerPot", m + 5, 0.68f);
+            Place("FlowerPot", m, -0.6f);
+            Place("FlowerPot", m + 5, 0.6f);
         }
 
         var end = Track.ApproxLength - 30f;
