@@ -155,6 +155,27 @@ public sealed class LevelScenesTests : IDisposable
     }
 
     [Fact]
+    public void Every_ui_rectangle_has_a_size_and_lies_on_the_screen()
+    {
+        var scene = Load(1);
+        var rects = Find(scene, "UIRoot").GetComponentsInChildren<RectTransform>(includeInactive: true);
+
+        Assert.True(rects.Length > 30);
+        foreach (var r in rects)
+        {
+            var local = r.Rect;
+            Assert.True(local.Width > 0 && local.Height > 0, $"'{r.SceneObject.Name}' has no size: {local}");
+            foreach (var corner in new[] { local.Min, local.Max })
+            {
+                var screen = RectUtility.LocalPointToScreenPoint(r, corner);
+                Assert.True(
+                    screen.X >= -1 && screen.X <= Screen.Width + 1 && screen.Y >= -1 && screen.Y <= Screen.Height + 1,
+                    $"'{r.SceneObject.Name}' reaches off the screen at {screen}");
+            }
+        }
+    }
+
+    [Fact]
     public void The_built_surfaces_face_up_and_the_ground_stays_under_the_road()
     {
         var scene = Load(1);

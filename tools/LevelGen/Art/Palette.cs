@@ -20,8 +20,8 @@ internal static class Palette
     public static readonly Color Lemon = Hex("#FFE98A");
     public static readonly Color Gold = Hex("#FFC93C");
     public static readonly Color Bark = Hex("#B88A6A");
-    public static readonly Color Road = Hex("#E4DDF0");
-    public static readonly Color Ground = Hex("#D8F0DF");
+    public static readonly Color Road = Hex("#C8B9E8");
+    public static readonly Color Ground = Hex("#A9DFB6");
     public static readonly Color Ink = Hex("#4A3A66");
     public static readonly Color Diamond = Hex("#5FD3F5");
     public static readonly Color White = Color.White;

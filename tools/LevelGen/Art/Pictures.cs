@@ -128,7 +128,7 @@ internal static class Pictures
         c.Fill((u, v) =>
         {
             var n = (Noise(u * 8, v * 8, 8) * 0.6f) + (Noise(u * 32, v * 32, 32) * 0.4f);
-            return Color.Lerp(Palette.Ground, Palette.Mint, n);
+            return Color.Lerp(Palette.Ground, Palette.Hex("#C6EBC4"), n);
         });
         var rnd = new Random(7);
         var flowers = new[] { Palette.Pink, Palette.Lemon, Palette.White, Palette.Lilac };

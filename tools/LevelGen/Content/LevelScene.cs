@@ -75,10 +75,10 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
     private static Node Atmosphere()
     {
         var sun = new Node("Sun") { Rotation = new Vector3(48, -35, 0) };
-        sun.With("Light", ("Type", new EnumValue("Directional")), ("Color", Palette.Hex("#FFF0DC")), ("Intensity", 1.05f));
+        sun.With("Light", ("Type", new EnumValue("Directional")), ("Color", Palette.Hex("#FFF0DC")), ("Intensity", 0.85f));
         sun.With(
             "Atmosphere",
-            ("AmbientColor", Palette.Hex("#B9B2D6")),
+            ("AmbientColor", Palette.Hex("#908BAA")),
             ("Fog", true),
             ("FogColor", Palette.Hex("#FBE3EE")),
             ("FogStart", 70f),
@@ -101,6 +101,16 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
         var road = n.Child("Road");
         Props.Built(road, "Level/Materials/Road");
         road.With("RoadMesh", ("_spline", new Ref(TrackPath, "Spline")), ("_halfWidth", 0.5f), ("_tileLength", 12f));
+
+        // Road behind the start line, so the menu camera looking back at her sees the road go on.
+        var leadIn = n.Child("LeadIn");
+        leadIn.Child("Path").With(
+            "Spline",
+            ("Points", new List<object?> { Point(Track.Points[0] - new Vector3(0, 0, 36), Track.Size), Point(Track.Points[0], Track.Size) }),
+            ("Type", new EnumValue("Linear")));
+        var leadRoad = leadIn.Child("Road");
+        Props.Built(leadRoad, "Level/Materials/Road");
+        leadRoad.With("RoadMesh", ("_spline", new Ref("Track/LeadIn/Path", "Spline")), ("_halfWidth", 0.5f), ("_tileLength", 12f));
         return n;
     }
 

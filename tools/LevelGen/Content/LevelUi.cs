@@ -45,11 +45,15 @@ internal static class LevelUi
     {
         var n = Ui.Rect(form, name, new Vector2(1, 1), position, new Vector2(250, 96), new Vector2(1, 1))
             .Image(Palette.White.WithAlpha(0.85f), 48, raycast: true);
+        var caption = Ui.Stretch(n, "Caption").Label((string)options[value]!, 48, Palette.Ink);
         n.Add("OptionList")
             .Set("Options", options)
             .Set("Value", value)
+            .Set("CaptionLabel", new Ref(caption.Path, "Label"))
+            .Set("ItemHeight", 88f)
+            .Set("ItemFontSize", 46f)
+            .Set("TextColor", Palette.Ink)
             .Set("OnValueChanged", Ui.Calls(types, new Ref("Entries/GameEntry", "GameEntry"), method));
-        Ui.Stretch(n, "Caption").Label((string)options[value]!, 48, Palette.Ink);
     }
 
     private static void Game(Node root)

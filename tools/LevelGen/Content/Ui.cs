@@ -12,9 +12,10 @@ internal static class Ui
 
     /// <summary>A child rectangle anchored at one point of its parent.</summary>
     public static Node Rect(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
-        Rect(parent, name, anchor, anchor, position, size, pivot);
+        Span(parent, name, anchor, anchor, position, size, pivot);
 
-    public static Node Rect(Node parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null)
+    /// <summary>A child rectangle whose anchors span part of its parent.</summary>
+    public static Node Span(Node parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         var n = parent.Add(new Node(name));
         n.With(
@@ -28,7 +29,7 @@ internal static class Ui
     }
 
     /// <summary>A rectangle filling its parent.</summary>
-    public static Node Stretch(Node parent, string name) => Rect(parent, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+    public static Node Stretch(Node parent, string name) => Span(parent, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
 
     public static Node Image(this Node n, Color color, float cornerRadius = 0f, string? sprite = null, bool raycast = false)
     {
@@ -63,7 +64,7 @@ internal static class Ui
     {
         var b = Rect(parent, name, anchor, position, size).Image(color, size.Y / 2f, raycast: true);
         b.Add("Button").Set("OnClick", Calls(types, target, method));
-        var shadow = Rect(b, "Shine", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -size.Y * 0.14f), new Vector2(-size.Y * 0.5f, size.Y * 0.22f));
+        var shadow = Span(b, "Shine", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -size.Y * 0.14f), new Vector2(-size.Y * 0.5f, size.Y * 0.22f));
         shadow.Image(Palette.White.WithAlpha(0.28f), size.Y * 0.11f);
         Stretch(b, "Caption").Label(caption, size.Y * 0.42f, Palette.White);
         return b;
