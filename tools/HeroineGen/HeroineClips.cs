@@ -16,10 +16,10 @@ internal static class HeroineClips
         yield return Show(2, new Pose().Bend("UpperArmR", -8, 0, 152).Bend("LowerArmR", -10, 0, -12).Bend("HandR", 0, 0, -10)
             .Bend("UpperArmL", 10, 0, -45).Bend("LowerArmL", -20, 0, 100).Bend("Chest", -6, 10).Bend("Head", -12, 8)
             .Bend("UpperLegL", -10).Bend("LowerLegL", 16), p => p.Bend("UpperArmR", 0, 0, 6).Bend("Chest", 0, 4));
-        yield return Show(3, new Pose().Bend("UpperArmR", 18, 0, 112).Bend("LowerArmR", 0, 0, 108).Bend("UpperArmL", 0, 0, -10).Bend("LowerArmL", -15)
+        yield return Show(3, new Pose().Bend("UpperArmR", 35, 0, 112).Bend("LowerArmR", 0, 0, 108).Bend("UpperArmL", 0, 0, -10).Bend("LowerArmL", -15)
             .Bend("Hips", 0, 0, -6).Move(-0.02f, 0, 0).Bend("Spine", 0, 0, 6).Bend("Head", 0, -6, 9)
             .Bend("UpperLegL", -12).Bend("LowerLegL", 28).Bend("FootL", 10), p => p.Bend("Hips", 0, 4).Bend("Head", 0, 0, -3));
-        yield return Show(4, new Pose().Both("UpperArm", -26, 0, 12).Both("LowerArm", -122).Both("Hand", 10).Bend("Head", 4, 0, 12).Bend("Chest", 5)
+        yield return Show(4, new Pose().Both("UpperArm", -30, 0, 16).Both("LowerArm", -118, 0, 38).Both("Hand", 10).Bend("Head", 4, 0, 12).Bend("Chest", 5)
             .Bend("UpperLegR", 8).Bend("LowerLegR", 65).Bend("FootR", 20), p => p.Bend("Head", 0, 0, -6).Bend("Chest", 0, 5));
         yield return Show(5, new Pose().Both("UpperArm", -12, 0, -78).Both("LowerArm", 0, 0, -14).Both("Hand", 0, 0, -10).Bend("Chest", -8).Bend("Head", -8)
             .Both("UpperLeg", 0, 0, -7).Move(0, -0.01f, 0), p => p.Both("UpperArm", 0, 0, 6).Bend("Chest", -2));

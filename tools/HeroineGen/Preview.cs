@@ -7,15 +7,34 @@ using Platform.Rendering;
 namespace HeroineGen;
 
 /// <summary>
-/// A software picture of the heroine (front, side and back, orthographic, lit) in a clip's pose, so her
-/// shape and poses can be checked without the game's renderer: <c>HeroineGen --preview out.png Run 0.2</c>.
+/// A software picture of the heroine (front and side, orthographic, lit) in clips' poses, so her shape
+/// and poses can be checked without the game's renderer: <c>HeroineGen --preview out.png Run:0.2 Show1:0</c>,
+/// three poses a row.
 /// </summary>
 internal static class Preview
 {
-    private const int View = 360;
-    private const float PixelsPerMetre = 190f;
+    private const int View = 260;
+    private const int PerRow = 3;
+    private const float PixelsPerMetre = 135f;
 
-    public static void Render(string file, string heroineDir, string clipName, float time, IReadOnlyList<(MeshData Mesh, Color Tint)> meshes)
+    public static void Render(string file, string heroineDir, IReadOnlyList<(string Clip, float Time)> poses, IReadOnlyList<(MeshData Mesh, Color Tint)> meshes)
+    {
+        var width = View * 2 * Math.Min(PerRow, poses.Count);
+        var height = View * ((poses.Count + PerRow - 1) / PerRow);
+        var pixels = new Vector3[width * height];
+        var depth = new float[width * height];
+        Array.Fill(pixels, new Vector3(0.86f, 0.88f, 0.93f));
+        Array.Fill(depth, float.MaxValue);
+        for (var i = 0; i < poses.Count; i++)
+        {
+            Draw(heroineDir, poses[i].Clip, poses[i].Time, meshes, (i % PerRow) * 2 * View, (i / PerRow) * View, width, pixels, depth);
+        }
+
+        WritePng(file, width, height, pixels);
+    }
+
+    private static void Draw(string heroineDir, string clipName, float time, IReadOnlyList<(MeshData Mesh, Color Tint)> meshes, int left, int top, int width,
+        Vector3[] pixels, float[] depth)
     {
         var world = BoneMatrices(heroineDir, clipName, time);
         var skin = new Matrix4x4[Skeleton.Bones.Length];
@@ -24,13 +43,8 @@ internal static class Preview
             skin[i] = Matrix4x4.CreateTranslation(-Skeleton.Bones[i].Position) * world[i];
         }
 
-        var width = View * 3;
-        var pixels = new Vector3[width * View];
-        var depth = new float[width * View];
-        Array.Fill(pixels, new Vector3(0.86f, 0.88f, 0.93f));
-        Array.Fill(depth, float.MaxValue);
-        // Views: camera in front (looking -z), at her right side (looking -x), behind (looking +z).
-        var views = new (Vector3 Right, Vector3 Forward)[] { (-Vector3.UnitX, -Vector3.UnitZ), (Vector3.UnitZ, -Vector3.UnitX), (Vector3.UnitX, Vector3.UnitZ) };
+        // Views: camera in front (looking -z), then at her right side (looking -x).
+        var views = new (Vector3 Right, Vector3 Forward)[] { (-Vector3.UnitX, -Vector3.UnitZ), (Vector3.UnitZ, -Vector3.UnitX) };
         var light = Vector3.Normalize(new Vector3(0.4f, 0.8f, 0.5f));
         foreach (var (mesh, tint) in meshes)
         {
@@ -48,15 +62,13 @@ internal static class Preview
             for (var k = 0; k < views.Length; k++)
             {
                 var (right, forward) = views[k];
-                var offset = k * View;
+                var offset = left + (k * View);
                 for (var t = 0; t < mesh.Indices.Count; t += 3)
                 {
-                    Triangle(mesh, pos, nrm, t, right, forward, light, tint, offset, width, pixels, depth);
+                    Triangle(mesh, pos, nrm, t, right, forward, light, tint, offset, top, width, pixels, depth);
                 }
             }
         }
-
-        WritePng(file, width, View, pixels);
     }
 
     private static Matrix4x4 Scale(Matrix4x4 m, float w) => w == 0f ? default : m * w;
@@ -95,7 +107,7 @@ internal static class Preview
     }
 
     private static void Triangle(MeshData mesh, Vector3[] pos, Vector3[] nrm, int t, Vector3 right, Vector3 forward, Vector3 light, Color tint,
-        int offset, int width, Vector3[] pixels, float[] depth)
+        int offset, int top, int width, Vector3[] pixels, float[] depth)
     {
         Span<Vector3> s = stackalloc Vector3[3];
         Span<int> idx = stackalloc int[3];
@@ -103,7 +115,7 @@ internal static class Preview
         {
             idx[j] = mesh.Indices[t + j];
             var p = pos[idx[j]];
-            s[j] = new Vector3(offset + (View / 2f) + (Vector3.Dot(p, right) * PixelsPerMetre), View - 10 - ((p.Y - 0.0f) * PixelsPerMetre), Vector3.Dot(p, forward));
+            s[j] = new Vector3(offset + (View / 2f) + (Vector3.Dot(p, right) * PixelsPerMetre), top + View - 8 - (p.Y * PixelsPerMetre), Vector3.Dot(p, forward));
         }
 
         var area = ((s[1].X - s[0].X) * (s[2].Y - s[0].Y)) - ((s[2].X - s[0].X) * (s[1].Y - s[0].Y));
@@ -114,8 +126,8 @@ internal static class Preview
 
         var minX = Math.Max(offset, (int)MathF.Floor(MathF.Min(s[0].X, MathF.Min(s[1].X, s[2].X))));
         var maxX = Math.Min(offset + View - 1, (int)MathF.Ceiling(MathF.Max(s[0].X, MathF.Max(s[1].X, s[2].X))));
-        var minY = Math.Max(0, (int)MathF.Floor(MathF.Min(s[0].Y, MathF.Min(s[1].Y, s[2].Y))));
-        var maxY = Math.Min(View - 1, (int)MathF.Ceiling(MathF.Max(s[0].Y, MathF.Max(s[1].Y, s[2].Y))));
+        var minY = Math.Max(top, (int)MathF.Floor(MathF.Min(s[0].Y, MathF.Min(s[1].Y, s[2].Y))));
+        var maxY = Math.Min(top + View - 1, (int)MathF.Ceiling(MathF.Max(s[0].Y, MathF.Max(s[1].Y, s[2].Y))));
         for (var y = minY; y <= maxY; y++)
         {
             for (var x = minX; x <= maxX; x++)

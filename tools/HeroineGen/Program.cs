@@ -20,8 +20,13 @@ var meshes = new (string Name, MeshData Mesh, bool Colors)[]
 if (preview)
 {
     var tints = new[] { Shapes.Hex(HeroineNames.SkinTones[0]), Platform.Rendering.Color.White, Platform.Rendering.Color.White, Shapes.Hex("#F59AC0"), Shapes.Hex("#F59AC0") };
-    Preview.Render(args[1], outDir, args.Length > 2 ? args[2] : string.Empty, args.Length > 3 ? float.Parse(args[3], CultureInfo.InvariantCulture) : 0f,
-        [.. meshes.Select((m, i) => (m.Mesh, tints[i]))]);
+    var poses = args.Skip(2).Select(a => a.Split(':')).Select(p => (p[0], p.Length > 1 ? float.Parse(p[1], CultureInfo.InvariantCulture) : 0f)).ToList();
+    if (poses.Count == 0)
+    {
+        poses.Add((string.Empty, 0f));
+    }
+
+    Preview.Render(args[1], outDir, poses, [.. meshes.Select((m, i) => (m.Mesh, tints[i]))]);
     return 0;
 }
 
