@@ -4,23 +4,244 @@ namespace Platform.Assets;
 
 /// <summary>
 /// The resources folder: every file under it is addressed by its path without extension,
-/// '/'-separated ("Cfgs/DoorCfg"). Loaded assets are cached until released by
-/// <see cref="UnloadUnusedAssets"/>.
+/// '/'-separated ("Cfgs/DoorCfg"). A path matches its file exactly first, else ignoring case (so
+/// a path behaves the same on every OS). Loaded assets are cached: the same path gives the same
+/// object until <see cref="UnloadUnusedAssets"/> has let go of it. Main thread only.
 /// </summary>
 public static class Resources
 {
-    /// <summary>The folder read from; defaults to "assets/Resources" beside the program.</summary>
-    public static string RootDirectory { get; set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "Resources");
+    private static readonly Dictionary<string, CacheEntry> s_cache = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> s_loading = new(StringComparer.Ordinal);
+    private static string s_root = System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "Resources");
 
-    /// <summary>The asset at <paramref name="path"/>, or null (with a logged warning) when there is none.</summary>
-    public static EngineObject? Load(string path) => throw new NotImplementedException();
+    /// <summary>The folder read from; defaults to "assets/Resources" beside the program. Changing it empties the cache.</summary>
+    public static string RootDirectory
+    {
+        get => s_root;
+        set
+        {
+            ArgumentException.ThrowIfNullOrEmpty(value);
+            s_root = System.IO.Path.GetFullPath(value);
+            s_cache.Clear();
+        }
+    }
 
-    /// <summary>The asset at <paramref name="path"/> if it is a <typeparamref name="T"/>, else null.</summary>
-    public static T? Load<T>(string path) where T : EngineObject => Load(path) as T;
+    /// <summary>
+    /// The asset at <paramref name="path"/>, or null: a missing path logs one warning naming it, a
+    /// file that cannot be read logs one error naming the file and the problem.
+    /// </summary>
+    public static EngineObject? Load(string path) => LoadCore(path, null, log: true, out _);
 
-    /// <summary>Starts a load that is done on the next frame.</summary>
-    public static ResourceRequest LoadAsync(string path) => throw new NotImplementedException();
+    /// <summary>
+    /// The <typeparamref name="T"/> at <paramref name="path"/> (of the files sharing that path, the
+    /// first that is one), else null with a logged warning.
+    /// </summary>
+    public static T? Load<T>(string path) where T : EngineObject => LoadCore(path, typeof(T), log: true, out _) as T;
 
-    /// <summary>Drops cached assets nothing refers to any more.</summary>
-    public static void UnloadUnusedAssets() => throw new NotImplementedException();
+    /// <summary>
+    /// Starts a load that completes at the sequence step of the next frame (at once when no loop is
+    /// running); <see cref="ResourceRequest.Completed"/> fires then.
+    /// </summary>
+    public static ResourceRequest LoadAsync(string path)
+    {
+        var request = new ResourceRequest { Path = path };
+        var loop = GameLoop.Current;
+        if (loop is null)
+        {
+            request.Complete(Load(path));
+        }
+        else
+        {
+            loop.AssetRequests.Add(request, loop.Clock.FrameCount);
+        }
+
+        return request;
+    }
+
+    /// <summary>
+    /// Drops the cache's hold on every asset, collects memory, and forgets the assets nothing else
+    /// refers to: a later load of those reads the file again. Assets the game still holds stay the
+    /// ones a load returns.
+    /// </summary>
+    public static void UnloadUnusedAssets()
+    {
+        foreach (var entry in s_cache.Values)
+        {
+            entry.Strong = null;
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var dead = new List<string>();
+        foreach (var (key, entry) in s_cache)
+        {
+            if (!entry.Weak.TryGetTarget(out var target) || target.IsDestroyed)
+            {
+                dead.Add(key);
+            }
+        }
+
+        foreach (var key in dead)
+        {
+            s_cache.Remove(key);
+        }
+    }
+
+    /// <summary>
+    /// Loads through the cache. Without <paramref name="log"/> nothing is logged and
+    /// <paramref name="problem"/> says why the result is null (documents fold it into their own error).
+    /// </summary>
+    internal static EngineObject? LoadCore(string path, Type? wanted, bool log, out string? problem)
+    {
+        problem = null;
+        var resourcePath = Normalize(path);
+        if (resourcePath is null)
+        {
+            problem = $"'{path}' is not a resource path";
+            Warn(log, $"Resources: '{path}' is not a resource path.");
+            return null;
+        }
+
+        var files = ResourcePaths.Find(s_root, resourcePath);
+        if (files.Count == 0)
+        {
+            problem = $"no resource at '{resourcePath}'";
+            Warn(log, $"Resources: nothing to load at '{resourcePath}'.");
+            return null;
+        }
+
+        EngineObject? wrongKind = null;
+        foreach (var file in files)
+        {
+            var asset = LoadFile(resourcePath, file, log, out problem);
+            if (asset is null)
+            {
+                if (wanted is null || files.Count == 1)
+                {
+                    return null;
+                }
+
+                continue;
+            }
+
+            if (wanted is null || wanted.IsInstanceOfType(asset))
+            {
+                problem = null;
+                return asset;
+            }
+
+            wrongKind ??= asset;
+        }
+
+        if (wrongKind is not null)
+        {
+            problem = $"'{resourcePath}' is a {wrongKind.GetType().Name}, not a {wanted!.Name}";
+            Warn(log, $"Resources: {problem}.");
+        }
+
+        return null;
+    }
+
+    /// <summary>"a\b/c/" → "a/b/c"; none for an empty path or one that climbs out of the folder.</summary>
+    internal static string? Normalize(string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            return null;
+        }
+
+        var p = path.Replace('\\', '/').Trim('/');
+        if (p.Length == 0 || System.IO.Path.IsPathRooted(p))
+        {
+            return null;
+        }
+
+        foreach (var part in p.Split('/'))
+        {
+            if (part is "" or "." or "..")
+            {
+                return null;
+            }
+        }
+
+        return p;
+    }
+
+    private static EngineObject? LoadFile(string resourcePath, ResourcePaths.Match file, bool log, out string? problem)
+    {
+        problem = null;
+        if (s_cache.TryGetValue(file.FullPath, out var entry))
+        {
+            if (entry.Strong is { IsDestroyed: false } strong)
+            {
+                return strong;
+            }
+
+            if (entry.Weak.TryGetTarget(out var held) && !held.IsDestroyed)
+            {
+                entry.Strong = held;
+                return held;
+            }
+
+            s_cache.Remove(file.FullPath);
+        }
+
+        var source = new AssetSource(resourcePath, file.FullPath);
+        if (!s_loading.Add(file.FullPath))
+        {
+            // The caller reports it: it is the file that refers back to itself.
+            problem = $"'{resourcePath}' refers back to itself";
+            return null;
+        }
+
+        EngineObject? asset;
+        try
+        {
+            asset = file.Importer.Import(source);
+        }
+        catch (Exception e)
+        {
+            problem = e is AssetFormatException ? e.Message : $"{e.GetType().Name}: {e.Message}";
+            if (!problem.StartsWith(source.DisplayName, StringComparison.Ordinal))
+            {
+                problem = $"{source.DisplayName}: {problem}";
+            }
+
+            if (log)
+            {
+                EngineLog.Error(problem);
+            }
+
+            return null;
+        }
+        finally
+        {
+            s_loading.Remove(file.FullPath);
+        }
+
+        if (string.IsNullOrEmpty(asset.Name))
+        {
+            var slash = resourcePath.LastIndexOf('/');
+            asset.Name = slash < 0 ? resourcePath : resourcePath[(slash + 1)..];
+        }
+
+        s_cache[file.FullPath] = new CacheEntry(asset);
+        return asset;
+    }
+
+    private static void Warn(bool log, string message)
+    {
+        if (log)
+        {
+            EngineLog.Warning(message);
+        }
+    }
+
+    private sealed class CacheEntry(EngineObject asset)
+    {
+        public EngineObject? Strong { get; set; } = asset;
+
+        public WeakReference<EngineObject> Weak { get; } = new(asset);
+    }
 }

@@ -1,4 +1,5 @@
 using Platform.Animation;
+using Platform.Assets;
 using Platform.Input;
 using Platform.Physics;
 using Platform.Sequences;
@@ -34,11 +35,13 @@ public sealed class GameLoop : IDisposable
         }
 
         Options = options ?? new GameLoopOptions();
+        EngineLog.ClearErrors(); // the error list reports one run
         GameRandom.Seed(Options.Seed ?? Environment.TickCount);
         Clock = new Clock();
         Current = this;
         Scenes = new SceneSet(this);
         Sequences = new SequenceRunner(this);
+        AssetRequests = new AssetRequestQueue();
         Tweens = new TweenEngine();
         Animation = new AnimationSystem();
         Physics = new PhysicsWorld();
@@ -62,6 +65,9 @@ public sealed class GameLoop : IDisposable
     /// <summary>Draws the frame (step 10); set by a windowed host, none when headless.</summary>
     public Action? Render { get; set; }
 
+    /// <summary>Where pointers and keys come from, read at the start of every frame (step 2); none means no fingers and no keys.</summary>
+    public IInputBackend? InputBackend { get; set; }
+
     public int ScreenWidth { get; private set; }
 
     public int ScreenHeight { get; private set; }
@@ -73,6 +79,8 @@ public sealed class GameLoop : IDisposable
     internal SequenceRunner Sequences { get; }
 
     internal TweenEngine Tweens { get; }
+
+    internal AssetRequestQueue AssetRequests { get; }
 
     internal AnimationSystem Animation { get; }
 
@@ -95,6 +103,7 @@ public sealed class GameLoop : IDisposable
         RunStarts();
         RunUpdates(late: false);
         Sequences.ResumeTimed();
+        AssetRequests.Step(Clock.FrameCount);
         Tweens.Advance(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         Animation.Advance(Clock.DeltaTime);
         Physics.Step();

@@ -28,15 +28,7 @@ internal static class ObjectCloner
         };
 
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(source, null, map);
-        foreach (var (from, to) in map)
-        {
-            if (from is Component fc && to is Component tc)
-            {
-                CopyMembers(fc, tc, map);
-            }
-        }
-
+        var copy = CopyDetached(source, map);
         var loop = GameLoop.RequireCurrent();
         if (parent is not null)
         {
@@ -59,6 +51,24 @@ internal static class ObjectCloner
 
         copy.SyncActivation();
         return (T)map[original];
+    }
+
+    /// <summary>A copy in no scene and not woken (a template-like tree), for document builds that place it later.</summary>
+    internal static SceneObject CloneDetached(SceneObject source) =>
+        CopyDetached(source, new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance));
+
+    private static SceneObject CopyDetached(SceneObject source, Dictionary<EngineObject, EngineObject> map)
+    {
+        var copy = CopyTree(source, null, map);
+        foreach (var (from, to) in map)
+        {
+            if (from is Component fc && to is Component tc)
+            {
+                CopyMembers(fc, tc, map);
+            }
+        }
+
+        return copy;
     }
 
     private static SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<EngineObject, EngineObject> map)
@@ -127,7 +137,7 @@ internal static class ObjectCloner
                 continue;
             }
 
-            m.SetValue(to, Remap(m.GetValue(from), m.Type, map));
+            m.SetValue(to, Remap(m.GetValue(from), map));
         }
     }
 
@@ -138,7 +148,7 @@ internal static class ObjectCloner
 
     private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
-    private static object? Remap(object? value, Type declared, Dictionary<EngineObject, EngineObject> map)
+    private static object? Remap(object? value, Dictionary<EngineObject, EngineObject> map)
     {
         switch (value)
         {
@@ -154,7 +164,7 @@ internal static class ObjectCloner
                 var result = Array.CreateInstance(elementType, array.Length);
                 for (var i = 0; i < array.Length; i++)
                 {
-                    result.SetValue(Remap(array.GetValue(i), elementType, map), i);
+                    result.SetValue(Remap(array.GetValue(i), map), i);
                 }
 
                 return result;
@@ -169,12 +179,11 @@ internal static class ObjectCloner
 
         if (IsList(type))
         {
-            var elementType = type.GetGenericArguments()[0];
             var source = (IList)value;
             var result = (IList)Activator.CreateInstance(type, source.Count)!;
             foreach (var item in source)
             {
-                result.Add(Remap(item, elementType, map));
+                result.Add(Remap(item, map));
             }
 
             return result;
@@ -188,14 +197,13 @@ internal static class ObjectCloner
             {
                 if (!f.IsInitOnly && IsCopyable(f.FieldType))
                 {
-                    f.SetValue(result, Remap(f.GetValue(value), f.FieldType, map));
+                    f.SetValue(result, Remap(f.GetValue(value), map));
                 }
             }
 
             return result;
         }
 
-        _ = declared;
         return value;
     }
 }

@@ -33,6 +33,9 @@ public sealed class SceneObject : EngineObject
         _components.Add(_transform);
         _scene = scene;
         scene?.AddRoot(this);
+
+        // Created during play (not while its scene builds): live at once, so added components wake immediately.
+        _notifiedActive = ActiveInHierarchy;
     }
 
     public string Tag { get; set; } = Untagged;

@@ -1,8 +1,59 @@
+using System.Numerics;
 using Platform.Core;
 
 namespace Platform.Physics;
 
-/// <summary>A trigger volume on a scene object; contacts are reported to the behaviours of both objects.</summary>
+/// <summary>
+/// A trigger volume on a scene object. While enabled it takes part in the trigger step (step 8 of the
+/// frame): when it starts or stops overlapping another collider, every enabled behaviour of both objects
+/// gets <c>OnTriggerEnter</c> or <c>OnTriggerExit</c> with the other collider. Pairs are tested only when
+/// at least one side is a trigger and at least one side has a <see cref="Rigidbody"/> on its object or
+/// a parent. A collider that is disabled, deactivated or destroyed leaves silently: the other object
+/// gets its exit at the next trigger step, its own object gets none.
+/// </summary>
 public abstract class Collider : Behaviour
 {
+    public bool IsTrigger = true;
+
+    /// <summary>Centre of the volume in the object's local space.</summary>
+    public Vector3 Center;
+
+    /// <summary>World-space box around the volume, as the object stands now.</summary>
+    public Bounds Bounds => GetWorldShape().Bounds;
+
+    /// <summary>Whether the two volumes overlap as their objects stand now (touching counts).</summary>
+    public bool Intersects(Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        var a = GetWorldShape();
+        var b = other.GetWorldShape();
+        return a.Bounds.Intersects(b.Bounds) && ShapeTests.Overlap(a, b);
+    }
+
+    internal abstract WorldShape GetWorldShape();
+
+    /// <summary>The largest absolute scale of the two axes other than <paramref name="axis"/> (all three for -1).</summary>
+    private protected static float MaxScale(Vector3 scale, int axis = -1)
+    {
+        var s = Vector3.Abs(scale);
+        return axis switch
+        {
+            0 => MathF.Max(s.Y, s.Z),
+            1 => MathF.Max(s.X, s.Z),
+            2 => MathF.Max(s.X, s.Y),
+            _ => MathF.Max(s.X, MathF.Max(s.Y, s.Z)),
+        };
+    }
+
+    private protected override void OnEngineEnable()
+    {
+        GameLoop.Current?.Physics.Add(this);
+        base.OnEngineEnable();
+    }
+
+    private protected override void OnEngineDisable()
+    {
+        GameLoop.Current?.Physics.Remove(this);
+        base.OnEngineDisable();
+    }
 }

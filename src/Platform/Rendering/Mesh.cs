@@ -28,6 +28,9 @@ public sealed class Mesh : EngineObject
     /// <summary>For each bone, the inverse of its local-to-mesh matrix in the bind pose.</summary>
     public Matrix4x4[] BindPoses { get; set; } = [];
 
+    /// <summary>The bones' names in index order (from the mesh file), for binding to a skeleton by name.</summary>
+    public string[] BoneNames { get; set; } = [];
+
     public Vector3 BoundsMin { get; private set; }
 
     public Vector3 BoundsMax { get; private set; }

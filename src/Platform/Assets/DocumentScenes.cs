@@ -1,0 +1,99 @@
+using Platform.Assets.Documents;
+using Platform.Core;
+
+namespace Platform.Assets;
+
+/// <summary>Scenes described by documents: <c>&lt;Name&gt;.scene.json</c> files and their build list <c>build.json</c>.</summary>
+public static class DocumentScenes
+{
+    /// <summary>
+    /// The builders of the scenes that <c>build.json</c> in <paramref name="scenesDirectory"/> lists
+    /// (<c>{"scenes": ["Splash", "Level"]}</c>), in build index order. A missing or malformed list
+    /// throws <see cref="AssetFormatException"/>; a scene whose file is missing or bad fails when it is
+    /// loaded (its error is logged and the scene stays empty).
+    /// </summary>
+    public static ISceneBuilder[] LoadBuildList(string scenesDirectory)
+    {
+        var file = Path.Combine(scenesDirectory, "build.json");
+        const string label = "build.json";
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AssetFormatException($"{label}: cannot read the build list in '{scenesDirectory}' ({e.Message})", e);
+        }
+
+        var doc = DocumentReader.Read(bytes, label);
+        var place = new DocPlace(label, null, null);
+        if (doc.Kind != DocKind.Object || doc["scenes"] is not { Kind: DocKind.Array } scenes)
+        {
+            throw place.Error("expected {\"scenes\": [\"Name\", ...]}", doc);
+        }
+
+        foreach (var (key, value) in doc.Members)
+        {
+            if (key != "scenes")
+            {
+                throw place.Error($"unknown key '{key}' (expected scenes)", value);
+            }
+        }
+
+        var builders = new ISceneBuilder[scenes.Items.Count];
+        for (var i = 0; i < builders.Length; i++)
+        {
+            var item = scenes.Items[i];
+            if (item is not { Kind: DocKind.String, Text: { Length: > 0 } name } || Resources.Normalize(name) != name || name.Contains('/', StringComparison.Ordinal))
+            {
+                throw place.WithField($"scenes[{i}]").Error($"expected a scene name, got {item.Describe()}", item);
+            }
+
+            builders[i] = new DocumentSceneBuilder(name, Path.Combine(scenesDirectory, name + ".scene.json"));
+        }
+
+        return builders;
+    }
+
+    /// <summary>Builds one scene document into <paramref name="scene"/> (which must be building); throws before placing anything when the document is bad.</summary>
+    public static void BuildInto(Scene scene, string sceneFile)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var label = Path.GetFileName(sceneFile);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(sceneFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AssetFormatException($"{label}: cannot read the scene ({e.Message})", e);
+        }
+
+        var roots = DocumentBuilder.BuildScene(DocumentReader.Read(bytes, label), label);
+        foreach (var root in roots)
+        {
+            root.PlaceInScene(scene);
+        }
+
+        if (!scene.IsBuilding)
+        {
+            // Built outside a scene load (tools, tests): wake what is active now.
+            foreach (var root in roots)
+            {
+                root.SyncActivation();
+            }
+        }
+    }
+
+    private sealed class DocumentSceneBuilder(string name, string file) : ISceneBuilder
+    {
+        public string Name { get; } = name;
+
+        /// <summary>An asynchronous load reads the file ahead, so a syntax error shows before the old scene goes.</summary>
+        public void Prepare() => DocumentReader.Read(File.ReadAllBytes(file), Path.GetFileName(file));
+
+        public void Build(Scene scene) => BuildInto(scene, file);
+    }
+}

@@ -1,0 +1,316 @@
+using System.Globalization;
+using System.Numerics;
+using Platform.Core;
+
+namespace Platform.Input;
+
+/// <summary>
+/// Plays an input script, one command a line: <c>&lt;game seconds&gt; &lt;verb&gt; &lt;args&gt;</c>.
+/// <list type="bullet">
+/// <item><c>click NAME</c>: presses the centre of the active, interactable button whose object is named NAME, releases it the next frame.</item>
+/// <item><c>tap X Y</c>: presses at screen fractions X, Y (0..1, from the top-left), releases the next frame.</item>
+/// <item><c>drag DX SECONDS</c>: a finger goes down, moves DX screen widths evenly over SECONDS, and is lifted the frame after it arrives.
+/// The drag is centred on the screen horizontally, at <see cref="DragHeightFraction"/> of its height.</item>
+/// <item><c>key NAME</c>: presses a <see cref="Key"/> for one frame. <c>quit</c>: asks the application to quit.</item>
+/// </list>
+/// <c>#</c> starts a comment. A command runs in the first frame whose unscaled game time has reached its time.
+/// </summary>
+public sealed class ScriptedInput : IInputBackend
+{
+    /// <summary>Height of a scripted drag as a fraction of the screen from the top: below the runner, clear of the top HUD.</summary>
+    public const float DragHeightFraction = 0.75f;
+
+    private const double TimeEpsilon = 1e-6;
+
+    private readonly IReadOnlyList<ScriptCommand> _commands;
+    private readonly List<Active> _active = [];
+    private readonly bool[] _keys = new bool[Enum.GetValues<Key>().Length];
+    private int _next;
+    private int _nextPointerId = 1;
+
+    public ScriptedInput(ScriptParseResult script)
+    {
+        ArgumentNullException.ThrowIfNull(script);
+        if (!script.Ok)
+        {
+            throw new ArgumentException("The script has errors: " + string.Join("; ", script.Errors), nameof(script));
+        }
+
+        SourceName = script.SourceName;
+        _commands = script.Commands;
+    }
+
+    public string SourceName { get; }
+
+    /// <summary>True once every command has run and every scripted finger is lifted.</summary>
+    public bool Finished => _next >= _commands.Count && _active.Count == 0;
+
+    public Vector2 ScreenSize => new(Screen.Width, Screen.Height);
+
+    /// <summary>Parses a script; each bad line gives one error "source:line: what", and then no command runs.</summary>
+    public static ScriptParseResult Parse(string text, string sourceName)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var commands = new List<ScriptCommand>();
+        var errors = new List<string>();
+        var lastTime = 0d;
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            var hash = line.IndexOf('#', StringComparison.Ordinal);
+            if (hash >= 0)
+            {
+                line = line[..hash];
+            }
+
+            var tokens = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (tokens.Length == 0)
+            {
+                continue;
+            }
+
+            var error = ParseLine(tokens, i + 1, out var command);
+            if (error is null && command!.Time < lastTime)
+            {
+                error = $"time {tokens[0]} is earlier than the line before ({lastTime.ToString(CultureInfo.InvariantCulture)})";
+            }
+
+            if (error is not null)
+            {
+                errors.Add($"{sourceName}:{i + 1}: {error}");
+                continue;
+            }
+
+            lastTime = command!.Time;
+            commands.Add(command);
+        }
+
+        return new ScriptParseResult(sourceName, commands, errors);
+    }
+
+    private static string? ParseLine(string[] t, int line, out ScriptCommand? command)
+    {
+        command = null;
+        if (!TryNumber(t[0], out var time))
+        {
+            return $"bad number '{t[0]}' for the time";
+        }
+
+        if (time < 0)
+        {
+            return $"time {t[0]} is negative";
+        }
+
+        if (t.Length < 2)
+        {
+            return "missing verb after the time";
+        }
+
+        var verb = t[1].ToLowerInvariant();
+        switch (verb)
+        {
+            case "click":
+                if (t.Length < 3)
+                {
+                    return "click needs a button name";
+                }
+
+                command = new ScriptCommand(time, ScriptVerb.Click, line, Name: string.Join(' ', t, 2, t.Length - 2));
+                return null;
+            case "tap":
+            {
+                if (t.Length < 4)
+                {
+                    return "tap needs X and Y (screen fractions)";
+                }
+
+                if (Extra(t, 4) is { } extra)
+                {
+                    return extra;
+                }
+
+                if (!TryNumber(t[2], out var x) || !TryNumber(t[3], out var y))
+                {
+                    return $"bad number in 'tap {t[2]} {t[3]}'";
+                }
+
+                if (x is < 0 or > 1 || y is < 0 or > 1)
+                {
+                    return $"tap {t[2]} {t[3]} is off the screen (fractions go from 0 to 1)";
+                }
+
+                command = new ScriptCommand(time, ScriptVerb.Tap, line, X: (float)x, Y: (float)y);
+                return null;
+            }
+
+            case "drag":
+            {
+                if (t.Length < 4)
+                {
+                    return "drag needs DX (screen widths) and SECONDS";
+                }
+
+                if (Extra(t, 4) is { } extra)
+                {
+                    return extra;
+                }
+
+                if (!TryNumber(t[2], out var dx))
+                {
+                    return $"bad number '{t[2]}' for the drag distance";
+                }
+
+                if (!TryNumber(t[3], out var seconds))
+                {
+                    return $"bad number '{t[3]}' for the drag seconds";
+                }
+
+                if (seconds < 0)
+                {
+                    return $"drag seconds {t[3]} is negative";
+                }
+
+                command = new ScriptCommand(time, ScriptVerb.Drag, line, X: (float)dx, Y: (float)seconds);
+                return null;
+            }
+
+            case "key":
+                if (t.Length < 3)
+                {
+                    return "key needs a key name";
+                }
+
+                if (Extra(t, 3) is { } extraKey)
+                {
+                    return extraKey;
+                }
+
+                if (!Enum.TryParse<Key>(t[2], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key) ||
+                    char.IsDigit(t[2][0]))
+                {
+                    return $"unknown key '{t[2]}'";
+                }
+
+                command = new ScriptCommand(time, ScriptVerb.Key, line, Key: key);
+                return null;
+            case "quit":
+                if (Extra(t, 2) is { } extraQuit)
+                {
+                    return extraQuit;
+                }
+
+                command = new ScriptCommand(time, ScriptVerb.Quit, line);
+                return null;
+            default:
+                return $"unknown verb '{t[1]}' (click, tap, drag, key or quit)";
+        }
+    }
+
+    private static string? Extra(string[] t, int expected) =>
+        t.Length > expected ? $"unexpected '{t[expected]}' after {t[1]}" : null;
+
+    private static bool TryNumber(string s, out double value) =>
+        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+
+    /// <inheritdoc />
+    public void BeginFrame(double unscaledTimeSeconds)
+    {
+        Array.Clear(_keys);
+        AdvanceFingers(unscaledTimeSeconds);
+        while (_next < _commands.Count && _commands[_next].Time <= unscaledTimeSeconds + TimeEpsilon)
+        {
+            Run(_commands[_next++], unscaledTimeSeconds);
+        }
+    }
+
+    /// <inheritdoc />
+    public void ReadPointers(List<PointerState> into)
+    {
+        for (var i = 0; i < _active.Count; i++)
+        {
+            into.Add(new PointerState(_active[i].Id, _active[i].Position));
+        }
+    }
+
+    /// <inheritdoc />
+    public bool IsKeyDown(Key key) => (uint)key < (uint)_keys.Length && _keys[(int)key];
+
+    private void AdvanceFingers(double now)
+    {
+        for (var i = _active.Count - 1; i >= 0; i--)
+        {
+            var a = _active[i];
+            if (!a.IsDrag || a.Arrived)
+            {
+                _active.RemoveAt(i);
+                continue;
+            }
+
+            var fraction = a.Seconds <= 0 ? 1d : Math.Min(1d, (now - a.StartTime) / a.Seconds);
+            a.Position = a.Start + new Vector2((float)(a.DistancePixels * fraction), 0f);
+            a.Arrived = fraction >= 1d;
+            _active[i] = a;
+        }
+    }
+
+    private void Run(ScriptCommand c, double now)
+    {
+        var size = ScreenSize;
+        switch (c.Verb)
+        {
+            case ScriptVerb.Click:
+                var ui = GameLoop.Current?.Ui;
+                if (ui is null || !ui.TryGetButtonScreenCenter(c.Name!, out var centre))
+                {
+                    EngineLog.Error($"{SourceName}:{c.Line}: click: no active, interactable button named '{c.Name}'");
+                    return;
+                }
+
+                if (!ui.IsButtonHitAt(c.Name!, centre))
+                {
+                    EngineLog.Warning($"{SourceName}:{c.Line}: click: something covers the centre of button '{c.Name}'");
+                }
+
+                Press(centre);
+                return;
+            case ScriptVerb.Tap:
+                Press(new Vector2(c.X * size.X, c.Y * size.Y));
+                return;
+            case ScriptVerb.Drag:
+                var distance = c.X * size.X;
+                var start = new Vector2((size.X - distance) * 0.5f, size.Y * DragHeightFraction);
+                _active.Add(new Active
+                {
+                    Id = _nextPointerId++,
+                    Position = start,
+                    Start = start,
+                    IsDrag = true,
+                    DistancePixels = distance,
+                    Seconds = c.Y,
+                    StartTime = now,
+                });
+                return;
+            case ScriptVerb.Key:
+                _keys[(int)c.Key] = true;
+                return;
+            case ScriptVerb.Quit:
+                Application.Quit();
+                return;
+        }
+    }
+
+    private void Press(Vector2 position) => _active.Add(new Active { Id = _nextPointerId++, Position = position });
+
+    private struct Active
+    {
+        public int Id;
+        public Vector2 Position;
+        public Vector2 Start;
+        public bool IsDrag;
+        public bool Arrived;
+        public double DistancePixels;
+        public double Seconds;
+        public double StartTime;
+    }
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Platform.Physics;
+
+/// <summary>A box volume, turned and scaled with its object.</summary>
+public sealed class BoxCollider : Collider
+{
+    /// <summary>Edge lengths in the object's local space.</summary>
+    public Vector3 Size = Vector3.One;
+
+    internal override WorldShape GetWorldShape()
+    {
+        var t = Transform;
+        return new WorldShape
+        {
+            Kind = ShapeKind.Box,
+            Center = t.TransformPoint(Center),
+            Rotation = t.Rotation,
+            HalfExtents = Vector3.Abs(Size * t.LossyScale) * 0.5f,
+        };
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Platform.Physics;
+
+/// <summary>A capsule volume: a cylinder with round ends, <see cref="Height"/> tip to tip along one local axis.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    public float Radius = 0.5f;
+
+    public float Height = 2f;
+
+    /// <summary>Local axis of the capsule: 0 x, 1 y, 2 z.</summary>
+    public int Direction = 1;
+
+    internal override WorldShape GetWorldShape()
+    {
+        var t = Transform;
+        var axis = Math.Clamp(Direction, 0, 2);
+        var scale = t.LossyScale;
+        var radius = MathF.Abs(Radius) * MaxScale(scale, axis);
+        var along = axis switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
+        var axisScale = MathF.Abs(axis switch { 0 => scale.X, 1 => scale.Y, _ => scale.Z });
+        var half = MathF.Max(0f, (MathF.Abs(Height) * axisScale * 0.5f) - radius);
+        var center = t.TransformPoint(Center);
+        var dir = Vector3.Transform(along, t.Rotation) * half;
+        return new WorldShape { Kind = ShapeKind.Capsule, Center = center, Radius = radius, A = center - dir, B = center + dir };
+    }
+}

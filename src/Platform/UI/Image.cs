@@ -1,0 +1,65 @@
+using Platform.Core;
+using Platform.Rendering;
+
+namespace Platform.UI;
+
+/// <summary>A sprite, or a flat colour without one, stretched over the rectangle; optionally rounded and partly filled.</summary>
+public sealed class Image : Graphic
+{
+    private float _fillAmount = 1f;
+
+    [SceneField]
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>Corner radius in canvas units (rounded buttons).</summary>
+    [SceneField]
+    public float CornerRadius { get; set; }
+
+    [SceneField]
+    public ImageType Type { get; set; } = ImageType.Simple;
+
+    [SceneField]
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+
+    /// <summary>The filled share of a <see cref="ImageType.Filled"/> image, 0..1.</summary>
+    [SceneField]
+    public float FillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    internal override void Collect(UiDrawList into, in UiDrawContext context)
+    {
+        var color = Color;
+        color = color with { A = color.A * context.Alpha };
+        if (color.A <= 0f)
+        {
+            return;
+        }
+
+        var local = LocalRect;
+        var uv = Sprite is { } s ? s.UvRect : new Rect(0f, 0f, 1f, 1f);
+        if (Type == ImageType.Filled)
+        {
+            if (_fillAmount <= 0f)
+            {
+                return;
+            }
+
+            if (FillMethod == FillMethod.Horizontal)
+            {
+                local = local with { Width = local.Width * _fillAmount };
+                uv = uv with { Width = uv.Width * _fillAmount };
+            }
+            else
+            {
+                // Grows up from the bottom: local y is up, texture rows run down.
+                local = local with { Height = local.Height * _fillAmount };
+                uv = new Rect(uv.X, uv.Y + (uv.Height * (1f - _fillAmount)), uv.Width, uv.Height * _fillAmount);
+            }
+        }
+
+        AddQuad(into, context, context.ToCanvas(Transform), local, color, Sprite?.Texture, uv, CornerRadius);
+    }
+}

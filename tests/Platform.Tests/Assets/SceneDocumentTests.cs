@@ -1,0 +1,124 @@
+using System.Numerics;
+using Platform.Assets;
+using Platform.Core;
+
+namespace Platform.Tests.Assets;
+
+public sealed class SceneDocumentTests : IDisposable
+{
+    private const string Level = """
+        {"objects": [
+          {"name": "Level", "components": [{"type": "AssetProbe", "fields": {
+            "Other": {"ref": "Level/Gate", "component": "AssetProbe"},
+            "Target": {"ref": "Track/Door/Model"},
+            "Spawn": {"asset": "Entities/Door"}
+          }}], "children": [
+            {"name": "Gate", "components": [{"type": "AssetProbe", "fields": {"Other": {"ref": "Level"}}}]}
+          ]},
+          {"name": "Track", "position": [0, 0, 10], "components": [{"type": "FakePath", "fields": {"Length": 50}}],
+           "children": [
+            {"template": "Entities/Door", "name": "Door", "onSpline": {"spline": "Track", "percent": 0.5, "offset": [2, 0]},
+             "fields": {"AssetProbe": {"Count": 3, "Target": {"ref": "Level"}}}},
+            {"template": "Entities/Door", "scale": [1, 2, 1], "active": false}
+          ]}
+        ]}
+        """;
+
+    private readonly AssetFolder _folder = new();
+    private readonly string _scenes;
+
+    public SceneDocumentTests()
+    {
+        AssetMarker.Reset();
+        _scenes = Path.Combine(_folder.Root, "Scenes");
+        _folder.Write("Entities/Door.prefab.json", """
+            {"name": "DoorRoot", "components": [{"type": "AssetProbe", "fields": {"Count": 1, "Label": "door"}}],
+             "children": [{"name": "Model", "position": [0, 0.5, 0]}]}
+            """)
+            .Write("Scenes/build.json", """{"scenes": ["Splash", "Level", "Broken"]}""")
+            .Write("Scenes/Splash.scene.json", """{"objects": [{"name": "Logo"}]}""")
+            .Write("Scenes/Level.scene.json", Level)
+            .Write("Scenes/Broken.scene.json", """
+                {"objects": [
+                  {"name": "Fine", "components": [{"type": "AssetProbe"}]},
+                  {"name": "Bad", "components": [{"type": "AssetProbe", "fields": {"Count": "many"}}]}
+                ]}
+                """);
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void The_build_list_gives_one_builder_per_scene_in_order()
+    {
+        Assert.Equal(["Splash", "Level", "Broken"], DocumentScenes.LoadBuildList(_scenes).Select(b => b.Name));
+    }
+
+    [Fact]
+    public void A_scene_document_builds_references_instances_and_placements_then_wakes_them()
+    {
+        using var loop = LoadScene(1);
+        var scene = loop.Scenes.ActiveScene;
+        var level = scene.Find("Level")!.GetComponent<AssetProbe>()!;
+        var gate = scene.Find("Level/Gate")!.GetComponent<AssetProbe>()!;
+        var door = scene.Find("Track/Door")!;
+        var doorProbe = door.GetComponent<AssetProbe>()!;
+
+        Assert.Equal(["Level", "Track"], scene.GetRootObjects().Select(o => o.Name));
+        Assert.Same(gate, level.Other);
+        Assert.Same(level, gate.Other);
+        Assert.Same(door.Transform.Find("Model")!.SceneObject, level.Target);
+        Assert.Same(_folder.Load<Template>("Entities/Door"), level.Spawn);
+
+        // Overrides on top of the template's own values; the template itself is untouched.
+        Assert.Equal((3, "door"), (doorProbe.Count, doorProbe.Label));
+        Assert.Same(level.SceneObject, doorProbe.Target);
+        Assert.Equal(1, level.Spawn!.Root.GetComponent<AssetProbe>()!.Count);
+
+        // Percent 0.5 of the 50 m fake path that starts at z = 10, two metres to the side.
+        Assert.Equal(new Vector3(2, 0, 35), door.Transform.Position);
+        Assert.Equal(45f, door.Transform.EulerAngles.Y, 3);
+
+        var unnamed = scene.Find("Track/DoorRoot")!;
+        Assert.False(unnamed.ActiveSelf);
+        Assert.Equal(new Vector3(1, 2, 1), unnamed.Transform.LocalScale);
+
+        // Everything wakes once, after the whole scene was bound.
+        Assert.Equal(3, AssetProbe.Woken.Count);
+        Assert.All(AssetProbe.Woken, p => Assert.Equal(1, p.AwakeCount));
+        Assert.Same(level.Other, level.OtherAtAwake);
+    }
+
+    [Fact]
+    public void A_bad_scene_logs_its_error_and_leaves_an_empty_scene_with_nothing_woken()
+    {
+        using var loop = LoadScene(2);
+
+        Assert.Equal(0, loop.Scenes.ActiveScene.RootCount);
+        Assert.Empty(AssetProbe.Woken);
+        Assert.All(AssetProbe.Created, p => Assert.True(p.IsDestroyed));
+        Assert.Contains(
+            "Broken.scene.json: object 'Bad': field 'AssetProbe.Count': expected a whole number, got the string \"many\" (line 3)",
+            Assert.Single(_folder.Errors), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_missing_or_malformed_build_list_names_the_problem()
+    {
+        var empty = Path.Combine(_folder.Root, "Empty");
+        Directory.CreateDirectory(empty);
+        Assert.StartsWith("build.json: cannot read", Assert.Throws<AssetFormatException>(() => DocumentScenes.LoadBuildList(empty)).Message, StringComparison.Ordinal);
+
+        _folder.Write("Scenes/build.json", """{"scenes": ["Splash", 3]}""");
+        Assert.Equal("build.json: field 'scenes[1]': expected a scene name, got the number 3 (line 1)",
+            Assert.Throws<AssetFormatException>(() => DocumentScenes.LoadBuildList(_scenes)).Message);
+    }
+
+    private GameLoop LoadScene(int index)
+    {
+        var loop = new GameLoop();
+        SceneManager.SetBuildList(DocumentScenes.LoadBuildList(_scenes));
+        loop.Scenes.LoadNow(index);
+        return loop;
+    }
+}

@@ -1,0 +1,191 @@
+using System.Collections;
+using Platform.Core;
+using Platform.Sequences;
+
+namespace Platform.Tests.Core;
+
+public sealed class SequenceTests : IDisposable
+{
+    private const float Step = 1f / 60f;
+    private readonly GameLoop _loop = new(new GameLoopOptions { Seed = 1 });
+    private readonly List<string> _log = [];
+
+    public SequenceTests() => EngineLog.ClearErrors();
+
+    public void Dispose() => _loop.Dispose();
+
+    private Host NewHost() => new SceneObject("host").AddComponent<Host>();
+
+    [Fact]
+    public void Runs_to_the_first_wait_at_once_then_resumes_on_later_frames()
+    {
+        var host = NewHost();
+        host.StartSequence(Steps());
+        Assert.Equal(["begin"], _log);
+
+        _loop.Tick(Step);
+        Assert.Equal(["begin", "next frame"], _log);
+
+        _loop.Run(0.5f);
+        Assert.Contains("after 0.5 s", _log);
+        Assert.Equal("end of frame", _log[^1]);
+
+        IEnumerator Steps()
+        {
+            _log.Add("begin");
+            yield return null;
+            _log.Add("next frame");
+            yield return new WaitForSeconds(0.5f);
+            _log.Add("after 0.5 s");
+            yield return WaitForEndOfFrame.Instance;
+            _log.Add("end of frame");
+        }
+    }
+
+    [Fact]
+    public void Waiting_seconds_follows_scaled_time()
+    {
+        var host = NewHost();
+        var done = false;
+        host.StartSequence(Wait());
+        Time.TimeScale = 0.5f;
+
+        _loop.Run(1.9f);
+        Assert.False(done);
+        _loop.Run(0.2f);
+        Assert.True(done);
+
+        IEnumerator Wait()
+        {
+            yield return new WaitForSeconds(1f);
+            done = true;
+        }
+    }
+
+    [Fact]
+    public void End_of_frame_waits_resume_after_late_update_in_the_same_frame()
+    {
+        var host = NewHost();
+        host.Log = _log;
+        _loop.Tick(Step);
+        _log.Clear();
+        host.StartSequence(Poll());
+
+        _loop.Tick(Step);
+        Assert.Equal(["Update", "LateUpdate", "end of frame"], _log);
+
+        IEnumerator Poll()
+        {
+            while (true)
+            {
+                yield return WaitForEndOfFrame.Instance;
+                _log.Add("end of frame");
+            }
+        }
+    }
+
+    [Fact]
+    public void Nested_sequences_finish_before_the_outer_one_goes_on()
+    {
+        var host = NewHost();
+        host.StartSequence(Outer());
+        _loop.Run(0.5f);
+
+        Assert.Equal(["inner", "outer"], _log);
+
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            _log.Add("outer");
+        }
+
+        IEnumerator Inner()
+        {
+            yield return new WaitForSeconds(0.2f);
+            _log.Add("inner");
+        }
+    }
+
+    [Fact]
+    public void Deactivating_the_host_stops_its_sequences_but_disabling_it_does_not()
+    {
+        var host = NewHost();
+        var kept = host.StartSequence(Forever());
+        host.Enabled = false;
+        _loop.Tick(Step);
+        Assert.True(kept.IsRunning);
+
+        host.SceneObject.SetActive(false);
+        Assert.False(kept.IsRunning);
+
+        static IEnumerator Forever()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void Starting_on_an_inactive_host_is_refused_with_an_error()
+    {
+        var host = NewHost();
+        host.SceneObject.SetActive(false);
+
+        var s = host.StartSequence(Never());
+
+        Assert.False(s.IsRunning);
+        Assert.Contains(EngineLog.Errors, e => e.Contains("inactive", StringComparison.Ordinal));
+
+        static IEnumerator Never()
+        {
+            yield break;
+        }
+    }
+
+    [Fact]
+    public void Stop_by_handle_and_by_name()
+    {
+        var host = NewHost();
+        var a = host.StartSequence(Count("a"));
+        host.StartSequence(nameof(Host.Ticker));
+        _loop.Tick(Step);
+
+        host.StopSequence(a);
+        host.StopSequence(nameof(Host.Ticker));
+        var before = _log.Count + host.Ticks;
+        _loop.Run(0.2f);
+
+        Assert.Equal(before, _log.Count + host.Ticks);
+
+        IEnumerator Count(string id)
+        {
+            while (true)
+            {
+                _log.Add(id);
+                yield return null;
+            }
+        }
+    }
+
+    private sealed class Host : Behaviour
+    {
+        public List<string>? Log;
+
+        public int Ticks;
+
+        public IEnumerator Ticker()
+        {
+            while (true)
+            {
+                Ticks++;
+                yield return null;
+            }
+        }
+
+        protected override void Update() => Log?.Add("Update");
+
+        protected override void LateUpdate() => Log?.Add("LateUpdate");
+    }
+}

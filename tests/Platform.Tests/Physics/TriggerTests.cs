@@ -1,0 +1,119 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Physics;
+
+namespace Platform.Tests.Physics;
+
+public sealed class TriggerTests : IDisposable
+{
+    private readonly GameLoop _loop = new(new GameLoopOptions { Seed = 1 });
+
+    public void Dispose() => _loop.Dispose();
+
+    private sealed class Recorder : Behaviour
+    {
+        public readonly List<string> Log = [];
+
+        protected override void OnTriggerEnter(Collider other) => Log.Add("enter " + other.Name);
+
+        protected override void OnTriggerExit(Collider other) => Log.Add("exit " + other.Name);
+    }
+
+    private static Recorder Runner(out SceneObject obj)
+    {
+        obj = new SceneObject("Runner") { Tag = "Major" };
+        obj.AddComponent<Rigidbody>();
+        var c = obj.AddComponent<CapsuleCollider>();
+        c.Radius = 0.3f;
+        c.Height = 1.7f;
+        c.Center = new Vector3(0f, 0.85f, 0f);
+        return obj.AddComponent<Recorder>();
+    }
+
+    private static Recorder Gate(string name, Vector3 position, Vector3 size)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = position;
+        obj.AddComponent<BoxCollider>().Size = size;
+        return obj.AddComponent<Recorder>();
+    }
+
+    [Fact]
+    public void Passing_through_a_trigger_enters_and_exits_once_on_both_sides()
+    {
+        var runner = Runner(out var obj);
+        var gate = Gate("Finish", new Vector3(0f, 1f, 5f), new Vector3(4f, 2f, 0.5f));
+        for (var z = 0f; z < 10f; z += 0.25f)
+        {
+            obj.Transform.Position = new Vector3(0f, 0f, z);
+            _loop.Tick(1f / 60f);
+        }
+
+        Assert.Equal(["enter Finish", "exit Finish"], runner.Log);
+        Assert.Equal(["enter Runner", "exit Runner"], gate.Log);
+    }
+
+    [Fact]
+    public void Still_objects_never_meet_and_disabled_behaviours_hear_nothing()
+    {
+        var a = Gate("A", Vector3.Zero, Vector3.One);
+        var b = Gate("B", new Vector3(0.5f, 0f, 0f), Vector3.One);
+        _loop.Tick(1f / 60f);
+        Assert.Empty(a.Log);
+
+        var runner = Runner(out _);
+        runner.Enabled = false;
+        _loop.Tick(1f / 60f);
+        Assert.Empty(runner.Log);
+        Assert.Equal(["enter Runner"], a.Log);
+        Assert.Equal(["enter Runner"], b.Log);
+    }
+
+    [Fact]
+    public void Deactivating_a_trigger_in_its_enter_sends_the_other_side_one_exit()
+    {
+        var runner = Runner(out var obj);
+        var gate = Gate("Pickup", new Vector3(0f, 1f, 0f), Vector3.One);
+        obj.Transform.Position = new Vector3(0f, 0f, -5f);
+        _loop.Tick(1f / 60f);
+
+        obj.Transform.Position = Vector3.Zero;
+        _loop.Tick(1f / 60f);
+        gate.SceneObject.SetActive(false); // what a pickup does on contact
+        _loop.Tick(1f / 60f);
+        _loop.Tick(1f / 60f);
+        Assert.Equal(["enter Pickup", "exit Pickup"], runner.Log);
+        Assert.Equal(["enter Runner"], gate.Log);
+
+        gate.SceneObject.SetActive(true);
+        _loop.Tick(1f / 60f);
+        Assert.Equal("enter Pickup", runner.Log[^1]);
+    }
+
+    [Fact]
+    public void A_failing_handler_is_logged_and_the_other_side_still_hears()
+    {
+        EngineLog.WriteToConsole = false;
+        EngineLog.ClearErrors();
+        try
+        {
+            var runner = Runner(out _);
+            var obj = new SceneObject("Door");
+            obj.AddComponent<SphereCollider>().Radius = 1f;
+            obj.AddComponent<Thrower>();
+            _loop.Tick(1f / 60f);
+            Assert.Equal(["enter Door"], runner.Log);
+            Assert.Single(EngineLog.Errors);
+        }
+        finally
+        {
+            EngineLog.WriteToConsole = true;
+            EngineLog.ClearErrors();
+        }
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("door fault");
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Splines;
+
+namespace Platform.Tests.Splines;
+
+public sealed class SplineTests : IDisposable
+{
+    private readonly GameLoop _loop = new(new GameLoopOptions { Seed = 1 });
+
+    public void Dispose() => _loop.Dispose();
+
+    internal static Spline Make(Vector3 origin, params Vector3[] points)
+    {
+        var obj = new SceneObject("Path");
+        obj.Transform.Position = origin;
+        var spline = obj.AddComponent<Spline>();
+        var pts = new SplinePoint[points.Length];
+        for (var i = 0; i < points.Length; i++)
+        {
+            pts[i] = new SplinePoint(points[i], 10f);
+        }
+
+        spline.Points = pts;
+        return spline;
+    }
+
+    /// <summary>A quarter circle of radius 20 in the ground plane, from +z heading round to +x.</summary>
+    private static Spline QuarterCircle()
+    {
+        var pts = new Vector3[9];
+        for (var i = 0; i < pts.Length; i++)
+        {
+            var a = i / 8f * MathF.PI / 2f;
+            pts[i] = new Vector3(20f - (20f * MathF.Cos(a)), 0f, 20f * MathF.Sin(a));
+        }
+
+        return Make(Vector3.Zero, pts);
+    }
+
+    [Theory]
+    [InlineData(SplineType.CatmullRom)]
+    [InlineData(SplineType.Linear)]
+    public void A_straight_spline_is_as_long_as_its_line_and_in_world_space(SplineType type)
+    {
+        var s = Make(new Vector3(5f, 1f, 0f), Vector3.Zero, new Vector3(0f, 0f, 30f), new Vector3(0f, 0f, 100f));
+        s.Type = type;
+        Assert.Equal(100f, s.CalculateLength(), 2);
+        Assert.Equal(new Vector3(5f, 1f, 100f), s.GetPointPosition(2));
+        var mid = s.Evaluate(0.5);
+        Assert.True(Vector3.Distance(new Vector3(5f, 1f, 50f), mid.Position) < 0.01f, $"{mid.Position}");
+        Assert.True(Vector3.Distance(Vector3.UnitZ, mid.Forward) < 1e-4f);
+        Assert.True(Vector3.Distance(Vector3.UnitX, mid.Right) < 1e-4f);
+    }
+
+    [Fact]
+    public void A_curved_spline_measures_its_arc_and_spaces_percent_by_distance()
+    {
+        var s = QuarterCircle();
+        Assert.Equal(10f * MathF.PI, s.CalculateLength(), 1); // a quarter of 2π·20
+
+        var step = s.CalculateLength() / 10f;
+        var previous = s.Evaluate(0d).Position;
+        for (var i = 1; i <= 10; i++)
+        {
+            var p = s.Evaluate(i / 10d).Position;
+            Assert.Equal(step, Vector3.Distance(previous, p), 1);
+            Assert.Equal(20f, Vector3.Distance(new Vector3(20f, 0f, 0f), p), 1);
+            previous = p;
+        }
+
+        Assert.True(Vector3.Distance(s.GetPointPosition(8), s.Evaluate(1d).Position) < 1e-4f);
+        Assert.Equal(s.CalculateLength() / 2f, s.CalculateLength(0.25, 0.75), 2);
+    }
+
+    [Fact]
+    public void Projection_finds_the_nearest_point_and_its_percent()
+    {
+        var s = QuarterCircle();
+        var onCurve = s.Evaluate(0.37);
+        var outward = onCurve.Position - (onCurve.Right * 3f) + new Vector3(0f, 2f, 0f);
+
+        var projected = s.Project(outward);
+        Assert.Equal(0.37, projected.Percent, 3);
+        Assert.True(Vector3.Distance(onCurve.Position, projected.Position) < 0.02f);
+
+        Assert.Equal(0d, s.Project(new Vector3(0f, 0f, -50f)).Percent, 5);
+        Assert.Equal(1d, s.Project(new Vector3(80f, 0f, 20f)).Percent, 5);
+    }
+
+    [Fact]
+    public void On_a_slope_up_stays_square_to_forward_and_offsets_place_sideways_in_size_units()
+    {
+        var s = Make(Vector3.Zero, Vector3.Zero, new Vector3(0f, 10f, 100f));
+        var sample = s.Evaluate(0.5);
+        Assert.Equal(0f, Vector3.Dot(sample.Up, sample.Forward), 4);
+        Assert.True(sample.Up.Y > 0.99f);
+
+        s.GetPlacement(0.5, new Vector2(0.27f, 0.5f), out var position, out var rotation);
+        var expected = sample.Position + (sample.Right * 2.7f) + (sample.Up * 0.5f);
+        Assert.True(Vector3.Distance(expected, position) < 1e-3f);
+        Assert.True(Vector3.Distance(sample.Forward, Vector3.Transform(Vector3.UnitZ, rotation)) < 1e-4f);
+    }
+
+    [Fact]
+    public void Moving_the_spline_object_moves_the_curve()
+    {
+        var s = Make(Vector3.Zero, Vector3.Zero, new Vector3(0f, 0f, 10f));
+        Assert.Equal(Vector3.Zero, s.Evaluate(0d).Position);
+        s.Transform.Position = new Vector3(3f, 0f, 0f);
+        Assert.Equal(new Vector3(3f, 0f, 0f), s.Evaluate(0d).Position);
+        s.Points = [new SplinePoint(Vector3.Zero), new SplinePoint(new Vector3(0f, 0f, 40f))];
+        Assert.Equal(40f, s.CalculateLength(), 2);
+    }
+
+    [Theory]
+    [InlineData(0.5, 10f, 0.6)]
+    [InlineData(0.95, 10f, 1.0)]
+    [InlineData(0.5, -60f, 0.0)]
+    public void Travel_moves_by_distance_and_stops_at_the_ends(double from, float distance, double expected)
+    {
+        var s = Make(Vector3.Zero, Vector3.Zero, new Vector3(0f, 0f, 100f));
+        Assert.Equal(expected, s.Travel(from, distance), 4);
+    }
+}
