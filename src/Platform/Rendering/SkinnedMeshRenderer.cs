@@ -12,12 +12,15 @@ public sealed class SkinnedMeshRenderer : Renderer
 {
     private Matrix4x4[] _skinMatrices = [];
 
+    [SceneField]
     public Mesh? SharedMesh { get; set; }
 
     /// <summary>The bone transforms, index for index with the mesh's bind poses.</summary>
+    [SceneField]
     public Transform[] Bones { get; set; } = [];
 
     /// <summary>The bone the skeleton hangs from; culling bounds follow it.</summary>
+    [SceneField]
     public Transform? RootBone { get; set; }
 
     /// <summary>True when there are bones to deform the mesh with.</summary>

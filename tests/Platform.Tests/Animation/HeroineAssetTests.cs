@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Platform.Animation;
+using Platform.Assets;
 using Platform.Core;
+using Platform.Rendering;
 
 namespace Platform.Tests.Animation;
 
@@ -102,6 +104,44 @@ public sealed class HeroineAssetTests
         finally
         {
             EngineLog.MessageLogged -= OnLog;
+        }
+    }
+
+    [Fact]
+    public void The_template_loads_from_the_resources_folder_with_its_animator_and_skinned_renderers()
+    {
+        EngineLog.WriteToConsole = false;
+        EngineLog.ClearErrors();
+        var before = Resources.RootDirectory;
+        Resources.RootDirectory = s_resources;
+        try
+        {
+            using var loop = new GameLoop(new GameLoopOptions { Seed = 3 });
+            var template = Resources.Load<Template>("Heroine/Heroine");
+            Assert.True(template is not null, string.Join("\n", EngineLog.Errors));
+            var model = template.Instantiate();
+            var animator = model.GetComponent<Animator>()!;
+            Assert.Equal("Idle", animator.CurrentStateName);
+            Assert.NotNull(model.Transform.Find("Hips/Spine/Chest/Neck/Head/HeadAnchor"));
+
+            var renderers = model.GetComponentsInChildren<SkinnedMeshRenderer>();
+            Assert.Equal(["Body", "Face", "Hair", "Bra", "Briefs"], renderers.Select(r => r.Name));
+            foreach (var r in renderers)
+            {
+                Assert.Equal(r.SharedMesh!.BindPoses.Length, r.Bones.Length);
+                Assert.Equal("Hips", r.RootBone!.Name);
+                Assert.NotNull(r.SharedMaterial);
+            }
+
+            // Feet on the ground, about 1.7 m tall.
+            var body = renderers[0].SharedMesh!;
+            Assert.InRange(body.BoundsMin.Y, -0.005f, 0.01f);
+            Assert.InRange(body.BoundsMax.Y, 1.65f, 1.75f);
+            Assert.Empty(EngineLog.Errors);
+        }
+        finally
+        {
+            Resources.RootDirectory = before;
         }
     }
 
