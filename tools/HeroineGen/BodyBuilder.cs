@@ -51,7 +51,7 @@ internal static class BodyBuilder
                 p => Shapes.Rigid("Head", p), Color.White, 8, 6);
             Shapes.Loft(m, ArmRings(side, 0f), LimbColumns);
             Hand(m, side);
-            Shapes.Loft(m, LegRings(side, 0f, 2f), LimbColumns);
+            Shapes.Loft(m, LegRings(side, 0f, 2f), LimbColumns, capStart: false);
             Foot(m, side);
         }
 
@@ -126,15 +126,18 @@ internal static class BodyBuilder
             var bust = new Vector3(sx * 0.062f, 1.245f, 0.052f);
             Shapes.Ellipsoid(m, bust, new Vector3(0.063f, 0.057f, 0.057f), Quaternion.Identity, p => Weights.Blend("Spine", "Chest", 0.85f), Color.White, 12, 8,
                 keep: p => p.Z > 0.03f && p.Y < 1.295f);
+            // The strap lies on the skin: up the front, over the shoulder, down the back.
             var strap = new[]
             {
-                new Vector3(sx * 0.07f, 1.285f, 0.09f), new Vector3(sx * 0.1f, 1.36f, 0.045f), new Vector3(sx * 0.105f, 1.385f, -0.02f),
-                new Vector3(sx * 0.1f, 1.35f, -0.085f), new Vector3(sx * 0.085f, 1.28f, -0.098f),
+                TorsoSurface(sx * 0.072f, 1.285f, front: true, 0.02f), TorsoSurface(sx * 0.082f, 1.33f, front: true, 0.006f),
+                TorsoSurface(sx * 0.092f, 1.37f, front: true, 0.006f), new Vector3(sx * 0.098f, 1.392f, -0.015f),
+                TorsoSurface(sx * 0.092f, 1.37f, front: false, 0.006f), TorsoSurface(sx * 0.085f, 1.32f, front: false, 0.006f),
+                TorsoSurface(sx * 0.08f, 1.285f, front: false, 0.005f),
             };
             var rings = new List<Ring>();
             for (var i = 0; i < strap.Length; i++)
             {
-                rings.Add(new Ring(strap[i], strap[Math.Min(i + 1, strap.Length - 1)] - strap[Math.Max(i - 1, 0)], 0.007f, Weights.One("Chest")));
+                rings.Add(new Ring(strap[i], strap[Math.Min(i + 1, strap.Length - 1)] - strap[Math.Max(i - 1, 0)], 0.006f, Weights.One("Chest")));
             }
 
             Shapes.Loft(m, rings, 6);
@@ -264,10 +267,10 @@ internal static class BodyBuilder
 
     private static List<Ring> LegRings(string side, float inflate, float toS)
     {
-        var hip = Skeleton.Get("UpperLeg" + side).Position + new Vector3(0f, 0.035f, 0f);
+        var hip = Skeleton.Get("UpperLeg" + side).Position + new Vector3(0f, 0.03f, 0f);
         var knee = Skeleton.Get("LowerLeg" + side).Position;
         var ankle = Skeleton.Get("Foot" + side).Position;
-        var radius = new Profile([0f, 0.08f], [0.2f, 0.078f], [0.6f, 0.064f], [0.95f, 0.05f], [1.2f, 0.051f], [1.38f, 0.054f], [1.7f, 0.04f], [2f, 0.033f]);
+        var radius = new Profile([0f, 0.066f], [0.2f, 0.075f], [0.6f, 0.064f], [0.95f, 0.05f], [1.2f, 0.051f], [1.38f, 0.054f], [1.7f, 0.04f], [2f, 0.033f]);
         var rings = new List<Ring>();
         var steps = (int)MathF.Ceiling(toS * 8f);
         for (var i = 0; i <= steps; i++)
@@ -305,6 +308,16 @@ internal static class BodyBuilder
         }
 
         Shapes.Loft(m, rings, 12);
+    }
+
+    /// <summary>The point of the torso's skin at (x, y) on its front or back, pushed out by <paramref name="lift"/>.</summary>
+    private static Vector3 TorsoSurface(float x, float y, bool front, float lift)
+    {
+        var rx = s_torso.At(y, 1);
+        var rz = s_torso.At(y, front ? 2 : 3);
+        var u = Math.Clamp(x / rx, -0.98f, 0.98f);
+        var z = rz * MathF.Sqrt(1f - (u * u));
+        return new Vector3(x, y, s_torso.At(y, 4) + ((z + lift) * (front ? 1f : -1f)));
     }
 
     /// <summary>A feature lying on the face: centred on the head's surface at (x, y), turned to its normal.</summary>
