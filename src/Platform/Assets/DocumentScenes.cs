@@ -60,18 +60,12 @@ public static class DocumentScenes
     public static void BuildInto(Scene scene, string sceneFile)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var label = Path.GetFileName(sceneFile);
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(sceneFile);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new AssetFormatException($"{label}: cannot read the scene ({e.Message})", e);
-        }
+        Place(scene, Read(sceneFile), Path.GetFileName(sceneFile));
+    }
 
-        var roots = DocumentBuilder.BuildScene(DocumentReader.Read(bytes, label), label);
+    private static void Place(Scene scene, DocValue doc, string label)
+    {
+        var roots = DocumentBuilder.BuildScene(doc, label);
         foreach (var root in roots)
         {
             root.PlaceInScene(scene);
@@ -87,13 +81,36 @@ public static class DocumentScenes
         }
     }
 
+    private static DocValue Read(string sceneFile)
+    {
+        var label = Path.GetFileName(sceneFile);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(sceneFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AssetFormatException($"{label}: cannot read the scene ({e.GetType().Name})", e);
+        }
+
+        return DocumentReader.Read(bytes, label);
+    }
+
     private sealed class DocumentSceneBuilder(string name, string file) : ISceneBuilder
     {
         public string Name { get; } = name;
 
-        /// <summary>An asynchronous load reads the file ahead, so a syntax error shows before the old scene goes.</summary>
-        public void Prepare() => DocumentReader.Read(File.ReadAllBytes(file), Path.GetFileName(file));
+        private DocValue? _prepared;
 
-        public void Build(Scene scene) => BuildInto(scene, file);
+        /// <summary>An asynchronous load reads the file ahead, so a syntax error shows before the old scene goes.</summary>
+        public void Prepare() => _prepared = Read(file);
+
+        public void Build(Scene scene)
+        {
+            var doc = _prepared ?? Read(file);
+            _prepared = null;
+            Place(scene, doc, Path.GetFileName(file));
+        }
     }
 }

@@ -11,6 +11,7 @@ namespace Platform.Assets;
 public static class Resources
 {
     private static readonly Dictionary<string, CacheEntry> s_cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, List<ResourcePaths.Match>> s_found = new(StringComparer.Ordinal);
     private static readonly HashSet<string> s_loading = new(StringComparer.Ordinal);
     private static string s_root = System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "Resources");
 
@@ -21,8 +22,15 @@ public static class Resources
         set
         {
             ArgumentException.ThrowIfNullOrEmpty(value);
-            s_root = System.IO.Path.GetFullPath(value);
+            var full = System.IO.Path.GetFullPath(value);
+            if (full == s_root)
+            {
+                return;
+            }
+
+            s_root = full;
             s_cache.Clear();
+            s_found.Clear();
         }
     }
 
@@ -70,6 +78,8 @@ public static class Resources
             entry.Strong = null;
         }
 
+        s_found.Clear();
+
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -88,24 +98,64 @@ public static class Resources
         }
     }
 
+    /// <summary>Forgets one loaded asset: the next load of its path reads the file again. Objects already holding it keep it.</summary>
+    public static void UnloadAsset(EngineObject? asset)
+    {
+        if (asset is null)
+        {
+            return;
+        }
+
+        string? key = null;
+        foreach (var (k, entry) in s_cache)
+        {
+            if (entry.Weak.TryGetTarget(out var target) && ReferenceEquals(target, asset))
+            {
+                key = k;
+                break;
+            }
+        }
+
+        if (key is not null)
+        {
+            s_cache.Remove(key);
+        }
+    }
+
     /// <summary>
     /// Loads through the cache. Without <paramref name="log"/> nothing is logged and
     /// <paramref name="problem"/> says why the result is null (documents fold it into their own error).
     /// </summary>
-    internal static EngineObject? LoadCore(string path, Type? wanted, bool log, out string? problem)
+    internal static EngineObject? LoadCore(string path, Type? wanted, bool log, out string? problem) =>
+        LoadCore(path, wanted, log, out problem, out _);
+
+    /// <summary>As above; <paramref name="missing"/> tells a path with no file from a file that failed.</summary>
+    internal static EngineObject? LoadCore(string path, Type? wanted, bool log, out string? problem, out bool missing)
     {
+        missing = false;
         problem = null;
         var resourcePath = Normalize(path);
         if (resourcePath is null)
         {
+            missing = true;
             problem = $"'{path}' is not a resource path";
             Warn(log, $"Resources: '{path}' is not a resource path.");
             return null;
         }
 
-        var files = ResourcePaths.Find(s_root, resourcePath);
+        // Remembered per path (misses are not), so a cached asset costs no folder listing.
+        if (!s_found.TryGetValue(resourcePath, out var files) || !File.Exists(files[0].FullPath))
+        {
+            files = ResourcePaths.Find(s_root, resourcePath);
+            if (files.Count > 0)
+            {
+                s_found[resourcePath] = files;
+            }
+        }
+
         if (files.Count == 0)
         {
+            missing = true;
             problem = $"no resource at '{resourcePath}'";
             Warn(log, $"Resources: nothing to load at '{resourcePath}'.");
             return null;

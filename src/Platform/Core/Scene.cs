@@ -28,11 +28,14 @@ public sealed class Scene
     public SceneObject[] GetRootObjects() => [.. _roots];
 
     /// <summary>Finds a root object by name, or a descendant by a path "Root/Child/...".</summary>
-    public SceneObject? Find(string path)
+    public SceneObject? Find(string path) => FindInRoots(_roots, path);
+
+    /// <summary>The object at "Root/Child/..." among <paramref name="roots"/>, or null.</summary>
+    internal static SceneObject? FindInRoots(List<SceneObject> roots, string path)
     {
         var slash = path.IndexOf('/');
         var rootName = slash < 0 ? path : path[..slash];
-        foreach (var r in _roots)
+        foreach (var r in roots)
         {
             if (r.Name != rootName)
             {

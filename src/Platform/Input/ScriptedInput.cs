@@ -7,7 +7,8 @@ namespace Platform.Input;
 /// <summary>
 /// Plays an input script, one command a line: <c>&lt;game seconds&gt; &lt;verb&gt; &lt;args&gt;</c>.
 /// <list type="bullet">
-/// <item><c>click NAME</c>: presses the centre of the active, interactable button whose object is named NAME, releases it the next frame.</item>
+/// <item><c>click NAME</c>: presses the centre of the active, interactable button (or option list) whose object is named NAME,
+/// releases it the next frame; the entries of an open option list are named "Item 0", "Item 1", ...</item>
 /// <item><c>tap X Y</c>: presses at screen fractions X, Y (0..1, from the top-left), releases the next frame.</item>
 /// <item><c>drag DX SECONDS</c>: a finger goes down, moves DX screen widths evenly over SECONDS, and is lifted the frame after it arrives.
 /// The drag is centred on the screen horizontally, at <see cref="DragHeightFraction"/> of its height.</item>

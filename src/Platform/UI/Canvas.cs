@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Rendering;
 
 namespace Platform.UI;
 
@@ -44,7 +45,7 @@ public sealed class Canvas : Behaviour
 
     /// <summary>The camera a canvas is shown with; the screen mapping does not depend on it.</summary>
     [SceneField]
-    public EngineObject? WorldCamera { get; set; }
+    public Camera? WorldCamera { get; set; }
 
     public RectTransform RectTransform => (RectTransform)Transform;
 
@@ -75,16 +76,19 @@ public sealed class Canvas : Behaviour
     public static Canvas? Of(RectTransform rect) => rect?.RootCanvas;
 
     /// <summary>
-    /// Projects a world point to a point of this canvas's local space (origin at the centre, y up),
-    /// given the projection of the camera that sees the world (<paramref name="worldToScreen"/>:
-    /// world point to screen pixels with the origin bottom-left, as a camera's world-to-screen
-    /// conversion gives it). The HUD uses it to keep a panel over the runner.
+    /// Projects a world point with <paramref name="worldCamera"/> (the main camera when none) to a
+    /// point of this canvas's local space (origin at the centre, y up): where to put a panel that
+    /// follows something in the world. Zero when there is no camera.
     /// </summary>
-    public Vector2 WorldToCanvasPoint(Vector3 world, Func<Vector3, Vector3> worldToScreen)
+    public Vector2 WorldToCanvasPoint(Vector3 world, Camera? worldCamera = null)
     {
-        ArgumentNullException.ThrowIfNull(worldToScreen);
-        var s = worldToScreen(world);
-        RectUtility.ScreenPointToLocalPointInRectangle(RectTransform, new Vector2(s.X, Screen.Height - s.Y), null, out var local);
+        var camera = worldCamera ?? Camera.Main;
+        if (camera is null)
+        {
+            return Vector2.Zero;
+        }
+
+        RectUtility.ScreenPointToLocalPointInRectangle(RectTransform, camera.WorldToScreenPoint(world), WorldCamera, out var local);
         return local;
     }
 

@@ -18,6 +18,10 @@ public sealed class Image : Graphic
     [SceneField]
     public ImageType Type { get; set; } = ImageType.Simple;
 
+    /// <summary>Fits the sprite inside the rectangle at its own aspect ratio, centred, instead of stretching it.</summary>
+    [SceneField]
+    public bool PreserveAspect { get; set; }
+
     [SceneField]
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
@@ -40,6 +44,14 @@ public sealed class Image : Graphic
 
         var local = LocalRect;
         var uv = Sprite is { } s ? s.UvRect : new Rect(0f, 0f, 1f, 1f);
+        if (PreserveAspect && Sprite is { Rect: { Width: > 0f, Height: > 0f } r } && local.Width > 0f && local.Height > 0f)
+        {
+            var scale = MathF.Min(local.Width / r.Width, local.Height / r.Height);
+            var w = r.Width * scale;
+            var h = r.Height * scale;
+            local = new Rect(local.X + ((local.Width - w) * 0.5f), local.Y + ((local.Height - h) * 0.5f), w, h);
+        }
+
         if (Type == ImageType.Filled)
         {
             if (_fillAmount <= 0f)

@@ -12,6 +12,7 @@ namespace Platform.UI;
 public sealed class Label : Graphic
 {
     private readonly List<TextRun> _runs = [];
+    private readonly List<TextRun> _parsed = [];
     private string _text = string.Empty;
     private float _fontSize = 40f;
     private bool _bold;
@@ -21,6 +22,8 @@ public sealed class Label : Graphic
     private float[] _lineWidths = new float[4];
     private float[] _lineSizes = new float[4];
     private int _lineCount;
+    private bool _wrap;
+    private float _wrappedWidth = -1f;
 
     public Label()
     {
@@ -88,6 +91,21 @@ public sealed class Label : Graphic
         }
     }
 
+    /// <summary>Breaks lines between words so they fit the rectangle's width (a longer word overflows).</summary>
+    [SceneField]
+    public bool Wrap
+    {
+        get => _wrap;
+        set
+        {
+            if (_wrap != value)
+            {
+                _wrap = value;
+                _dirty = true;
+            }
+        }
+    }
+
     /// <summary>Distance between lines as a multiple of the line's largest size.</summary>
     [SceneField]
     public float LineSpacing { get; set; } = 1.15f;
@@ -108,7 +126,7 @@ public sealed class Label : Graphic
         }
     }
 
-    /// <summary>Height of all lines, in canvas units.</summary>
+    /// <summary>Height of all lines, in canvas units: line spacing between lines, none below the last.</summary>
     public float PreferredHeight
     {
         get
@@ -117,7 +135,7 @@ public sealed class Label : Graphic
             var h = 0f;
             for (var i = 0; i < _lineCount; i++)
             {
-                h += _lineSizes[i] * LineSpacing;
+                h += i < _lineCount - 1 ? _lineSizes[i] * LineSpacing : _lineSizes[i];
             }
 
             return h;
@@ -182,9 +200,9 @@ public sealed class Label : Graphic
                     UiDrawKind.Text,
                     new Rect(topLeft.X, topLeft.Y, run.Width * sx, run.Size * sy),
                     color with { A = color.A * alpha },
-                    Text: _text,
-                    TextStart: run.Start,
-                    TextLength: run.Length,
+                    Text: run.Piece,
+                    TextStart: 0,
+                    TextLength: run.Piece.Length,
                     FontSize: run.Size * sy,
                     Bold: run.Bold));
                 x += run.Width;
@@ -197,15 +215,17 @@ public sealed class Label : Graphic
     private void EnsureLayout()
     {
         var measurer = UiText.Measurer;
-        if (!_dirty && ReferenceEquals(measurer, _measuredWith))
+        var width = _wrap ? LocalRect.Width : -1f;
+        if (!_dirty && ReferenceEquals(measurer, _measuredWith) && width == _wrappedWidth)
         {
             return;
         }
 
         _dirty = false;
         _measuredWith = measurer;
-        UI.RichText.Parse(_text, _richText, _fontSize, _bold, _runs);
-
+        _wrappedWidth = width;
+        UI.RichText.Parse(_text, _richText, _fontSize, _bold, _parsed);
+        _runs.Clear();
         _lineCount = 1;
         for (var i = 0; i < _text.Length; i++)
         {
@@ -213,6 +233,15 @@ public sealed class Label : Graphic
             {
                 _lineCount++;
             }
+        }
+
+        if (_wrap && width > 0f)
+        {
+            Flow(measurer, width);
+        }
+        else
+        {
+            _runs.AddRange(_parsed);
         }
 
         if (_lineWidths.Length < _lineCount)
@@ -227,6 +256,7 @@ public sealed class Label : Graphic
         {
             var run = _runs[i];
             run.Width = measurer.MeasureWidth(_text.AsSpan(run.Start, run.Length), run.Size, run.Bold);
+            run.Piece = run.Start == 0 && run.Length == _text.Length ? _text : _text.Substring(run.Start, run.Length);
             _runs[i] = run;
             _lineWidths[run.Line] += run.Width;
             _lineSizes[run.Line] = MathF.Max(_lineSizes[run.Line], run.Size);
@@ -239,5 +269,81 @@ public sealed class Label : Graphic
                 _lineSizes[i] = _fontSize;
             }
         }
+    }
+
+    /// <summary>Re-splits the parsed runs into lines no wider than <paramref name="width"/>, breaking after spaces.</summary>
+    private void Flow(ITextMeasurer measurer, float width)
+    {
+        var line = 0;
+        var sourceLine = 0;
+        var x = 0f;
+        for (var r = 0; r < _parsed.Count; r++)
+        {
+            var run = _parsed[r];
+            if (run.Line != sourceLine)
+            {
+                line += run.Line - sourceLine;
+                sourceLine = run.Line;
+                x = 0f;
+            }
+
+            var end = run.Start + run.Length;
+            var wordStart = run.Start;
+            while (wordStart < end)
+            {
+                var wordEnd = wordStart;
+                while (wordEnd < end && _text[wordEnd] != ' ')
+                {
+                    wordEnd++;
+                }
+
+                var withSpaces = wordEnd;
+                while (withSpaces < end && _text[withSpaces] == ' ')
+                {
+                    withSpaces++;
+                }
+
+                var bare = measurer.MeasureWidth(_text.AsSpan(wordStart, wordEnd - wordStart), run.Size, run.Bold);
+                if (x > 0f && x + bare > width)
+                {
+                    line++;
+                    x = 0f;
+                }
+
+                var last = _runs.Count - 1;
+                if (last >= 0 && _runs[last].Line == line && _runs[last].Start + _runs[last].Length == wordStart &&
+                    _runs[last].Size == run.Size && _runs[last].Bold == run.Bold && _runs[last].HasColor == run.HasColor && _runs[last].Color == run.Color)
+                {
+                    var grown = _runs[last];
+                    grown.Length = withSpaces - grown.Start;
+                    _runs[last] = grown;
+                }
+                else
+                {
+                    _runs.Add(run with { Start = wordStart, Length = withSpaces - wordStart, Line = line });
+                }
+
+                x += measurer.MeasureWidth(_text.AsSpan(wordStart, withSpaces - wordStart), run.Size, run.Bold);
+                wordStart = withSpaces;
+            }
+        }
+
+        // Spaces at the end of a line take no room there.
+        for (var i = 0; i < _runs.Count; i++)
+        {
+            if (i + 1 == _runs.Count || _runs[i + 1].Line != _runs[i].Line)
+            {
+                var run = _runs[i];
+                while (run.Length > 0 && _text[run.Start + run.Length - 1] == ' ')
+                {
+                    run.Length--;
+                }
+
+                _runs[i] = run;
+            }
+        }
+
+        _runs.RemoveAll(static r => r.Length == 0);
+        _lineCount = line + _lineCount - sourceLine;
     }
 }

@@ -54,7 +54,7 @@ public sealed class PersistentCall
             return null;
         }
 
-        if (_resolved is not null && ReferenceEquals(_resolved.Target, target))
+        if (_resolved is not null && ReferenceEquals(_resolved.Target, target) && _resolved.Method.Name == Method)
         {
             return _resolved;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Rendering;
 
 namespace Platform.UI;
 
@@ -16,7 +17,7 @@ public static class RectUtility
     /// point. False, with the point still computed against the reference canvas, when the rectangle
     /// is on no canvas or its transform cannot be inverted.
     /// </summary>
-    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, object? camera, out Vector2 localPoint)
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
     {
         ArgumentNullException.ThrowIfNull(rect);
         _ = camera;
@@ -41,16 +42,16 @@ public static class RectUtility
         return true;
     }
 
-    /// <inheritdoc cref="ScreenPointToLocalPointInRectangle(RectTransform, Vector2, object?, out Vector2)"/>
-    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector3 bottomLeftScreenPoint, object? camera, out Vector2 localPoint) =>
+    /// <inheritdoc cref="ScreenPointToLocalPointInRectangle(RectTransform, Vector2, Camera?, out Vector2)"/>
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector3 bottomLeftScreenPoint, Camera? camera, out Vector2 localPoint) =>
         ScreenPointToLocalPointInRectangle(rect, FromBottomLeft(bottomLeftScreenPoint), camera, out localPoint);
 
     /// <summary>Whether a screen point (origin top-left) falls inside <paramref name="rect"/>.</summary>
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, object? camera = null) =>
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? camera = null) =>
         ScreenPointToLocalPointInRectangle(rect, screenPoint, camera, out var local) && rect.Rect.Contains(local);
 
     /// <summary>Whether a bottom-left screen point (as a camera gives it) falls inside <paramref name="rect"/>.</summary>
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector3 bottomLeftScreenPoint, object? camera = null) =>
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector3 bottomLeftScreenPoint, Camera? camera = null) =>
         RectangleContainsScreenPoint(rect, FromBottomLeft(bottomLeftScreenPoint), camera);
 
     /// <summary>The screen point (origin top-left, y down) of a point in <paramref name="rect"/>'s local space.</summary>

@@ -8,6 +8,11 @@ namespace Platform.UI;
 /// A quad draws <see cref="Texture"/>'s <see cref="Uv"/> (or a flat colour without one) into
 /// <see cref="Rect"/>, rounded by <see cref="CornerRadius"/>; a text draws <see cref="Text"/> with its
 /// baseline box at <see cref="Rect"/>'s top-left.
+/// A text command draws the characters <see cref="TextStart"/> .. + <see cref="TextLength"/> of
+/// <see cref="Text"/> (labels give each run its own string, start 0, so it can be drawn as it is) at <see cref="FontSize"/> (canvas units, the run's line height); its
+/// <see cref="Rect"/> is the run's box (top-left corner, measured width, height = font size).
+/// <see cref="Rotation"/> turns a quad by that many degrees clockwise on screen about its rectangle's
+/// centre (the rectangle is the unrotated box); it is 0 for unrotated UI.
 /// </summary>
 public readonly record struct UiDrawCommand(
     UiDrawKind Kind,

@@ -32,7 +32,6 @@ internal sealed class UiSystem(GameLoop loop)
     {
         if (_canvases.Remove(canvas))
         {
-            // A pointer over the removed tree must not keep the element alive in its hover chain.
             _orderDirty = true;
         }
     }
@@ -194,7 +193,7 @@ internal sealed class UiSystem(GameLoop loop)
 
     // ---- buttons for scripts ----
 
-    /// <summary>The screen centre of the topmost active, interactable button named <paramref name="name"/>.</summary>
+    /// <summary>The screen centre of the topmost active, interactable button (or option list) named <paramref name="name"/>.</summary>
     public bool TryGetButtonScreenCenter(string name, out Vector2 screen)
     {
         var canvases = SortedCanvases;
@@ -225,7 +224,7 @@ internal sealed class UiSystem(GameLoop loop)
     {
         for (Transform? t = Raycast(screen)?.Transform; t is not null; t = t.Parent)
         {
-            if (t.SceneObject.Name == name && t.SceneObject.GetComponent<Button>() is not null)
+            if (t.SceneObject.Name == name && IsClickable(t.SceneObject))
             {
                 return true;
             }
@@ -240,7 +239,12 @@ internal sealed class UiSystem(GameLoop loop)
         return new Vector2(p.X, p.Y);
     }
 
-    private static Button? FindButton(Transform t, string name)
+    /// <summary>An active, interactable button or option list on <paramref name="obj"/>.</summary>
+    private static bool IsClickable(SceneObject obj) =>
+        obj.GetComponent<Button>() is { IsInteractableInHierarchy: true } ||
+        (obj.GetComponent<OptionList>() is { IsActiveAndEnabled: true, Interactable: true } && CanvasGroup.AllowsInteraction(obj));
+
+    private static SceneObject? FindButton(Transform t, string name)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveSelf || obj.IsDestroyed)
@@ -257,7 +261,7 @@ internal sealed class UiSystem(GameLoop loop)
             }
         }
 
-        return obj.Name == name && obj.GetComponent<Button>() is { } b && b.IsInteractableInHierarchy ? b : null;
+        return obj.Name == name && IsClickable(obj) ? obj : null;
     }
 
     // ---- pointer events ----
@@ -300,7 +304,7 @@ internal sealed class UiSystem(GameLoop loop)
         for (var i = 0; i < fingers.Count; i++)
         {
             var finger = fingers[i];
-            var record = GetRecord(finger.Index, finger.Down);
+            var record = GetRecord(finger.Index);
             record.Seen = true;
             Dispatch(record, finger);
         }
@@ -322,7 +326,7 @@ internal sealed class UiSystem(GameLoop loop)
         }
     }
 
-    private PointerRecord GetRecord(int id, bool fresh)
+    private PointerRecord GetRecord(int id)
     {
         foreach (var p in _pointers)
         {
@@ -335,7 +339,6 @@ internal sealed class UiSystem(GameLoop loop)
         var record = _sparePointers.Count > 0 ? _sparePointers.Pop() : new PointerRecord();
         record.Id = id;
         record.Data.PointerId = id;
-        _ = fresh;
         _pointers.Add(record);
         return record;
     }

@@ -10,7 +10,8 @@ public sealed class DocumentErrorTests : IDisposable
 
     public DocumentErrorTests()
     {
-        _folder.Write("Entities/Door.prefab.json", """{"name": "DoorRoot", "components": [{"type": "AssetProbe"}]}""");
+        _folder.Write("Entities/Door.prefab.json", """{"name": "DoorRoot", "components": [{"type": "AssetProbe"}]}""")
+            .Write("Entities/Broken.prefab.json", """{"name": "B", "components": [{"type": "Nope"}]}""");
 
         // Loaded ahead so the probes counted below are only those the failed build made.
         _folder.Load<Template>("Entities/Door");
@@ -37,10 +38,12 @@ public sealed class DocumentErrorTests : IDisposable
         { Probe("\"Picture\": {\"asset\": \"Tex/None\"}"), $"{Door}: field 'AssetProbe.Picture': asset 'Tex/None': no resource at 'Tex/None' (line 4)" },
         { Probe("\"Picture\": {\"ref\": \"Level\"}"), $"{Door}: field 'AssetProbe.Picture': a Texture is an asset: use {{\"asset\": \"Res/Path\"}} (line 4)" },
         { Probe("\"Spawn\": {\"asset\": \"Entities/Door\", \"ref\": \"Level\"}"), $"{Door}: field 'AssetProbe.Spawn': a reference names either \"ref\" (an object of this file) or \"asset\" (a resource path) (line 4)" },
+        { Node("\"components\": [{\"type\": \"AssetMarker\"}, {\"type\": \"AssetProbe\", \"fields\": {\"OnClick\": {\"Calls\": [{\"Target\": {\"ref\": \"Level/Door\"}}]}}}]"), $"{Door}: field 'AssetProbe.OnClick.Calls[0].Target': object 'Level/Door' has 2 components: name one with \"component\" (line 4)" },
         { Node("\"components\": [{\"type\": \"Nope\"}]"), $"{Door}: component type 'Nope': unknown type 'Nope' (line 4)" },
         { Node("\"components\": [{\"type\": \"SampleRow\"}]"), $"{Door}: component type 'SampleRow': 'SampleRow' is not a Component (line 4)" },
         { Node("\"colour\": 1"), $"{Door}: unknown key 'colour' (expected one of name, tag, layer, active, position, rotation, scale, components, children) (line 4)" },
         { Node("\"template\": \"Entities/Nope\""), $"{Door}: unknown template 'Entities/Nope' (no resource at 'Entities/Nope') (line 4)" },
+        { Node("\"template\": \"Entities/Broken\""), $"{Door}: template 'Entities/Broken' did not load: Entities/Broken.prefab.json: object 'B': component type 'Nope': unknown type 'Nope' (line 1) (line 4)" },
         { Node("\"template\": \"Entities/Door\", \"fields\": {\"AssetMarker\": {\"Value\": 1}}"), $"{Door}: template 'Entities/Door' has no AssetMarker component on its root (line 4)" },
         { Node("\"template\": \"Entities/Door\", \"fields\": {\"AssetProbe\": {\"Nope\": 1}}"), $"{Door}: field 'AssetProbe.Nope': AssetProbe has no scene-set field 'Nope' (line 4)" },
         { Node("\"template\": \"Entities/Door\", \"onSpline\": {\"spline\": \"Level\", \"percent\": 0.5}"), $"{Door}: field 'onSpline': object 'Level' has no spline to place on (line 4)" },

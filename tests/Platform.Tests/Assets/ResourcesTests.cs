@@ -109,13 +109,16 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
-    public void A_destroyed_asset_is_read_again()
+    public void A_destroyed_or_unloaded_asset_is_read_again()
     {
         _folder.Write("A.txt", "a");
         var first = Resources.Load("A");
         EngineObject.DestroyImmediate(first);
+        var second = Resources.Load("A");
+        Resources.UnloadAsset(second);
 
-        Assert.NotSame(first, Resources.Load("A"));
+        Assert.NotSame(first, second);
+        Assert.NotSame(second, Resources.Load("A"));
     }
 
     [Fact]

@@ -27,6 +27,21 @@ public struct SampleRange
     public float Max;
 }
 
+/// <summary>Shaped like a button's persistent call: a target of the base component type.</summary>
+[Serializable]
+public class SampleCall
+{
+    public Component? Target;
+    public string Method = "";
+}
+
+[Serializable]
+public class SampleEvent
+{
+    public List<SampleCall> Calls = [];
+    public int Marker = 7;
+}
+
 public sealed class SampleTable : DataAsset
 {
     public string ExcelFileName = "";
@@ -77,6 +92,7 @@ public sealed class AssetProbe : Behaviour
     public List<SampleRow> Rows = [];
     public AssetProbe?[] Peers = [];
     public List<string> Tags = [];
+    public SampleEvent OnClick = new();
 
     [SceneField]
     private int _secret;

@@ -11,7 +11,8 @@ public sealed class SceneDocumentTests : IDisposable
           {"name": "Level", "components": [{"type": "AssetProbe", "fields": {
             "Other": {"ref": "Level/Gate", "component": "AssetProbe"},
             "Target": {"ref": "Track/Door/Model"},
-            "Spawn": {"asset": "Entities/Door"}
+            "Spawn": {"asset": "Entities/Door"},
+            "OnClick": {"Calls": [{"Target": {"ref": "Level/Gate"}, "Method": "Go"}, {"Target": {"ref": "Track", "component": "FakePath"}}]}
           }}], "children": [
             {"name": "Gate", "components": [{"type": "AssetProbe", "fields": {"Other": {"ref": "Level"}}}]}
           ]},
@@ -35,7 +36,8 @@ public sealed class SceneDocumentTests : IDisposable
             {"name": "DoorRoot", "components": [{"type": "AssetProbe", "fields": {"Count": 1, "Label": "door"}}],
              "children": [{"name": "Model", "position": [0, 0.5, 0]}]}
             """)
-            .Write("Scenes/build.json", """{"scenes": ["Splash", "Level", "Broken"]}""")
+            .Write("Scenes/build.json", """{"scenes": ["Splash", "Level", "Broken", "Gone", "Syntax"]}""")
+            .Write("Scenes/Syntax.scene.json", "{\"objects\": [\n  {\"name\": }\n]}")
             .Write("Scenes/Splash.scene.json", """{"objects": [{"name": "Logo"}]}""")
             .Write("Scenes/Level.scene.json", Level)
             .Write("Scenes/Broken.scene.json", """
@@ -51,7 +53,7 @@ public sealed class SceneDocumentTests : IDisposable
     [Fact]
     public void The_build_list_gives_one_builder_per_scene_in_order()
     {
-        Assert.Equal(["Splash", "Level", "Broken"], DocumentScenes.LoadBuildList(_scenes).Select(b => b.Name));
+        Assert.Equal(["Splash", "Level", "Broken", "Gone", "Syntax"], DocumentScenes.LoadBuildList(_scenes).Select(b => b.Name));
     }
 
     [Fact]
@@ -69,6 +71,8 @@ public sealed class SceneDocumentTests : IDisposable
         Assert.Same(level, gate.Other);
         Assert.Same(door.Transform.Find("Model")!.SceneObject, level.Target);
         Assert.Same(_folder.Load<Template>("Entities/Door"), level.Spawn);
+        Assert.Equal([gate, scene.Find("Track")!.GetComponent<FakePath>()], level.OnClick.Calls.Select(c => c.Target));
+        Assert.Equal(("Go", 7), (level.OnClick.Calls[0].Method, level.OnClick.Marker));
 
         // Overrides on top of the template's own values; the template itself is untouched.
         Assert.Equal((3, "door"), (doorProbe.Count, doorProbe.Label));
@@ -100,6 +104,31 @@ public sealed class SceneDocumentTests : IDisposable
         Assert.Contains(
             "Broken.scene.json: object 'Bad': field 'AssetProbe.Count': expected a whole number, got the string \"many\" (line 3)",
             Assert.Single(_folder.Errors), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_listed_scene_without_its_file_fails_at_load_with_a_message_naming_it()
+    {
+        using var loop = LoadScene(3);
+
+        Assert.Equal(0, loop.Scenes.ActiveScene.RootCount);
+        Assert.Contains("Gone.scene.json: cannot read the scene", Assert.Single(_folder.Errors), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_async_load_checks_the_file_ahead_and_keeps_the_old_scene_when_it_is_broken()
+    {
+        using var loop = LoadScene(0);
+
+        SceneManager.LoadSceneAsync(4);
+        loop.Run(0.1f);
+        Assert.NotNull(loop.Scenes.ActiveScene.Find("Logo"));
+        Assert.StartsWith("Scene 4 (Syntax) failed to load: Syntax.scene.json: line 2: not valid JSON", Assert.Single(_folder.Errors), StringComparison.Ordinal);
+
+        var op = SceneManager.LoadSceneAsync(1);
+        loop.Run(0.1f);
+        Assert.True(op.IsActivated);
+        Assert.NotNull(loop.Scenes.ActiveScene.Find("Track/Door"));
     }
 
     [Fact]

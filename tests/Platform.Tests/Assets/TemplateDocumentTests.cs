@@ -79,6 +79,16 @@ public sealed class TemplateDocumentTests : IDisposable
     }
 
     [Fact]
+    public void A_template_that_contains_itself_fails_with_one_error_instead_of_recursing()
+    {
+        _folder.Write("Entities/Loop.prefab.json", """{"name": "Loop", "children": [{"template": "Entities/Loop"}]}""");
+
+        Assert.Null(Resources.Load("Entities/Loop"));
+        Assert.Equal("Entities/Loop.prefab.json: object 'Loop/Loop': template 'Entities/Loop' did not load: 'Entities/Loop' refers back to itself (line 1)",
+            Assert.Single(_folder.Errors));
+    }
+
+    [Fact]
     public void An_instance_at_run_time_wakes_and_points_at_its_own_copies()
     {
         using var loop = new GameLoop();

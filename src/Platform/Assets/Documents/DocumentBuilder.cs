@@ -27,7 +27,7 @@ internal sealed class DocumentBuilder : IDocumentObjects
     {
         _file = file;
         _isTemplate = isTemplate;
-        _binder = new ValueBinder(this);
+        _binder = new ValueBinder(new ReferenceResolver(this));
     }
 
     /// <summary>A template document: one object (or template instance) at the top.</summary>
@@ -88,28 +88,7 @@ internal sealed class DocumentBuilder : IDocumentObjects
             }
         }
 
-        var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
-        foreach (var r in _roots)
-        {
-            if (r.Name != rootName)
-            {
-                continue;
-            }
-
-            if (slash < 0)
-            {
-                return r;
-            }
-
-            var found = r.Transform.Find(path[(slash + 1)..]);
-            if (found is not null)
-            {
-                return found.SceneObject;
-            }
-        }
-
-        return null;
+        return Scene.FindInRoots(_roots, path);
     }
 
     private List<SceneObject> Run(Action build)
@@ -178,8 +157,7 @@ internal sealed class DocumentBuilder : IDocumentObjects
         }
         else
         {
-            var asset = Resources.LoadCore(templatePath!, typeof(Template), log: false, out var problem) as Template ??
-                        throw place.Error($"unknown template '{templatePath}' ({problem})", template);
+            var asset = ReferenceResolver.Template(templatePath, place, template!);
             obj = ObjectCloner.CloneDetached(asset.Root);
             if (name is not null)
             {
@@ -278,7 +256,7 @@ internal sealed class DocumentBuilder : IDocumentObjects
         CheckKeys(node, s_componentKeys, place);
         var typeNode = node["type"] ?? throw place.Error("a component needs a \"type\"", node);
         var typeName = Text(typeNode, place, "type");
-        var type = ComponentType(typeName, place, typeNode);
+        var type = ReferenceResolver.ComponentType(typeName, place, typeNode, creatable: true);
         if (type == typeof(Transform))
         {
             throw place.Error("the Transform is set by \"position\", \"rotation\" and \"scale\"", typeNode);
@@ -322,7 +300,7 @@ internal sealed class DocumentBuilder : IDocumentObjects
 
         foreach (var (typeName, fields) in overrides.Members)
         {
-            var type = ComponentType(typeName, place, fields);
+            var type = ReferenceResolver.ComponentType(typeName, place, fields, creatable: false);
             var component = instance.GetComponent(type) ??
                             throw place.Error($"template '{templatePath}' has no {type.Name} component on its root", fields);
             _fields.Add((component, fields, place, type.Name));
@@ -363,18 +341,6 @@ internal sealed class DocumentBuilder : IDocumentObjects
         }
 
         instance.Transform.SetPositionAndRotation(position, rotation);
-    }
-
-    private static Type ComponentType(string typeName, DocPlace place, DocValue at)
-    {
-        var type = TypeIndex.Find(typeName, typeof(Component), out var problem) ??
-                   throw place.Error($"component type '{typeName}': {problem}", at);
-        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)
-        {
-            throw place.Error($"component type '{typeName}' cannot be created (abstract or no parameterless constructor)", at);
-        }
-
-        return type;
     }
 
     private static void CheckKeys(DocValue node, string[] allowed, DocPlace place)

@@ -12,7 +12,7 @@ namespace Platform.Assets.Documents;
 /// arrays, quaternions from Euler degrees, colours as "#RRGGBB(AA)", rects, object and asset
 /// references, arrays, lists and [Serializable] classes and structs as nested objects.
 /// </summary>
-internal sealed class ValueBinder(IDocumentObjects? objects)
+internal sealed class ValueBinder(ReferenceResolver references)
 {
     /// <summary>Sets every member named in <paramref name="fields"/> on <paramref name="target"/>; a name it lacks is an error.</summary>
     public void BindMembers(object target, DocValue fields, DocPlace place, string typeLabel)
@@ -114,7 +114,7 @@ internal sealed class ValueBinder(IDocumentObjects? objects)
 
         if (typeof(EngineObject).IsAssignableFrom(type) || (type.IsInterface && v.Kind == DocKind.Object && (v["ref"] ?? v["asset"]) is not null))
         {
-            return Reference(v, type, at);
+            return references.Resolve(v, type, at);
         }
 
         if (type.IsArray && type.GetArrayRank() == 1)
@@ -185,125 +185,9 @@ internal sealed class ValueBinder(IDocumentObjects? objects)
         throw at.Error($"a field of type {type.Name} cannot be set from a file (not [Serializable])", v);
     }
 
-    private object? Reference(DocValue v, Type type, DocPlace at)
-    {
-        if (v.Kind != DocKind.Object)
-        {
-            throw Mismatch(v, type, at);
-        }
-
-        string? refPath = null, assetPath = null, spriteName = null, componentName = null;
-        foreach (var (key, value) in v.Members)
-        {
-            var text = value.Kind == DocKind.String ? value.Text : throw at.Error($"'{key}' must be a string, got {value.Describe()}", value);
-            switch (key)
-            {
-                case "ref":
-                    refPath = text;
-                    break;
-                case "asset":
-                    assetPath = text;
-                    break;
-                case "sprite":
-                    spriteName = text;
-                    break;
-                case "component":
-                    componentName = text;
-                    break;
-                default:
-                    throw at.Error($"unknown key '{key}' in a reference (use \"ref\" or \"asset\")", value);
-            }
-        }
-
-        if ((refPath is null) == (assetPath is null))
-        {
-            throw at.Error("a reference names either \"ref\" (an object of this file) or \"asset\" (a resource path)", v);
-        }
-
-        if (spriteName is not null && (assetPath is null || !type.IsAssignableFrom(typeof(Sprite))))
-        {
-            throw at.Error("\"sprite\" goes with an \"asset\" reference to a sprite atlas, for a field of type Sprite", v);
-        }
-
-        var wantsObject = type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type) || type.IsInterface;
-        if (refPath is not null)
-        {
-            if (objects is null)
-            {
-                throw at.Error("an object reference needs a scene or template document", v);
-            }
-
-            if (!wantsObject && type != typeof(EngineObject))
-            {
-                throw at.Error($"a {type.Name} is an asset: use {{\"asset\": \"Res/Path\"}}", v);
-            }
-
-            var target = objects.Find(refPath) ?? throw at.Error($"no object at '{refPath}'", v);
-            return Pick(target, type, componentName, at, v, $"object '{refPath}'");
-        }
-
-        if (wantsObject)
-        {
-            // A component or object of a template: the template's own root stands for it.
-            var template = LoadAsset(assetPath!, typeof(Template), at, v) as Template;
-            return Pick(template!.Root, type, componentName, at, v, $"template '{assetPath}'");
-        }
-
-        if (componentName is not null)
-        {
-            throw at.Error("\"component\" picks a component of an object; this field holds an asset", v);
-        }
-
-        if (type == typeof(Sprite))
-        {
-            if (spriteName is not null)
-            {
-                var atlas = (SpriteAtlas)LoadAsset(assetPath!, typeof(SpriteAtlas), at, v)!;
-                return atlas.GetSprite(spriteName) ?? throw at.Error($"atlas '{assetPath}' has no sprite '{spriteName}'", v);
-            }
-
-            var asset = LoadAsset(assetPath!, typeof(EngineObject), at, v);
-            return asset switch
-            {
-                Sprite s => s,
-                Texture t => new Sprite(t, new Rect(0, 0, t.Width, t.Height)) { Name = t.Name },
-                SpriteAtlas => throw at.Error($"'{assetPath}' is a sprite atlas: name the sprite with \"sprite\"", v),
-                _ => throw at.Error($"'{assetPath}' is a {asset!.GetType().Name}, not a Sprite", v),
-            };
-        }
-
-        return LoadAsset(assetPath!, type, at, v);
-    }
-
-    private static EngineObject? LoadAsset(string path, Type type, DocPlace at, DocValue v) =>
-        Resources.LoadCore(path, type == typeof(EngineObject) ? null : type, log: false, out var problem) ??
-        throw at.Error($"asset '{path}': {problem}", v);
-
-    private static EngineObject Pick(SceneObject target, Type type, string? componentName, DocPlace at, DocValue v, string what)
-    {
-        if (componentName is not null)
-        {
-            var componentType = TypeIndex.Find(componentName, typeof(Component), out var problem) ??
-                                throw at.Error($"component type '{componentName}': {problem}", v);
-            if (!type.IsAssignableFrom(componentType))
-            {
-                throw at.Error($"component '{componentName}' is not a {type.Name}", v);
-            }
-
-            return target.GetComponent(componentType) ?? throw at.Error($"{what} has no {componentType.Name} component", v);
-        }
-
-        if (type == typeof(SceneObject) || type == typeof(EngineObject))
-        {
-            return target;
-        }
-
-        return target.GetComponent(type) ?? throw at.Error($"{what} has no {type.Name} component", v);
-    }
-
     private static object ToEnum(DocValue v, Type type, DocPlace at)
     {
-        if (v.Kind == DocKind.String && v.Text is { Length: > 0 } text && !char.IsDigit(text[0]) && text[0] != '-' &&
+        if (v.Kind == DocKind.String && v.Text?.Trim() is { Length: > 0 } text && !char.IsDigit(text[0]) && text[0] != '-' && text[0] != '+' &&
             Enum.TryParse(type, text, ignoreCase: false, out var value))
         {
             return value!;

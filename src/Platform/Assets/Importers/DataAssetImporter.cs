@@ -44,7 +44,7 @@ internal sealed class DataAssetImporter : IAssetImporter
         var asset = (DataAsset)Activator.CreateInstance(type)!;
         if (doc["fields"] is { } fields)
         {
-            new ValueBinder(null).BindMembers(asset, fields, place, type.Name);
+            new ValueBinder(new ReferenceResolver(null)).BindMembers(asset, fields, place, type.Name);
         }
 
         try

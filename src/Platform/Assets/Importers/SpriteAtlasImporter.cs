@@ -17,7 +17,7 @@ internal sealed class SpriteAtlasImporter : IAssetImporter
         var file = source.DisplayName;
         var doc = DocumentReader.Read(source.ReadAllBytes(), file);
         var place = new DocPlace(file, null, null);
-        var binder = new ValueBinder(null);
+        var binder = new ValueBinder(new ReferenceResolver(null));
         if (doc.Kind != DocKind.Object)
         {
             throw place.Error($"an atlas is an object, got {doc.Describe()}", doc);

@@ -1,0 +1,16 @@
+using System.Numerics;
+using Platform.Core;
+
+namespace Runwear;
+
+/// <summary>Spins a transform about its up axis by a fixed angle per frame.</summary>
+public sealed class AutoRotator : Behaviour
+{
+    [SceneField]
+    private float _speed = 3f;
+
+    [SceneField]
+    private Transform? _rotateTransform;
+
+    protected override void Update() => _rotateTransform!.Rotate(new Vector3(0f, _speed, 0f), Space.Self);
+}

@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Tweening;
+using Platform.UI;
+
+namespace Runwear.UI;
+
+/// <summary>The in-run HUD: the diamond total, and a ticket panel that rides over the runner's head.</summary>
+public sealed class Hud : UIForm
+{
+    private const float AddEffectStartY = 60f;
+    private const float AddEffectEndY = 200f;
+    private const float AddEffectRiseSeconds = 1f;
+    private const float AddEffectFadeDelay = 0.6f;
+    private const float AddEffectFadeSeconds = 1f;
+    private const float AddEffectFadeAlpha = 0.3f;
+
+    [SceneField]
+    private Label? _diamond;
+
+    [SceneField]
+    private RectTransform? _hudParent;
+
+    [SceneField]
+    private Camera? _camera;
+
+    [SceneField]
+    private RectTransform? _majorHud;
+
+    [SceneField]
+    private Label? _ticketText;
+
+    [SceneField]
+    private Label? _ticketAdd;
+
+    [SceneField]
+    private Label? _ticketDel;
+
+    private Func<float>? _getAddY;
+    private Action<float>? _setAddY;
+    private Func<float>? _getAddAlpha;
+    private Action<float>? _setAddAlpha;
+    private Action? _hideAdd;
+
+    public override UIFormId FormId => UIFormId.Game;
+
+    /// <summary>The ticket panel's scene object, for checks of its visibility.</summary>
+    internal SceneObject TicketPanel => _majorHud!.SceneObject;
+
+    internal Label TicketAddLabel => _ticketAdd!;
+
+    protected override void OnOpen()
+    {
+        base.OnOpen();
+        var info = EngineEntry.Data!.PlayerInfo;
+        SetDiamond(info.Diamond);
+        SetTicket(info.Ticket);
+    }
+
+    public void SetDiamond(int diamond) => _diamond!.Text = diamond.ToString(CultureInfo.InvariantCulture);
+
+    public void SetTicket(int ticket) => _ticketText!.Text = ticket.ToString(CultureInfo.InvariantCulture);
+
+    public void SyncMajorHud(Vector3 position)
+    {
+        var cam = Camera.Main;
+        if (cam is null)
+        {
+            return;
+        }
+
+        // The camera counts pixels from the bottom; the UI from the top.
+        var p = cam.WorldToScreenPoint(position);
+        var screen = new Vector2(p.X, Screen.Height - p.Y);
+        RectUtility.ScreenPointToLocalPointInRectangle(_hudParent!, screen, _camera, out var local);
+        _majorHud!.AnchoredPosition = local;
+    }
+
+    public void ShowAddTicketEff(int count)
+    {
+        if (count < 1)
+        {
+            return;
+        }
+
+        var label = _ticketAdd!;
+        label.SceneObject.SetActive(true);
+        _ticketDel!.SceneObject.SetActive(false);
+        _ticketDel.Text = string.Empty;
+        label.Text = "+" + count.ToString(CultureInfo.InvariantCulture);
+
+        Tweener.Kill(label);
+        Tweener.Kill(label.Transform);
+        EnsureEffectDelegates(label);
+        Tweener.To(_getAddY!, _setAddY!, AddEffectEndY, AddEffectRiseSeconds).From(AddEffectStartY).SetTarget(label.Transform);
+        label.Color = label.Color.WithAlpha(1f);
+        Tweener.To(_getAddAlpha!, _setAddAlpha!, AddEffectFadeAlpha, AddEffectFadeSeconds)
+            .SetDelay(AddEffectFadeDelay)
+            .SetTarget(label)
+            .OnComplete(_hideAdd!);
+    }
+
+    public void SetTicketHudVisible(bool visible) => _majorHud!.SceneObject.SetActive(visible);
+
+    private void EnsureEffectDelegates(Label label)
+    {
+        if (_getAddY is not null)
+        {
+            return;
+        }
+
+        var t = label.Transform;
+        _getAddY = () => t.LocalPosition.Y;
+        _setAddY = y => t.LocalPosition = t.LocalPosition with { Y = y };
+        _getAddAlpha = () => label.Color.A;
+        _setAddAlpha = a => label.Color = label.Color.WithAlpha(a);
+        _hideAdd = () => label.SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Input;
+using Platform.Tests.UI;
+using Platform.UI;
+
+namespace Platform.Tests.Input;
+
+public sealed class ScriptedInputTests : IDisposable
+{
+    private readonly UiFixture _ui = new();
+
+    public ScriptedInputTests() => EngineLog.ClearErrors();
+
+    public void Dispose() => _ui.Dispose();
+
+    [Theory]
+    [InlineData("1 jump", "in.txt:1: unknown verb 'jump'")]
+    [InlineData("# start\n\nsoon click StartButton", "in.txt:3: bad number 'soon' for the time")]
+    [InlineData("1 click", "in.txt:1: click needs a button name")]
+    [InlineData("1 tap 0.5", "in.txt:1: tap needs X and Y")]
+    [InlineData("1 tap 0.5 1.5", "in.txt:1: tap 0.5 1.5 is off the screen")]
+    [InlineData("1 drag 0.3 x", "in.txt:1: bad number 'x' for the drag seconds")]
+    [InlineData("1 drag 0.3 -1", "in.txt:1: drag seconds -1 is negative")]
+    [InlineData("1 key Banana", "in.txt:1: unknown key 'Banana'")]
+    [InlineData("1 quit now", "in.txt:1: unexpected 'now' after quit")]
+    [InlineData("2 key Space\n1 quit", "in.txt:2: time 1 is earlier than the line before (2)")]
+    [InlineData("-1 quit", "in.txt:1: time -1 is negative")]
+    [InlineData("4", "in.txt:1: missing verb")]
+    public void A_bad_line_is_reported_with_its_source_and_line(string text, string expected)
+    {
+        var result = ScriptedInput.Parse(text, "in.txt");
+
+        Assert.False(result.Ok);
+        Assert.StartsWith(expected, Assert.Single(result.Errors), StringComparison.Ordinal);
+        Assert.Empty(result.Commands);
+    }
+
+    [Fact]
+    public void A_good_script_parses_every_verb_and_ignores_comments()
+    {
+        var result = ScriptedInput.Parse("# warm up\n4 click StartButton  # go\n5 tap 0.5 0.25\n6 drag -0.3 0.5\r\n7 key left\n9 quit\n", "s");
+
+        Assert.True(result.Ok, string.Join("\n", result.Errors));
+        Assert.Equal(
+            [ScriptVerb.Click, ScriptVerb.Tap, ScriptVerb.Drag, ScriptVerb.Key, ScriptVerb.Quit],
+            result.Commands.Select(c => c.Verb));
+        Assert.Equal(("StartButton", 2), (result.Commands[0].Name, result.Commands[0].Line));
+        Assert.Equal((-0.3f, 0.5f), (result.Commands[2].X, result.Commands[2].Y));
+        Assert.Equal(Key.Left, result.Commands[3].Key);
+    }
+
+    [Fact]
+    public void Click_presses_the_named_button_and_reports_a_missing_one()
+    {
+        var clicks = 0;
+        _ui.Button("StartButton", new Vector2(0, -400), new Vector2(300, 120)).OnClick.AddListener(() => clicks++);
+        _ui.Button("Decoy", Vector2.Zero, new Vector2(300, 120)).OnClick.AddListener(() => clicks += 100);
+        Play("0.1 click StartButton\n0.2 click NextButton");
+
+        _ui.Loop.Run(0.5f);
+
+        Assert.Equal(1, clicks);
+        Assert.Contains(EngineLog.Errors, e => e.Contains("s.txt:2", StringComparison.Ordinal) && e.Contains("'NextButton'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Drag_moves_one_finger_the_given_share_of_the_width_then_lifts_it()
+    {
+        Play("0.1 drag 0.3 0.5");
+        var total = Vector2.Zero;
+        var sawDown = false;
+        var lifted = false;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            _ui.Tick();
+            var fingers = Touch.GetFingers();
+            Assert.True(fingers.Count <= 1);
+            sawDown |= fingers.Count == 1 && fingers[0].Down;
+            lifted |= fingers.Count == 1 && fingers[0].Up;
+            total += Touch.GetScreenDelta(fingers);
+        }
+
+        Assert.True(sawDown && lifted);
+        Assert.Equal(0.3f * 540f, total.X, 2);
+        Assert.Equal(0f, total.Y);
+    }
+
+    [Fact]
+    public void Tap_key_and_quit_act_on_their_frame()
+    {
+        Play("0.05 tap 0.25 0.5\n0.05 key Space\n0.1 quit");
+        var tapped = new List<Vector2>();
+        var spaceFrames = 0;
+        while (!_ui.Loop.QuitRequested && Time.FrameCount < 60)
+        {
+            _ui.Tick();
+            foreach (var f in Touch.Fingers)
+            {
+                if (f.Down)
+                {
+                    tapped.Add(f.ScreenPosition);
+                }
+            }
+
+            spaceFrames += InputState.GetKey(Key.Space) ? 1 : 0;
+        }
+
+        Assert.Equal([new Vector2(135, 480)], tapped);
+        Assert.Equal(1, spaceFrames);
+        Assert.True(_ui.Loop.QuitRequested);
+    }
+
+    private void Play(string script)
+    {
+        var parsed = ScriptedInput.Parse(script, "s.txt");
+        Assert.True(parsed.Ok, string.Join("\n", parsed.Errors));
+        _ui.Loop.InputBackend = new ScriptedInput(parsed);
+    }
+}
