@@ -98,6 +98,13 @@ internal static class BodyBuilder
             Shapes.Ellipsoid(m, new Vector3(x, y, z) + (n * 0.006f), new Vector3(0.026f, 0.03f, 0.012f), rot, p => Shapes.Rigid("Head", p), hair, 10, 6);
         }
 
+        // Side locks framing the face, down past the ears.
+        foreach (var sx in new[] { -1f, 1f })
+        {
+            Shapes.Ellipsoid(m, new Vector3(sx * 0.094f, 1.585f, 0.035f), new Vector3(0.02f, 0.07f, 0.03f), Euler.ToQuaternion(0f, 0f, sx * 8f),
+                p => Shapes.Rigid("Head", p), hair, 10, 8);
+        }
+
         // Ponytail from the crown, falling behind the neck.
         var path = new[]
         {
@@ -224,7 +231,7 @@ internal static class BodyBuilder
         var shoulder = Skeleton.Get("UpperArm" + side).Position;
         var elbow = Skeleton.Get("LowerArm" + side).Position;
         var wrist = Skeleton.Get("Hand" + side).Position;
-        var radius = new Profile([0f, 0.05f], [0.3f, 0.044f], [0.7f, 0.038f], [1f, 0.033f], [1.25f, 0.036f], [1.6f, 0.03f], [2f, 0.022f]);
+        var radius = new Profile([0f, 0.046f], [0.3f, 0.043f], [0.7f, 0.038f], [1f, 0.033f], [1.25f, 0.036f], [1.6f, 0.03f], [2f, 0.022f]);
         var rings = new List<Ring>();
         for (var i = 0; i <= 14; i++)
         {
