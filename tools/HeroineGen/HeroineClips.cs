@@ -7,7 +7,7 @@ namespace HeroineGen;
 /// </summary>
 internal static class HeroineClips
 {
-    public static IEnumerable<ClipSpec> All()
+    public static IEnumerable<ClipPlan> All()
     {
         yield return Idle();
         yield return Run();
@@ -32,7 +32,7 @@ internal static class HeroineClips
         yield return Dress();
     }
 
-    private static ClipSpec Idle() => new ClipSpec("Idle", 3f, loop: true).Cycle(6, p =>
+    private static ClipPlan Idle() => new ClipPlan("Idle", 3f, loop: true).Cycle(6, p =>
     {
         var s = MathF.Sin(p);
         return new Pose().Bend("Chest", 2f * s).Bend("Spine", -1f * s).Bend("Head", -1.5f * s, 0, 2f * MathF.Sin(p + 1f))
@@ -55,19 +55,19 @@ internal static class HeroineClips
             .Move(0, -0.015f - (0.015f * MathF.Cos(2f * p)), 0);
     }
 
-    private static ClipSpec Run() => new ClipSpec("Run", 0.66f, loop: true).Cycle(8, RunPose);
+    private static ClipPlan Run() => new ClipPlan("Run", 0.66f, loop: true).Cycle(8, RunPose);
 
     private static Pose HandsOnHips(Pose p) =>
         p.Both("UpperArm", 10, 0, -45).Both("LowerArm", -20, 0, 100).Both("Hand", 0, 0, 15);
 
     /// <summary>A held pose with a slow sway, so the judges' pause does not freeze her.</summary>
-    private static ClipSpec Show(int n, Pose pose, Action<Pose> sway)
+    private static ClipPlan Show(int n, Pose pose, Action<Pose> sway)
     {
         var mid = pose.Copy().With(sway);
-        return new ClipSpec("Show" + n, 2.5f, loop: true).Key(0, pose).Key(1.25f, mid).Key(2.5f, pose.Copy());
+        return new ClipPlan("Show" + n, 2.5f, loop: true).Key(0, pose).Key(1.25f, mid).Key(2.5f, pose.Copy());
     }
 
-    private static ClipSpec Cry() => new ClipSpec("Cry", 1.2f, loop: true).Cycle(6, p =>
+    private static ClipPlan Cry() => new ClipPlan("Cry", 1.2f, loop: true).Cycle(6, p =>
     {
         var sob = MathF.Sin(2f * p);
         return new Pose().Both("UpperArm", -32f, 0, 14).Both("LowerArm", -138f).Both("Hand", -10)
@@ -75,7 +75,7 @@ internal static class HeroineClips
             .Both("Shoulder", 0, 0, 3f * sob).Both("UpperLeg", -6, 0, 3).Both("LowerLeg", 12).Move(0, -0.012f, 0);
     });
 
-    private static ClipSpec Dance1() => new ClipSpec("Dance1", 1f, loop: true).Cycle(8, p =>
+    private static ClipPlan Dance1() => new ClipPlan("Dance1", 1f, loop: true).Cycle(8, p =>
     {
         var s = MathF.Sin(p);
         return new Pose().Move(0.05f * s, -0.02f - (0.015f * MathF.Cos(2f * p)), 0).Bend("Hips", 0, 0, 6f * s)
@@ -86,7 +86,7 @@ internal static class HeroineClips
             .Bend("UpperLegR", -8f * MathF.Max(0, -s)).Bend("LowerLegR", 8f + (16f * MathF.Max(0, -s)));
     });
 
-    private static ClipSpec Dance2() => new ClipSpec("Dance2", 1f, loop: true).Cycle(8, p =>
+    private static ClipPlan Dance2() => new ClipPlan("Dance2", 1f, loop: true).Cycle(8, p =>
     {
         var s = MathF.Sin(p);
         var down = (1f - MathF.Cos(2f * p)) * 0.5f;
@@ -96,7 +96,7 @@ internal static class HeroineClips
             .Bend("Chest", 0, 10f * s).Bend("Head", 6f * down, 8f * s);
     });
 
-    private static ClipSpec Dance3() => new ClipSpec("Dance3", 0.8f, loop: true).Cycle(8, p =>
+    private static ClipPlan Dance3() => new ClipPlan("Dance3", 0.8f, loop: true).Cycle(8, p =>
     {
         var s = MathF.Sin(p);
         return new Pose().Move(0, -0.04f, 0).Bend("Hips", 0, 25f * s).Bend("Spine", 0, -10f * s).Bend("Chest", 0, -28f * s).Bend("Head", 0, 16f * s)
@@ -104,29 +104,29 @@ internal static class HeroineClips
             .Both("UpperLeg", -15).Both("LowerLeg", 30).Bend("FootL", 0, -22f * s).Bend("FootR", 0, -22f * s);
     });
 
-    private static ClipSpec PickUp()
+    private static ClipPlan PickUp()
     {
         var crouch = new Pose().Move(0, -0.27f, -0.1f).Bend("Hips", 15).Bend("Spine", 20).Bend("Chest", 15).Bend("Head", -25)
             .Both("UpperLeg", -75).Both("LowerLeg", 95).Both("Foot", -35).Both("UpperArm", -50, 0, 6).Both("LowerArm", -15);
         var grab = crouch.Copy().Both("UpperArm", -10).Both("Hand", 15);
         var lift = new Pose().Both("UpperArm", -150, 0, 10).Both("LowerArm", -20).Bend("Chest", -4);
         var proud = new Pose().Both("UpperArm", -168, 0, 12).Both("LowerArm", -24).Bend("Chest", -8).Bend("Head", -10).Move(0, 0.01f, 0);
-        return new ClipSpec("PickUp", 1.8f, loop: false).Key(0, new Pose()).Key(0.5f, crouch).Key(0.85f, grab).Key(1.3f, lift).Key(1.8f, proud);
+        return new ClipPlan("PickUp", 1.8f, loop: false).Key(0, new Pose()).Key(0.5f, crouch).Key(0.85f, grab).Key(1.3f, lift).Key(1.8f, proud);
     }
 
-    private static ClipSpec Hit()
+    private static ClipPlan Hit()
     {
         var jolt = new Pose().Bend("Chest", -18).Bend("Spine", -10).Bend("Head", -22).Both("UpperArm", -20, 0, -50).Both("LowerArm", -30).Move(0, -0.02f, -0.05f);
         var lurch = new Pose().Bend("Chest", 14).Bend("Spine", 6).Bend("Head", 12).Both("UpperArm", -10, 0, -28).Both("LowerArm", -50)
             .Both("UpperLeg", -15).Both("LowerLeg", 30).Move(0, -0.045f, 0.02f);
-        return new ClipSpec("Hit", 0.6f, loop: false).Key(0, RunPose(0)).Key(0.12f, jolt).Key(0.35f, lurch).Key(0.6f, RunPose(0));
+        return new ClipPlan("Hit", 0.6f, loop: false).Key(0, RunPose(0)).Key(0.12f, jolt).Key(0.35f, lurch).Key(0.6f, RunPose(0));
     }
 
-    private static ClipSpec Dress()
+    private static ClipPlan Dress()
     {
         Pose Spin(float yaw, float arms) => new Pose().Bend("Hips", 0, yaw).Move(0, 0.02f * arms, 0).Both("Foot", 20f * arms)
             .Bend("UpperArmL", 0, 0, -70f * arms).Bend("UpperArmR", 0, 0, 150f * arms).Bend("LowerArmR", 0, 0, -15f * arms).Bend("Head", -6f * arms);
-        return new ClipSpec("Dress", 1f, loop: false)
+        return new ClipPlan("Dress", 1f, loop: false)
             .Key(0, Spin(0, 0)).Key(0.2f, Spin(60, 1)).Key(0.45f, Spin(180, 1)).Key(0.7f, Spin(300, 1)).Key(0.88f, Spin(360, 0.4f)).Key(1f, Spin(360, 0));
     }
 }

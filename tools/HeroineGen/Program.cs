@@ -49,8 +49,8 @@ foreach (var clip in HeroineClips.All())
     Write($"Anims/{clip.Name}.anim.json", clip.ToJson());
 }
 
-Write("Heroine.controller.json", ControllerSpec.ToJson());
-Write("Heroine.prefab.json", PrefabSpec.ToJson());
+Write("Heroine.controller.json", ControllerWriter.ToJson());
+Write("Heroine.prefab.json", PrefabWriter.ToJson());
 return 0;
 
 void Write(string relative, string text) => File.WriteAllText(Path.Combine(outDir, relative), text);

@@ -5,7 +5,7 @@ using System.Text;
 namespace HeroineGen;
 
 /// <summary>A clip as key poses at times; written as smooth ".anim.json" curves for every bone any key bends.</summary>
-internal sealed class ClipSpec(string name, float length, bool loop)
+internal sealed class ClipPlan(string name, float length, bool loop)
 {
     private readonly List<(float Time, Pose Pose)> _keys = [];
 
@@ -15,14 +15,14 @@ internal sealed class ClipSpec(string name, float length, bool loop)
 
     public bool Loop { get; } = loop;
 
-    public ClipSpec Key(float time, Pose pose)
+    public ClipPlan Key(float time, Pose pose)
     {
         _keys.Add((time, pose));
         return this;
     }
 
     /// <summary>Keys of a cycle sampled from <paramref name="poseAt"/> (phase 0..2π); the last key repeats the first so the loop closes.</summary>
-    public ClipSpec Cycle(int keys, Func<float, Pose> poseAt)
+    public ClipPlan Cycle(int keys, Func<float, Pose> poseAt)
     {
         for (var i = 0; i <= keys; i++)
         {

@@ -9,7 +9,7 @@ namespace HeroineGen;
 /// The heroine's template: the model node "Model" with the animator, the bones as child objects from
 /// "Hips" down (with "HeadAnchor" under "Head") and one skinned renderer object per mesh.
 /// </summary>
-internal static class PrefabSpec
+internal static class PrefabWriter
 {
     private static readonly JsonSerializerOptions s_options = new() { WriteIndented = true };
 

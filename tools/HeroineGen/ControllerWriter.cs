@@ -7,7 +7,7 @@ namespace HeroineGen;
 /// int "Show" is n and back when it changes; the triggers "Hit" and "Dress" interrupt from any state and
 /// return to Run or Idle as "Run" says; Cry, the dances and PickUp are played by name and hold.
 /// </summary>
-internal static class ControllerSpec
+internal static class ControllerWriter
 {
     private static readonly JsonSerializerOptions s_options = new() { WriteIndented = true };
 
