@@ -1,3 +1,4 @@
+using Cfg;
 using Platform.Core;
 
 namespace Runwear;

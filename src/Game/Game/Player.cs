@@ -1,3 +1,4 @@
+using Cfg;
 using System.Collections;
 using System.Numerics;
 using Platform.Animation;

@@ -23,8 +23,8 @@ public sealed class SkinnedMeshRenderer : Renderer
     [SceneField]
     public Transform? RootBone { get; set; }
 
-    /// <summary>True when there are bones to deform the mesh with.</summary>
-    public bool IsSkinned => SharedMesh is { BoneWeights.Length: > 0 } && Bones.Length > 0;
+    /// <summary>True when there are bones to deform the mesh with (and a weight for every vertex).</summary>
+    public bool IsSkinned => SharedMesh is { } m && m.BoneWeights.Length > 0 && m.BoneWeights.Length == m.Vertices.Length && Bones.Length > 0;
 
     /// <summary>
     /// Fills <see cref="Bones"/> from the mesh's bone names with the descendants of

@@ -1,4 +1,4 @@
-namespace Runwear;
+namespace Cfg;
 
 /// <summary>Costume slots; no slot has the value 0.</summary>
 public enum CostumeType
