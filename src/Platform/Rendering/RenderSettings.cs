@@ -27,7 +27,7 @@ public static class RenderSettings
     /// <summary>Back to the game's soft pastel defaults.</summary>
     public static void Reset()
     {
-        AmbientColor = new Color(0.62f, 0.58f, 0.66f);
+        AmbientColor = new Color(0.46f, 0.44f, 0.52f);
         Fog = true;
         FogColor = new Color(0.98f, 0.87f, 0.9f);
         FogStart = 40f;

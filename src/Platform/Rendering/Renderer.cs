@@ -12,6 +12,7 @@ public abstract class Renderer : Behaviour
     private Material? _instance;
 
     /// <summary>The material as assigned (shared with every renderer that uses it).</summary>
+    [SceneField]
     public Material? SharedMaterial { get; set; }
 
     /// <summary>

@@ -12,16 +12,19 @@ public sealed class SkinnedMeshRenderer : Renderer
 {
     private Matrix4x4[] _skinMatrices = [];
 
+    [SceneField]
     public Mesh? SharedMesh { get; set; }
 
     /// <summary>The bone transforms, index for index with the mesh's bind poses.</summary>
+    [SceneField]
     public Transform[] Bones { get; set; } = [];
 
     /// <summary>The bone the skeleton hangs from; culling bounds follow it.</summary>
+    [SceneField]
     public Transform? RootBone { get; set; }
 
-    /// <summary>True when there are bones to deform the mesh with.</summary>
-    public bool IsSkinned => SharedMesh is { BoneWeights.Length: > 0 } && Bones.Length > 0;
+    /// <summary>True when there are bones to deform the mesh with (and a weight for every vertex).</summary>
+    public bool IsSkinned => SharedMesh is { } m && m.BoneWeights.Length > 0 && m.BoneWeights.Length == m.Vertices.Length && Bones.Length > 0;
 
     /// <summary>
     /// Fills <see cref="Bones"/> from the mesh's bone names with the descendants of

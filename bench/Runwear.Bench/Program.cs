@@ -1,0 +1,21 @@
+using BenchmarkDotNet.Running;
+
+namespace Runwear.Bench;
+
+/// <summary>
+/// <c>dotnet run -c Release --project bench/Runwear.Bench -- frame-cost</c> measures a simulated second
+/// of the level; any other arguments go to the benchmark runner (e.g. <c>--filter *</c>).
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "frame-cost")
+        {
+            return FrameCost.Run(args[1..]);
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+}

@@ -1,0 +1,216 @@
+using Platform.Assets;
+using Platform.Core;
+using Platform.Input;
+using Platform.UI;
+using Raylib_cs;
+using Runwear.Desktop.Rendering;
+
+namespace Runwear.Desktop;
+
+/// <summary>Runs the game headless or in a window, then writes the report.</summary>
+internal static class DesktopHost
+{
+    public const float HeadlessStep = 1f / 60f;
+
+    public static int Run(HostOptions options)
+    {
+        IInputBackend? script = null;
+        if (options.InputFile is not null)
+        {
+            script = ScriptLoader.Load(options.InputFile, out var error);
+            if (script is null)
+            {
+                Console.Error.WriteLine(error);
+                return HostCommandLine.BadUsage;
+            }
+        }
+
+        if (!options.Headless && !DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 1;
+        }
+
+        return options.Headless ? RunHeadless(options, script) : RunWindowed(options, script);
+    }
+
+    private static GameLoopOptions LoopOptions(HostOptions o, int width, int height) => new()
+    {
+        Seed = o.Seed,
+        DataDirectory = o.DataDirectory is null ? GameLoopOptions.DefaultDataDirectory() : Path.GetFullPath(o.DataDirectory),
+        ScreenWidth = width,
+        ScreenHeight = height,
+    };
+
+    private static int RunHeadless(HostOptions options, IInputBackend? script)
+    {
+        EngineLog.ClearErrors();
+        using var loop = new GameLoop(LoopOptions(options, options.Width, options.Height));
+        if (script is not null)
+        {
+            loop.InputBackend = script;
+        }
+
+        if (!Start(options))
+        {
+            return 1;
+        }
+
+        var frames = 0;
+        while (!loop.QuitRequested && !TimeUp(options))
+        {
+            loop.Tick(HeadlessStep);
+            frames++;
+        }
+
+        return Finish(loop, options, frames);
+    }
+
+    private static int RunWindowed(HostOptions options, IInputBackend? script)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        if (options.HiddenWindow)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Runwear");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetTargetFPS(60);
+        if (options.Fullscreen)
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+
+        try
+        {
+            return PlayInWindow(options, script);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int PlayInWindow(HostOptions options, IInputBackend? script)
+    {
+        EngineLog.ClearErrors();
+        using var loop = new GameLoop(LoopOptions(options, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        using var renderer = new SceneRenderer();
+        var defaultMeasurer = UiText.Measurer;
+        UiText.Measurer = renderer.TextMeasurer;
+        try
+        {
+            renderer.CollectUi = UiRenderer.Collect;
+            loop.Render = renderer.RenderFrame;
+            loop.InputBackend = script ?? new WindowInput();
+            if (options.ScreenshotFile is not null)
+            {
+                renderer.BeforePresent = new ScreenshotTrigger(options.ScreenshotFile, options.ScreenshotAt).OnFrameDrawn;
+            }
+
+            if (!Start(options))
+            {
+                return 1;
+            }
+
+            var frames = 0;
+            while (!loop.QuitRequested && !TimeUp(options))
+            {
+                if (Raylib.WindowShouldClose())
+                {
+                    Application.Quit();
+                    break;
+                }
+
+                if (Raylib.IsWindowResized())
+                {
+                    loop.SetScreenSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+                }
+
+                var dt = Raylib.GetFrameTime();
+                loop.Tick(dt > 0f ? dt : HeadlessStep);
+                frames++;
+            }
+
+            return Finish(loop, options, frames);
+        }
+        finally
+        {
+            // The fonts go with the window; measuring falls back to the headless estimate.
+            loop.Render = null;
+            UiText.Measurer = defaultMeasurer;
+        }
+    }
+
+    /// <summary>Starts the game; false (with the reason on standard error) when its content cannot be read.</summary>
+    private static bool Start(HostOptions options)
+    {
+        if (options.Autoplay)
+        {
+            EngineLog.Warning("--autoplay: the game has no autoplay yet; playing normally.");
+        }
+
+        var loop = GameLoop.RequireCurrent();
+        if (!Directory.Exists(Path.Combine(GameApp.AssetsDirectory, "Scenes")))
+        {
+            // A build without the game's content still shows what the renderer can do.
+            EngineLog.Warning($"No scenes in {GameApp.AssetsDirectory}; showing the stand-in scene.");
+            StandInScene.Build();
+            return true;
+        }
+
+        try
+        {
+            GameApp.Start(loop);
+            return true;
+        }
+        catch (AssetFormatException e)
+        {
+            Console.Error.WriteLine("runwear: cannot start the game: " + e.Message);
+            return false;
+        }
+    }
+
+    private static bool TimeUp(HostOptions options) => options.MaxSeconds is { } max && Time.UnscaledTime >= max - 1e-4f;
+
+    /// <summary>Captures the report while the scene still exists, quits every component, then writes it.</summary>
+    private static int Finish(GameLoop loop, HostOptions options, int frames)
+    {
+        object? values = null;
+        if (options.ReportFile is not null)
+        {
+            try
+            {
+                values = GameReport.Capture();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e);
+            }
+        }
+
+        var seconds = Time.UnscaledTime;
+        loop.Shutdown();
+        if (options.ReportFile is null)
+        {
+            return 0;
+        }
+
+        try
+        {
+            ReportWriter.Write(options.ReportFile, ReportWriter.Build(values, seconds, frames, EngineLog.Errors));
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"--report: cannot write '{options.ReportFile}': {e.Message}");
+            return 1;
+        }
+    }
+}

@@ -1,0 +1,33 @@
+namespace Runwear.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record HostOptions
+{
+    public bool Headless { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string? InputFile { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public float? MaxSeconds { get; init; }
+
+    /// <summary>A file path, or "-" for standard output.</summary>
+    public string? ReportFile { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+
+    public float ScreenshotAt { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Keeps the window hidden (tests); not on the command line.</summary>
+    public bool HiddenWindow { get; init; }
+}

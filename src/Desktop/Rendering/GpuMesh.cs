@@ -1,0 +1,173 @@
+using System.Numerics;
+using Raylib_cs;
+using PMesh = Platform.Rendering.Mesh;
+
+namespace Runwear.Desktop.Rendering;
+
+/// <summary>
+/// A platform mesh on the GPU. The GPU takes 16-bit indices, so big meshes (the road, merged
+/// scenery) are cut into chunks of at most 65,535 vertices; each chunk remembers which source
+/// vertex each of its vertices came from, so skinned updates can refill it.
+/// </summary>
+internal sealed unsafe class GpuMesh : IDisposable
+{
+    private const int MaxChunkVertices = 65535;
+
+    private Raylib_cs.Mesh[] _chunks = [];
+    private int[][] _sourceIndex = [];
+
+    public GpuMesh(PMesh source, bool dynamic)
+    {
+        Source = new WeakReference<PMesh>(source);
+        Dynamic = dynamic;
+        Upload(source);
+    }
+
+    public WeakReference<PMesh> Source { get; }
+
+    public bool Dynamic { get; }
+
+    public int Version { get; private set; }
+
+    public int VertexCount { get; private set; }
+
+    public ReadOnlySpan<Raylib_cs.Mesh> Chunks => _chunks;
+
+    /// <summary>Rebuilds the GPU copy when the mesh changed since the upload.</summary>
+    public void Refresh(PMesh source)
+    {
+        if (source.Version != Version || source.Vertices.Length != VertexCount)
+        {
+            Release();
+            Upload(source);
+        }
+    }
+
+    /// <summary>Overwrites positions and normals (dynamic meshes; same vertex count as the source).</summary>
+    public void UpdateVertices(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
+    {
+        for (var c = 0; c < _chunks.Length; c++)
+        {
+            ref var m = ref _chunks[c];
+            var map = _sourceIndex[c];
+            var pos = (Vector3*)m.Vertices;
+            var nrm = (Vector3*)m.Normals;
+            for (var i = 0; i < map.Length; i++)
+            {
+                pos[i] = positions[map[i]];
+                nrm[i] = normals[map[i]];
+            }
+
+            Raylib.UpdateMeshBuffer(m, 0, m.Vertices, map.Length * 12, 0);
+            Raylib.UpdateMeshBuffer(m, 2, m.Normals, map.Length * 12, 0);
+        }
+    }
+
+    public void Dispose() => Release();
+
+    private void Release()
+    {
+        foreach (var m in _chunks)
+        {
+            Raylib.UnloadMesh(m);
+        }
+
+        _chunks = [];
+        _sourceIndex = [];
+    }
+
+    private void Upload(PMesh source)
+    {
+        Version = source.Version;
+        VertexCount = source.Vertices.Length;
+        var indices = source.Indices;
+        var chunks = new List<Raylib_cs.Mesh>();
+        var maps = new List<int[]>();
+        var remap = new int[VertexCount];
+        var stamp = new int[VertexCount];
+        var chunkId = 0;
+        var start = 0;
+        while (start + 2 < indices.Length)
+        {
+            chunkId++;
+            var used = new List<int>();
+            var end = start;
+            // Take whole triangles until the next one could overflow the chunk.
+            while (end + 2 < indices.Length && used.Count + 3 <= MaxChunkVertices)
+            {
+                for (var k = 0; k < 3; k++)
+                {
+                    var v = indices[end + k];
+                    if ((uint)v >= (uint)VertexCount)
+                    {
+                        continue;
+                    }
+
+                    if (stamp[v] != chunkId)
+                    {
+                        stamp[v] = chunkId;
+                        remap[v] = used.Count;
+                        used.Add(v);
+                    }
+                }
+
+                end += 3;
+            }
+
+            chunks.Add(Build(source, used, indices.AsSpan(start, end - start), remap));
+            maps.Add([.. used]);
+            start = end;
+        }
+
+        _chunks = [.. chunks];
+        _sourceIndex = [.. maps];
+    }
+
+    private Raylib_cs.Mesh Build(PMesh source, List<int> used, ReadOnlySpan<int> indices, int[] remap)
+    {
+        var n = used.Count;
+        var m = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = indices.Length / 3 };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 12));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(n * 12));
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 8));
+        m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Length * 2));
+        var pos = (Vector3*)m.Vertices;
+        var nrm = (Vector3*)m.Normals;
+        var uv = (Vector2*)m.TexCoords;
+        for (var i = 0; i < n; i++)
+        {
+            var v = used[i];
+            pos[i] = source.Vertices[v];
+            nrm[i] = v < source.Normals.Length ? source.Normals[v] : Vector3.UnitY;
+            uv[i] = v < source.Uv.Length ? source.Uv[v] : Vector2.Zero;
+            var c = v < source.Colors.Length ? source.Colors[v] : Platform.Rendering.Color.White;
+            m.Colors[(i * 4) + 0] = ToByte(c.R);
+            m.Colors[(i * 4) + 1] = ToByte(c.G);
+            m.Colors[(i * 4) + 2] = ToByte(c.B);
+            m.Colors[(i * 4) + 3] = ToByte(c.A);
+        }
+
+        var t = 0;
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            var a = indices[i];
+            var b = indices[i + 1];
+            var c = indices[i + 2];
+            if ((uint)a >= (uint)VertexCount || (uint)b >= (uint)VertexCount || (uint)c >= (uint)VertexCount)
+            {
+                continue;
+            }
+
+            m.Indices[t++] = (ushort)remap[a];
+            m.Indices[t++] = (ushort)remap[b];
+            m.Indices[t++] = (ushort)remap[c];
+        }
+
+        m.TriangleCount = t / 3;
+        Raylib.UploadMesh(ref m, Dynamic);
+        return m;
+    }
+
+    private static byte ToByte(float c) => (byte)Math.Clamp((int)MathF.Round(c * 255f), 0, 255);
+}

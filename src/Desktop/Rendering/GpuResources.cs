@@ -1,0 +1,128 @@
+using Platform.Rendering;
+using Raylib_cs;
+using PMesh = Platform.Rendering.Mesh;
+using PTexture = Platform.Rendering.Texture;
+
+namespace Runwear.Desktop.Rendering;
+
+/// <summary>
+/// Owns every GPU copy of a mesh or texture: uploads on first use and on a version change, and
+/// unloads copies whose source is gone (destroyed or collected) every few seconds and at the end.
+/// </summary>
+internal sealed class GpuResources : IDisposable
+{
+    private const int SweepEveryFrames = 240;
+
+    private readonly List<GpuMesh> _meshes = [];
+    private readonly List<GpuTexture> _textures = [];
+    private int _framesToSweep = SweepEveryFrames;
+
+    public int MeshCount => _meshes.Count;
+
+    public GpuMesh Mesh(PMesh mesh)
+    {
+        if (mesh.HostData is GpuMesh gpu)
+        {
+            gpu.Refresh(mesh);
+            return gpu;
+        }
+
+        gpu = new GpuMesh(mesh, dynamic: false);
+        mesh.HostData = gpu;
+        _meshes.Add(gpu);
+        return gpu;
+    }
+
+    public Texture2D Texture(PTexture? texture)
+    {
+        if (texture is null)
+        {
+            return WhiteTexture;
+        }
+
+        if (texture.HostData is GpuTexture gpu)
+        {
+            gpu.Refresh(texture);
+            return gpu.Handle;
+        }
+
+        gpu = new GpuTexture(texture);
+        texture.HostData = gpu;
+        _textures.Add(gpu);
+        return gpu.Handle;
+    }
+
+    /// <summary>raylib's 1x1 white texture, for untextured materials.</summary>
+    public static Texture2D WhiteTexture => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(),
+        Width = 1,
+        Height = 1,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    /// <summary>Called once a frame; now and then unloads copies whose source is gone.</summary>
+    public void EndFrame()
+    {
+        if (--_framesToSweep > 0)
+        {
+            return;
+        }
+
+        _framesToSweep = SweepEveryFrames;
+        for (var i = _meshes.Count - 1; i >= 0; i--)
+        {
+            if (!_meshes[i].Source.TryGetTarget(out var m) || m.IsDestroyed)
+            {
+                if (m is not null)
+                {
+                    m.HostData = null;
+                }
+
+                _meshes[i].Dispose();
+                _meshes.RemoveAt(i);
+            }
+        }
+
+        for (var i = _textures.Count - 1; i >= 0; i--)
+        {
+            if (!_textures[i].Source.TryGetTarget(out var t) || t.IsDestroyed)
+            {
+                if (t is not null)
+                {
+                    t.HostData = null;
+                }
+
+                _textures[i].Dispose();
+                _textures.RemoveAt(i);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes)
+        {
+            if (m.Source.TryGetTarget(out var src))
+            {
+                src.HostData = null;
+            }
+
+            m.Dispose();
+        }
+
+        foreach (var t in _textures)
+        {
+            if (t.Source.TryGetTarget(out var src))
+            {
+                src.HostData = null;
+            }
+
+            t.Dispose();
+        }
+
+        _meshes.Clear();
+        _textures.Clear();
+    }
+}

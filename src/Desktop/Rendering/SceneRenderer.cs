@@ -1,0 +1,467 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.UI;
+using Raylib_cs;
+using Color = Platform.Rendering.Color;
+using PMaterial = Platform.Rendering.Material;
+
+namespace Runwear.Desktop.Rendering;
+
+/// <summary>
+/// Draws a frame of the platform's render model: every enabled camera in depth order into its
+/// viewport (sky or colour clear, opaque meshes batched and instanced, skinned meshes, then
+/// transparent surfaces, sprites and world labels back to front), then the screen UI. GPU copies
+/// are made before drawing starts; in steady state a frame allocates nothing.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Runs of at least this many equal mesh+material draws become one instanced call.</summary>
+    private const int InstanceThreshold = 3;
+
+    private readonly GpuResources _resources = new();
+    private readonly SkinningPass _skins;
+    private readonly LitShader _shader = new();
+    private readonly FontSet _fonts = new();
+    private readonly UiPass _ui;
+    private readonly UiDrawList _uiList = new();
+    private readonly Platform.Rendering.Mesh _quad = MeshBuilder.Quad();
+    private Camera[] _cameras = new Camera[8];
+    private DrawItem[] _opaque = new DrawItem[256];
+    private DrawItem[] _transparent = new DrawItem[64];
+    private Matrix4x4[] _instances = new Matrix4x4[256];
+    private int _opaqueCount;
+    private int _transparentCount;
+    private bool _in3D;
+    private bool _faultLogged;
+
+    public SceneRenderer()
+    {
+        _skins = new SkinningPass();
+        _ui = new UiPass(_fonts, _resources);
+        if (!_shader.IsValid)
+        {
+            EngineLog.Error("The surface shader did not compile; the world is drawn without it.");
+        }
+    }
+
+    /// <summary>Fills the frame's screen UI; none draws no UI.</summary>
+    public Action<UiDrawList>? CollectUi { get; set; }
+
+    /// <summary>Runs after everything is drawn and flushed, before the frame is shown (screenshots).</summary>
+    public Action? BeforePresent { get; set; }
+
+    public ITextMeasurer TextMeasurer => _fonts;
+
+    /// <summary>Draw calls of the last frame (meshes and instanced runs).</summary>
+    public int DrawCalls { get; private set; }
+
+    public void RenderFrame()
+    {
+        var frame = Time.FrameCount;
+        _skins.Prepare(frame, _resources);
+        _uiList.Clear();
+        CollectUi?.Invoke(_uiList);
+        DrawCalls = 0;
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var count = SortedCameras();
+        for (var i = 0; i < count; i++)
+        {
+            try
+            {
+                DrawCamera(_cameras[i]);
+            }
+            catch (Exception e)
+            {
+                // A broken mesh or material must not take the window down; say so once.
+                if (_in3D)
+                {
+                    Raylib.EndMode3D();
+                    _in3D = false;
+                }
+
+                Rlgl.Viewport(0, 0, Screen.Width, Screen.Height);
+                Rlgl.DisableScissorTest();
+                if (!_faultLogged)
+                {
+                    _faultLogged = true;
+                    EngineLog.Exception(e, _cameras[i]);
+                }
+            }
+
+            _cameras[i] = null!;
+        }
+
+        Rlgl.SetCullFace(1);
+        _ui.Draw(_uiList);
+        Rlgl.DrawRenderBatchActive();
+        BeforePresent?.Invoke();
+        Raylib.EndDrawing();
+        _resources.EndFrame();
+        _skins.Sweep(frame);
+    }
+
+    public void Dispose()
+    {
+        _skins.Dispose();
+        _resources.Dispose();
+        _shader.Dispose();
+        _fonts.Dispose();
+    }
+
+    private int SortedCameras()
+    {
+        var all = RenderRegistry.Cameras;
+        if (_cameras.Length < all.Count)
+        {
+            _cameras = new Camera[all.Count * 2];
+        }
+
+        var n = 0;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            // Insertion sort keeps cameras of equal depth in the order they were enabled.
+            var j = n++;
+            while (j > 0 && _cameras[j - 1].Depth > c.Depth)
+            {
+                _cameras[j] = _cameras[j - 1];
+                j--;
+            }
+
+            _cameras[j] = c;
+        }
+
+        return n;
+    }
+
+    private void DrawCamera(Camera cam)
+    {
+        var screenW = Screen.Width;
+        var screenH = Screen.Height;
+        var r = cam.PixelRect;
+        var x = (int)MathF.Round(Math.Clamp(r.X, 0f, screenW));
+        var y = (int)MathF.Round(Math.Clamp(r.Y, 0f, screenH));
+        var w = (int)MathF.Round(Math.Clamp(r.X + r.Width, 0f, screenW)) - x;
+        var h = (int)MathF.Round(Math.Clamp(r.Y + r.Height, 0f, screenH)) - y;
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        switch (cam.ClearFlags)
+        {
+            case CameraClear.Skybox:
+                DrawSky(cam, x, screenH - y - h, w, h);
+                break;
+            case CameraClear.SolidColor:
+                Raylib.ClearBackground(Convert.ToRaylib(cam.BackgroundColor));
+                break;
+            case CameraClear.DepthOnly:
+                GlNative.ClearDepth();
+                break;
+        }
+
+        var view = cam.ViewMatrix;
+        var projection = cam.ProjectionMatrix;
+        var viewProjection = view * projection;
+        var frustum = Frustum.From(viewProjection);
+        var eye = cam.Transform.Position;
+
+        Raylib.BeginMode3D(default);
+        _in3D = true;
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        SetScene(eye);
+
+        _opaqueCount = 0;
+        _transparentCount = 0;
+        CollectMeshes(cam, frustum, eye);
+        _skins.Collect(cam, frustum, eye, this);
+        CollectSprites(cam, frustum, eye);
+        DrawOpaque();
+        DrawTransparent();
+        DrawLabels(cam, frustum);
+        Raylib.EndMode3D();
+        _in3D = false;
+
+        Rlgl.Viewport(0, 0, screenW, screenH);
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>
+    /// The sky gradient runs from the top of the view down to the horizon, then stays at the bottom
+    /// colour, so distant fogged ground meets a sky of the same colour.
+    /// </summary>
+    private static void DrawSky(Camera cam, int x, int top, int w, int h)
+    {
+        var bottomColor = Convert.ToRaylib(RenderSettings.SkyBottom);
+        Raylib.ClearBackground(bottomColor);
+        var forward = cam.Transform.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        var horizon = top + h;
+        if (flat.LengthSquared() > 1e-4f)
+        {
+            var far = cam.Transform.Position + (Vector3.Normalize(flat) * cam.FarClip);
+            var p = cam.WorldToScreenPoint(far);
+            if (p.Z > 0f)
+            {
+                horizon = Math.Clamp(Screen.Height - (int)p.Y, top + (h / 8), top + h);
+            }
+        }
+
+        Raylib.DrawRectangleGradientV(x, top, w, horizon - top, Convert.ToRaylib(RenderSettings.SkyTop), bottomColor);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void SetScene(Vector3 eye)
+    {
+        var light = RenderRegistry.MainLight;
+        var dir = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : light.Transform.Forward;
+        var color = light is null ? Vector3.One : Convert.Rgb(light.Color) * light.Intensity;
+        var fog = new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.Fog ? 1f : 0f);
+        _shader.SetScene(dir, color, Convert.Rgb(RenderSettings.AmbientColor), eye, Convert.Rgb(RenderSettings.FogColor), fog);
+    }
+
+    private static bool InMask(Camera cam, Component c) => (cam.CullingMask & (1 << (c.SceneObject.Layer & 31))) != 0;
+
+    private void CollectMeshes(Camera cam, in Frustum frustum, Vector3 eye)
+    {
+        var list = RenderRegistry.MeshRenderers;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var mr = list[i];
+            var mesh = mr.Mesh;
+            if (mesh is null || mesh.Indices.Length == 0 || !InMask(cam, mr))
+            {
+                continue;
+            }
+
+            mr.GetWorldBounds(out var min, out var max);
+            if (!frustum.Intersects(min, max))
+            {
+                continue;
+            }
+
+            var mat = mr.SharedMaterial;
+            var gpu = _resources.Mesh(mesh);
+            Add(gpu, mesh.InstanceId, mat, mr.Transform.LocalToWorldMatrix, Color.White, LitShader.UvTransformOf(mat), false, false, (min + max) * 0.5f, eye, mr.SortingOrder);
+        }
+    }
+
+    /// <summary>Queues a draw; the skinning pass uses it too.</summary>
+    internal void Add(GpuMesh gpu, int meshId, PMaterial? mat, in Matrix4x4 world, Color tint, Vector4 uv, bool unlit, bool doubleSided, Vector3 centre, Vector3 eye, int sortingOrder, Platform.Rendering.Texture? texture = null, bool blend = false)
+    {
+        var transparent = blend || (mat?.Transparent ?? false) || tint.A < 1f;
+        ref var arr = ref transparent ? ref _transparent : ref _opaque;
+        ref var count = ref transparent ? ref _transparentCount : ref _opaqueCount;
+        if (count == arr.Length)
+        {
+            Array.Resize(ref arr, arr.Length * 2);
+        }
+
+        ref var item = ref arr[count++];
+        item.Mesh = gpu;
+        item.Material = mat;
+        item.Texture = _resources.Texture(texture ?? mat?.MainTexture);
+        item.World = world;
+        item.Tint = tint;
+        item.UvTransform = uv;
+        item.ForceUnlit = unlit;
+        item.DoubleSided = doubleSided;
+        item.Distance = Vector3.DistanceSquared(centre, eye);
+        item.SortingOrder = sortingOrder;
+        item.BatchKey = ((long)(mat?.InstanceId ?? 0) << 32) | (uint)meshId;
+    }
+
+    private void CollectSprites(Camera cam, in Frustum frustum, Vector3 eye)
+    {
+        var list = RenderRegistry.SpriteRenderers;
+        var quad = _resources.Mesh(_quad);
+        var camRotation = cam.Transform.Rotation;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var sr = list[i];
+            var sprite = sr.Sprite;
+            if (sprite is null || !InMask(cam, sr))
+            {
+                continue;
+            }
+
+            sr.GetWorldBounds(out var min, out var max);
+            if (!frustum.Intersects(min, max))
+            {
+                continue;
+            }
+
+            var size = sr.LocalSize;
+            var pivot = new Vector3(0.5f - sprite.Pivot.X, sprite.Pivot.Y - 0.5f, 0f);
+            var local = Matrix4x4.CreateTranslation(pivot) * Matrix4x4.CreateScale(size.X, size.Y, 1f);
+            var t = sr.Transform;
+            var world = sr.Billboard
+                ? local * Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(camRotation) * Matrix4x4.CreateTranslation(t.Position)
+                : local * t.LocalToWorldMatrix;
+            var uvRect = sprite.UvRect;
+            var uv = sr.FlipX
+                ? new Vector4(-uvRect.Width, uvRect.Height, uvRect.X + uvRect.Width, uvRect.Y)
+                : new Vector4(uvRect.Width, uvRect.Height, uvRect.X, uvRect.Y);
+            var mat = sr.SharedMaterial;
+            // Sprites always blend, with the sprite's texture rather than the material's.
+            Add(quad, _quad.InstanceId, mat, world, sr.Color, uv, mat is null || mat.Unlit, true, t.Position, eye, sr.SortingOrder, sprite.Texture, blend: true);
+        }
+    }
+
+    private void DrawOpaque()
+    {
+        _opaque.AsSpan(0, _opaqueCount).Sort(DrawOrder.BatchComparison);
+        var i = 0;
+        while (i < _opaqueCount)
+        {
+            var run = 1;
+            while (i + run < _opaqueCount && _opaque[i + run].BatchKey == _opaque[i].BatchKey && _opaque[i + run].Mesh == _opaque[i].Mesh)
+            {
+                run++;
+            }
+
+            ref var first = ref _opaque[i];
+            if (run >= InstanceThreshold)
+            {
+                DrawInstanced(i, run);
+            }
+            else
+            {
+                for (var k = 0; k < run; k++)
+                {
+                    DrawOne(ref _opaque[i + k]);
+                }
+            }
+
+            i += run;
+        }
+
+        for (var k = 0; k < _opaqueCount; k++)
+        {
+            _opaque[k].Mesh = null!;
+            _opaque[k].Material = null;
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparentCount == 0)
+        {
+            return;
+        }
+
+        _transparent.AsSpan(0, _transparentCount).Sort(DrawOrder.BackToFrontComparison);
+        Rlgl.DisableDepthMask();
+        for (var k = 0; k < _transparentCount; k++)
+        {
+            DrawOne(ref _transparent[k]);
+            _transparent[k].Mesh = null!;
+            _transparent[k].Material = null;
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawOne(ref DrawItem item)
+    {
+        _shader.SetSurface(false, item.Material, item.Tint, item.Texture, item.UvTransform, item.ForceUnlit);
+        if (item.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        var world = Matrix4x4.Transpose(item.World);
+        foreach (var chunk in item.Mesh.Chunks)
+        {
+            Raylib.DrawMesh(chunk, _shader.Plain, world);
+            DrawCalls++;
+        }
+
+        if (item.DoubleSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(0);
+        }
+    }
+
+    private void DrawInstanced(int start, int count)
+    {
+        ref var first = ref _opaque[start];
+        _shader.SetSurface(true, first.Material, first.Tint, first.Texture, first.UvTransform, first.ForceUnlit);
+        if (_instances.Length < count)
+        {
+            _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
+        }
+
+        for (var k = 0; k < count; k++)
+        {
+            _instances[k] = Matrix4x4.Transpose(_opaque[start + k].World);
+        }
+
+        fixed (Matrix4x4* p = _instances)
+        {
+            foreach (var chunk in first.Mesh.Chunks)
+            {
+                Raylib.DrawMeshInstanced(chunk, _shader.Instanced, p, count);
+                DrawCalls++;
+            }
+        }
+    }
+
+    private void DrawLabels(Camera cam, in Frustum frustum)
+    {
+        var list = RenderRegistry.WorldLabels;
+        if (list.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var camRotation = Matrix4x4.CreateFromQuaternion(cam.Transform.Rotation);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var label = list[i];
+            if (label.Text.Length == 0 || !InMask(cam, label))
+            {
+                continue;
+            }
+
+            label.GetWorldBounds(out var min, out var max);
+            if (!frustum.Intersects(min, max))
+            {
+                continue;
+            }
+
+            var t = label.Transform;
+            var world = label.Billboard
+                ? Matrix4x4.CreateScale(t.LossyScale) * camRotation * Matrix4x4.CreateTranslation(t.Position)
+                : t.LocalToWorldMatrix;
+            var width = _fonts.MeasureWidth(label.Text, FontSet.BaseSize, label.Bold);
+            var k = label.Height / FontSet.BaseSize;
+            // Text is laid out in pixels with y down; flip it into the label's plane, centred.
+            var m = Matrix4x4.CreateTranslation(-width * 0.5f, -FontSet.BaseSize * 0.5f, 0f) * Matrix4x4.CreateScale(k, -k, 1f) * world;
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(Matrix4x4.Transpose(m));
+            _fonts.Draw(label.Text, Vector2.Zero, FontSet.BaseSize, label.Bold, Convert.ToRaylib(label.Color));
+            Rlgl.PopMatrix();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+    }
+}

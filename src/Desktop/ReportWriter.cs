@@ -1,0 +1,71 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Platform.Core;
+
+namespace Runwear.Desktop;
+
+/// <summary>The JSON report written at exit: the game's values plus the host's frame count, game time and errors.</summary>
+internal static class ReportWriter
+{
+    private static readonly JsonSerializerOptions s_options = new()
+    {
+        IncludeFields = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        WriteIndented = true,
+    };
+
+    public static string Build(object? gameValues, float gameSeconds, int frames, IReadOnlyList<string> errors)
+    {
+        var report = new JsonObject
+        {
+            ["gameSeconds"] = MathF.Round(gameSeconds * 1000f) / 1000f,
+            ["frames"] = frames,
+        };
+        if (gameValues is null)
+        {
+            report["scene"] = SceneManager.GetActiveScene().BuildIndex;
+        }
+        else if (JsonSerializer.SerializeToNode(gameValues, gameValues.GetType(), s_options) is JsonObject values)
+        {
+            foreach (var (key, value) in values.ToList())
+            {
+                values.Remove(key);
+                if (key is not ("gameSeconds" or "frames" or "errors"))
+                {
+                    report[key] = value;
+                }
+            }
+        }
+
+        var list = new JsonArray();
+        foreach (var e in errors)
+        {
+            list.Add(e);
+        }
+
+        report["errors"] = list;
+        return report.ToJsonString(s_options);
+    }
+
+    /// <summary>Writes to the file (replacing it whole) or to standard output for "-".</summary>
+    public static void Write(string target, string json)
+    {
+        if (target == "-")
+        {
+            Console.Out.WriteLine(json);
+            Console.Out.Flush();
+            return;
+        }
+
+        var full = Path.GetFullPath(target);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        var temp = full + ".tmp";
+        File.WriteAllText(temp, json + Environment.NewLine);
+        File.Move(temp, full, overwrite: true);
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Platform.Input;
+using Raylib_cs;
+
+namespace Runwear.Desktop;
+
+/// <summary>
+/// The window's input: the left mouse button is pointer 0 (window pixels, origin top-left), touch
+/// points follow as 1, 2, ...; the arrow keys and A/D drive a virtual finger (id 100) that is held
+/// down and slides sideways at a steady rate, so steering sees an ordinary drag.
+/// </summary>
+internal sealed class WindowInput : IInputBackend
+{
+    public const int VirtualFingerId = 100;
+
+    /// <summary>Screen widths a second the virtual finger slides.</summary>
+    public const float VirtualFingerSpeed = 0.6f;
+
+    private readonly List<PointerState> _pointers = [];
+    private double _lastTime = double.NaN;
+    private bool _virtualDown;
+    private Vector2 _virtualPosition;
+
+    public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public void BeginFrame(double unscaledTimeSeconds)
+    {
+        var dt = double.IsNaN(_lastTime) ? 0f : (float)Math.Clamp(unscaledTimeSeconds - _lastTime, 0d, 0.1d);
+        _lastTime = unscaledTimeSeconds;
+        _pointers.Clear();
+        if (Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            _pointers.Add(new PointerState(0, Raylib.GetMousePosition()));
+        }
+
+        var touches = Raylib.GetTouchPointCount();
+        for (var i = 0; i < touches; i++)
+        {
+            _pointers.Add(new PointerState(1 + i, Raylib.GetTouchPosition(i)));
+        }
+
+        var size = ScreenSize;
+        var direction = (IsKeyDown(Key.Right) || IsKeyDown(Key.D) ? 1f : 0f) - (IsKeyDown(Key.Left) || IsKeyDown(Key.A) ? 1f : 0f);
+        var held = IsKeyDown(Key.Right) || IsKeyDown(Key.D) || IsKeyDown(Key.Left) || IsKeyDown(Key.A);
+        (_virtualDown, _virtualPosition) = StepVirtualFinger(_virtualDown, _virtualPosition, held, direction, dt, size);
+        if (_virtualDown)
+        {
+            _pointers.Add(new PointerState(VirtualFingerId, _virtualPosition));
+        }
+    }
+
+    public void ReadPointers(List<PointerState> into) => into.AddRange(_pointers);
+
+    public bool IsKeyDown(Key key) => key switch
+    {
+        Key.Left => Raylib.IsKeyDown(KeyboardKey.Left),
+        Key.Right => Raylib.IsKeyDown(KeyboardKey.Right),
+        Key.Up => Raylib.IsKeyDown(KeyboardKey.Up),
+        Key.Down => Raylib.IsKeyDown(KeyboardKey.Down),
+        Key.A => Raylib.IsKeyDown(KeyboardKey.A),
+        Key.D => Raylib.IsKeyDown(KeyboardKey.D),
+        Key.W => Raylib.IsKeyDown(KeyboardKey.W),
+        Key.S => Raylib.IsKeyDown(KeyboardKey.S),
+        Key.Space => Raylib.IsKeyDown(KeyboardKey.Space),
+        Key.Enter => Raylib.IsKeyDown(KeyboardKey.Enter),
+        Key.Escape => Raylib.IsKeyDown(KeyboardKey.Escape),
+        Key.F1 => Raylib.IsKeyDown(KeyboardKey.F1),
+        Key.F2 => Raylib.IsKeyDown(KeyboardKey.F2),
+        Key.F3 => Raylib.IsKeyDown(KeyboardKey.F3),
+        _ => false,
+    };
+
+    /// <summary>
+    /// One step of the virtual finger: it goes down at the lower middle of the screen when a steering
+    /// key is pressed, slides while held (kept on screen), and lifts when released.
+    /// </summary>
+    internal static (bool Down, Vector2 Position) StepVirtualFinger(bool down, Vector2 position, bool held, float direction, float dt, Vector2 screen)
+    {
+        if (!held)
+        {
+            return (false, position);
+        }
+
+        if (!down)
+        {
+            return (true, new Vector2(screen.X * 0.5f, screen.Y * 0.75f));
+        }
+
+        var x = Math.Clamp(position.X + (direction * VirtualFingerSpeed * screen.X * dt), 0f, screen.X - 1f);
+        return (true, new Vector2(x, position.Y));
+    }
+}

@@ -1,0 +1,58 @@
+namespace Runwear.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--size", "wide" }, "--size")]
+    [InlineData(new[] { "--size", "10x10" }, "--size")]
+    [InlineData(new[] { "--seed", "abc" }, "--seed")]
+    [InlineData(new[] { "--max-seconds", "0" }, "--max-seconds")]
+    [InlineData(new[] { "--screenshot", "a.png" }, "--at")]
+    [InlineData(new[] { "--at", "2" }, "--screenshot")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png", "--at", "1" }, "--headless")]
+    [InlineData(new[] { "--input", "no-such-script.txt" }, "no-such-script.txt")]
+    [InlineData(new[] { "--frobnicate" }, "--frobnicate")]
+    public void Bad_options_are_refused_with_a_message_naming_them(string[] args, string named)
+    {
+        Assert.False(HostCommandLine.TryParse(args, out _, out var error));
+        Assert.Contains(named, error);
+    }
+
+    [Fact]
+    public void Good_options_are_all_read()
+    {
+        Assert.True(HostCommandLine.TryParse(
+            ["--headless", "--seed", "7", "--max-seconds", "12.5", "--report", "-", "--data-dir", "d", "--size", "720x1280", "--autoplay"],
+            out var o, out var error), error);
+        Assert.Equal(
+            new HostOptions { Headless = true, Seed = 7, MaxSeconds = 12.5f, ReportFile = "-", DataDirectory = "d", Width = 720, Height = 1280, Autoplay = true },
+            o);
+    }
+
+    [Theory]
+    [InlineData(":0", true, true)]
+    [InlineData(":0", false, false)]
+    [InlineData(":1.0", true, true)]
+    [InlineData("remote:0", false, true)]
+    [InlineData(null, false, false)]
+    [InlineData("", true, false)]
+    public void Display_check_wants_a_running_local_server(string? display, bool socketExists, bool expected)
+    {
+        Assert.Equal(expected, DisplayCheck.HasDisplay(display, null, null, _ => socketExists));
+    }
+
+    [Fact]
+    public void Virtual_finger_goes_down_slides_while_held_and_lifts()
+    {
+        var screen = new System.Numerics.Vector2(540f, 960f);
+        var (down, p) = WindowInput.StepVirtualFinger(false, default, held: true, direction: 1f, dt: 0.1f, screen);
+        Assert.True(down);
+        Assert.Equal(new System.Numerics.Vector2(270f, 720f), p);
+        (down, p) = WindowInput.StepVirtualFinger(down, p, held: true, direction: 1f, dt: 0.5f, screen);
+        Assert.Equal(270f + (WindowInput.VirtualFingerSpeed * 540f * 0.5f), p.X, 3);
+        (down, p) = WindowInput.StepVirtualFinger(down, p, held: true, direction: 1f, dt: 10f, screen);
+        Assert.Equal(539f, p.X);
+        (down, _) = WindowInput.StepVirtualFinger(down, p, held: false, direction: 0f, dt: 0.1f, screen);
+        Assert.False(down);
+    }
+}

@@ -1,0 +1,93 @@
+using Platform.Assets;
+using Platform.Rendering;
+
+namespace Platform.Tests.Rendering;
+
+public sealed class ImporterTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("rw-import-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private AssetSource Source(string name, string json)
+    {
+        var path = Path.Combine(_dir, name);
+        File.WriteAllText(path, json);
+        return new AssetSource("Test/" + name[..name.IndexOf('.')], path);
+    }
+
+    [Fact]
+    public void Material_file_sets_every_field()
+    {
+        var m = (Material)new MaterialImporter().Import(Source("Road.mat.json", """
+            {"color": "#FF8080", "textureScale": [2, 8], "textureOffset": [0, 0.5], "unlit": true, "transparent": true, "emission": "#10203040"}
+            """));
+        Assert.Equal("#FF8080FF", m.Color.ToHex());
+        Assert.Equal(new System.Numerics.Vector2(2f, 8f), m.TextureScale);
+        Assert.Equal(0.5f, m.TextureOffset.Y);
+        Assert.True(m.Unlit && m.Transparent);
+        Assert.Equal("#10203040", m.Emission.ToHex());
+    }
+
+    [Fact]
+    public void Mesh_file_builds_shapes_bound_to_named_bones()
+    {
+        var mesh = (Mesh)new MeshImporter().Import(Source("Body.mesh.json", """
+            {"bones": ["Hips", "Head"],
+             "parts": [
+               {"shape": "capsule", "bone": "Hips", "center": [0, 1, 0], "size": [0.4, 1, 0.3], "color": "#FFCCAA"},
+               {"shape": "sphere", "bone": "Head", "center": [0, 1.6, 0], "size": [0.3, 0.3, 0.3]},
+               {"shape": "raw", "vertices": [0,0,0, 1,0,0, 0,1,0], "indices": [0,1,2], "weights": [0,1,1,3,0,0,0,0, 1,1,0,0,0,0,0,0, 0,1,0,0,0,0,0,0]}
+             ]}
+            """));
+        Assert.Equal(["Hips", "Head"], mesh.BoneNames);
+        Assert.Equal(2, mesh.BindPoses.Length);
+        Assert.Equal(mesh.Vertices.Length, mesh.BoneWeights.Length);
+        Assert.Equal(0, mesh.BoneWeights[0].Bone0);
+        Assert.Equal(1, mesh.BoneWeights[mesh.Vertices.Length - 4].Bone0);
+        var mixed = mesh.BoneWeights[^3];
+        Assert.Equal((0, 0.25f, 1, 0.75f), (mixed.Bone0, mixed.Weight0, mixed.Bone1, mixed.Weight1));
+        Assert.Equal(1.75f, mesh.BoundsMax.Y, 2); // the head's top
+        Assert.Equal(0f, mesh.BoundsMin.Y, 3); // the raw triangle reaches 0
+    }
+
+    [Theory]
+    [InlineData("{\"color\": \"pink\"}", "Test/Bad.mat.json: 'color': expected a colour")]
+    [InlineData("{\"colour\": \"#FFFFFF\"}", "unknown key 'colour'")]
+    [InlineData("{\"unlit\": 1}", "'unlit': expected true or false")]
+    [InlineData("{\"textureScale\": [1]}", "'textureScale': expected an array of 2 numbers")]
+    [InlineData("{\"color\": ", "Test/Bad.mat.json: not valid JSON")]
+    public void Bad_material_files_name_the_file_and_the_field(string json, string message)
+    {
+        var e = Assert.Throws<AssetFormatException>(() => new MaterialImporter().Import(Source("Bad.mat.json", json)));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("{}", "missing 'parts'")]
+    [InlineData("{\"parts\": [{\"shape\": \"star\"}]}", "part 0: 'shape': unknown shape 'star'")]
+    [InlineData("{\"parts\": [{\"shape\": \"box\", \"bone\": \"Hips\"}]}", "part 0: 'bone': bone 'Hips' but the mesh lists no 'bones'")]
+    [InlineData("{\"bones\": [\"Hips\"], \"parts\": [{\"shape\": \"box\", \"bone\": \"Head\"}]}", "no bone named 'Head'")]
+    [InlineData("{\"bones\": [\"Hips\"], \"bindPoses\": [], \"parts\": []}", "0 bind poses for 1 bones")]
+    [InlineData("{\"parts\": [{\"shape\": \"raw\", \"vertices\": [0,0,0, 1,0], \"indices\": []}]}", "not a whole number of x, y, z triples")]
+    [InlineData("{\"parts\": [{\"shape\": \"raw\", \"vertices\": [0,0,0], \"indices\": [0,0,3]}]}", "part 0: 'indices'[2]: 3 is outside the 1 vertices")]
+    [InlineData("{\"bones\": [\"Hips\"], \"parts\": [{\"shape\": \"raw\", \"vertices\": [0,0,0], \"indices\": [], \"weights\": [2,1,0,0,0,0,0,0]}]}", "vertex 0: bone 2 is not one of the 1 bones")]
+    [InlineData("{\"parts\": [{\"shape\": \"sphere\", \"size\": [1, 1]}]}", "part 0: 'size': expected an array of 3 numbers")]
+    [InlineData("{\"parts\": [{\"shape\": \"sphere\", \"segments\": 1000}]}", "'segments': 1000 is outside 3..256")]
+    public void Bad_mesh_files_name_the_file_the_part_and_the_field(string json, string message)
+    {
+        var e = Assert.Throws<AssetFormatException>(() => new MeshImporter().Import(Source("Bad.mesh.json", json)));
+        Assert.StartsWith("Test/Bad.mesh.json: ", e.Message);
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void Importers_are_registered_for_their_suffixes()
+    {
+        var suffixes = typeof(Material).Assembly.GetTypes()
+            .SelectMany(t => t.GetCustomAttributes(typeof(AssetImporterAttribute), false).Cast<AssetImporterAttribute>().Select(a => (a.Suffix, t)))
+            .ToDictionary(p => p.Suffix, p => p.t);
+        Assert.Equal(typeof(MaterialImporter), suffixes[".mat.json"]);
+        Assert.Equal(typeof(MeshImporter), suffixes[".mesh.json"]);
+    }
+}
