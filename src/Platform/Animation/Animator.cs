@@ -22,8 +22,10 @@ public sealed class Animator : Behaviour
     private bool _bound;
     private int _state = -1;
     private float _stateTime;
+    private bool _fading;
     private int _from = -1;
     private float _fromTime;
+    private bool _poseWritten;
     private float _fadeElapsed;
     private float _fadeDuration;
     private bool _holdThisFrame;
@@ -44,7 +46,8 @@ public sealed class Animator : Behaviour
             _controller = value;
             _bound = false;
             _state = -1;
-            _from = -1;
+            _fading = false;
+            _poseWritten = false;
             _values = new float[value?.Parameters.Count ?? 0];
             if (value is not null)
             {
@@ -75,7 +78,7 @@ public sealed class Animator : Behaviour
     public float NormalizedTime => NormalizedTimeOf(_state, _stateTime);
 
     /// <summary>True while a transition's cross-fade runs.</summary>
-    public bool IsInTransition => _from >= 0;
+    public bool IsInTransition => _fading;
 
     internal int SystemIndex { get; set; } = -1;
 
@@ -125,7 +128,7 @@ public sealed class Animator : Behaviour
 
         _state = index;
         _stateTime = normalizedTime * LengthOf(index);
-        _from = -1;
+        _fading = false;
         _holdThisFrame = true;
     }
 
@@ -165,21 +168,26 @@ public sealed class Animator : Behaviour
             _stateTime += step * controller.States[_state].Speed;
         }
 
-        if (_from >= 0)
+        if (_fading)
         {
-            _fromTime += step * controller.States[_from].Speed;
-            _fadeElapsed += step;
-            if (_fadeElapsed >= _fadeDuration)
+            if (_from >= 0)
             {
-                _from = -1;
+                _fromTime += step * controller.States[_from].Speed;
             }
+
+            _fadeElapsed += step;
+            _fading = _fadeElapsed < _fadeDuration;
         }
 
         TestTransitions(controller);
         SampleState(controller, _state, _stateTime, _pose);
-        if (_from >= 0)
+        if (_fading)
         {
-            SampleState(controller, _from, _fromTime, _fromPose);
+            if (_from >= 0)
+            {
+                SampleState(controller, _from, _fromTime, _fromPose);
+            }
+
             var w = _fadeDuration > 0f ? Math.Clamp(_fadeElapsed / _fadeDuration, 0f, 1f) : 1f;
             for (var i = 0; i < _pose.Length; i++)
             {
@@ -188,6 +196,7 @@ public sealed class Animator : Behaviour
         }
 
         WritePose(controller);
+        _poseWritten = true;
     }
 
     private void TestTransitions(AnimatorController controller)
@@ -203,7 +212,7 @@ public sealed class Animator : Behaviour
             }
         }
 
-        if (_from >= 0)
+        if (_fading)
         {
             return; // a state's own transitions wait until its fade-in is over
         }
@@ -251,16 +260,27 @@ public sealed class Animator : Behaviour
             }
         }
 
-        if (t.DurationSeconds > 0f)
+        if (t.DurationSeconds > 0f && _poseWritten)
         {
-            _from = _state;
-            _fromTime = _stateTime;
+            if (_fading)
+            {
+                // Interrupted mid-fade: fade on from the pose as last shown, so nothing jumps.
+                Array.Copy(_pose, _fromPose, _pose.Length);
+                _from = -1;
+            }
+            else
+            {
+                _from = _state;
+                _fromTime = _stateTime;
+            }
+
+            _fading = true;
             _fadeElapsed = 0f;
             _fadeDuration = t.DurationSeconds;
         }
         else
         {
-            _from = -1;
+            _fading = false;
         }
 
         _state = t.Destination;

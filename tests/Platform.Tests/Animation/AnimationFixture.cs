@@ -23,7 +23,8 @@ internal sealed class AnimationFixture : IDisposable
           "parameters": [
             {"name": "Run", "type": "bool"},
             {"name": "Show", "type": "int"},
-            {"name": "Hit", "type": "trigger"}
+            {"name": "Hit", "type": "trigger"},
+            {"name": "Wave", "type": "trigger"}
           ],
           "defaultState": "Idle",
           "states": [
@@ -36,7 +37,9 @@ internal sealed class AnimationFixture : IDisposable
             {"name": "Wave", "clip": "Wave"},
             {"name": "Hit", "clip": "Hit", "transitions": [{"to": "Idle", "exitTime": 1, "duration": 0}]}
           ],
-          "anyState": [{"to": "Hit", "conditions": [{"parameter": "Hit", "mode": "If"}], "duration": 0}]
+          "anyState": [
+            {"to": "Hit", "conditions": [{"parameter": "Hit", "mode": "If"}], "duration": 0},
+            {"to": "Wave", "conditions": [{"parameter": "Wave", "mode": "If"}], "duration": 0.2}]
         }
         """;
 

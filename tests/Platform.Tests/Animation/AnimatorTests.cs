@@ -92,6 +92,25 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void A_fade_interrupted_by_another_starts_from_the_pose_on_show()
+    {
+        using var f = new AnimationFixture();
+        f.Animator.SetBool("Run", true);
+        f.Frame();
+        f.Animator.Play("Run", 0, 0.5f);
+        f.Frame();
+        f.Animator.SetBool("Run", false);
+        f.Frame(0.1f);
+        Assert.True(f.Animator.IsInTransition);
+        var shown = f.Arm.LocalPosition;
+
+        f.Animator.SetTrigger("Wave");
+        f.Frame(0.001f);
+        Assert.Equal("Wave", f.Animator.CurrentStateName);
+        Near(shown, f.Arm.LocalPosition, 0.05f);
+    }
+
+    [Fact]
     public void Unknown_names_warn_once_each_and_change_nothing()
     {
         using var f = new AnimationFixture();

@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace HeroineGen;
+
+/// <summary>
+/// The heroine's template: the model node "Model" with the animator, the bones as child objects from
+/// "Hips" down (with "HeadAnchor" under "Head") and one skinned renderer object per mesh.
+/// </summary>
+internal static class PrefabWriter
+{
+    private static readonly JsonSerializerOptions s_options = new() { WriteIndented = true };
+
+    public static string ToJson()
+    {
+        var children = new JsonArray { BoneNode(Skeleton.Get("Hips")) };
+        foreach (var (name, mesh, material) in HeroineNames.Renderers)
+        {
+            var bones = new JsonArray();
+            foreach (var b in Skeleton.Bones)
+            {
+                bones.Add(new JsonObject { ["ref"] = Skeleton.PathOf(b.Name) });
+            }
+
+            children.Add(new JsonObject
+            {
+                ["name"] = name,
+                ["components"] = new JsonArray
+                {
+                    new JsonObject
+                    {
+                        ["type"] = "Platform.Rendering.SkinnedMeshRenderer",
+                        ["fields"] = new JsonObject
+                        {
+                            ["SharedMesh"] = new JsonObject { ["asset"] = mesh },
+                            ["Bones"] = bones,
+                            ["RootBone"] = new JsonObject { ["ref"] = "Hips" },
+                            ["SharedMaterial"] = new JsonObject { ["asset"] = material },
+                        },
+                    },
+                },
+            });
+        }
+
+        var root = new JsonObject
+        {
+            ["name"] = "Model",
+            ["components"] = new JsonArray
+            {
+                new JsonObject
+                {
+                    ["type"] = "Platform.Animation.Animator",
+                    ["fields"] = new JsonObject { ["Controller"] = new JsonObject { ["asset"] = HeroineNames.Controller } },
+                },
+            },
+            ["children"] = children,
+        };
+        return root.ToJsonString(s_options) + "\n";
+    }
+
+    private static JsonObject BoneNode(Bone bone)
+    {
+        var node = new JsonObject { ["name"] = bone.Name, ["position"] = Vec(Skeleton.LocalPosition(bone)) };
+        var kids = new JsonArray();
+        foreach (var child in Skeleton.Bones.Where(b => b.Parent == bone.Name))
+        {
+            kids.Add(BoneNode(child));
+        }
+
+        if (bone.Name == Skeleton.HeadAnchor.Parent)
+        {
+            kids.Add(new JsonObject
+            {
+                ["name"] = Skeleton.HeadAnchor.Name,
+                ["position"] = Vec(Skeleton.HeadAnchor.Position - bone.Position),
+            });
+        }
+
+        if (kids.Count > 0)
+        {
+            node["children"] = kids;
+        }
+
+        return node;
+    }
+
+    private static JsonArray Vec(Vector3 v) => [Round(v.X), Round(v.Y), Round(v.Z)];
+
+    private static JsonNode Round(float f) => JsonValue.Create(double.Parse(MeshData.Format(f, 4), CultureInfo.InvariantCulture));
+}

@@ -1,0 +1,4 @@
+namespace LevelGen.Docs;
+
+/// <summary>A reference to an asset by resource path (no extension).</summary>
+internal sealed record AssetRef(string Path);
