@@ -17,6 +17,18 @@ public sealed class ReportAndLayoutTests
         Assert.Equal(new Vector2(ox, oy), offset);
     }
 
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]       // portrait already: no bars
+    [InlineData(541, 960, 0, 0, 541, 960)]       // a pixel off still counts as portrait
+    [InlineData(900, 600, 281, 0, 338, 600)]     // wide: bars left and right
+    [InlineData(540, 1200, 0, 120, 540, 960)]    // tall: bars above and below
+    public void Game_area_keeps_the_portrait_framing_of_any_window(int w, int h, int x, int y, int aw, int ah)
+    {
+        var a = GameArea.Fit(w, h);
+        Assert.Equal((x, y, aw, ah), (a.X, a.Y, a.Width, a.Height));
+        Assert.Equal(h - y - ah, a.Bottom);
+    }
+
     [Fact]
     public void Report_takes_the_games_values_and_the_hosts_own_fields_win()
     {
