@@ -4,19 +4,31 @@ using System.Runtime.InteropServices;
 namespace Runwear.Desktop.Tests;
 
 /// <summary>
-/// Makes sure a display exists for window tests: the current one, or an Xvfb server started on a
-/// free display number and stopped again at the end.
+/// Makes sure a display exists for window tests: the current one, or one Xvfb server for the whole
+/// test run, started on a free display number. The server stays up until the process exits: the
+/// GL driver keeps its connection after a window closes, and losing it would end the process.
 /// </summary>
-public sealed partial class VirtualDisplay : IDisposable
+public sealed partial class VirtualDisplay
 {
-    private readonly Process? _server;
+    private static readonly Lock s_lock = new();
+    private static string? s_display;
+    private static Process? s_server;
 
     public VirtualDisplay()
     {
+        lock (s_lock)
+        {
+            s_display ??= Open();
+        }
+    }
+
+    public string Display => s_display!;
+
+    private static string Open()
+    {
         if (DisplayCheck.HasDisplay())
         {
-            Display = Environment.GetEnvironmentVariable("DISPLAY") ?? string.Empty;
-            return;
+            return Environment.GetEnvironmentVariable("DISPLAY") ?? string.Empty;
         }
 
         for (var n = 90; n < 200; n++)
@@ -26,13 +38,14 @@ public sealed partial class VirtualDisplay : IDisposable
                 continue;
             }
 
+            Process server;
             try
             {
-                _server = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x1024x24 -nolisten tcp")
+                server = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x1024x24 -nolisten tcp")
                 {
                     RedirectStandardError = true,
                     RedirectStandardOutput = true,
-                });
+                })!;
             }
             catch (System.ComponentModel.Win32Exception e)
             {
@@ -40,37 +53,34 @@ public sealed partial class VirtualDisplay : IDisposable
             }
 
             var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && DateTime.UtcNow < deadline && !_server!.HasExited)
+            while (!File.Exists($"/tmp/.X11-unix/X{n}") && DateTime.UtcNow < deadline && !server.HasExited)
             {
                 Thread.Sleep(50);
             }
 
-            if (_server!.HasExited)
+            if (server.HasExited)
             {
                 continue; // lost a race for the number; try the next
             }
 
-            Display = $":{n}";
+            s_server = server;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            var display = $":{n}";
             // The native window library reads the process environment, not .NET's copy of it.
-            _ = SetEnv("DISPLAY", Display, 1);
-            Environment.SetEnvironmentVariable("DISPLAY", Display);
-            return;
+            _ = SetEnv("DISPLAY", display, 1);
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            return display;
         }
 
         throw new InvalidOperationException("No free display number for Xvfb.");
     }
 
-    public string Display { get; } = string.Empty;
-
-    public void Dispose()
+    private static void Stop()
     {
-        if (_server is { HasExited: false })
+        if (s_server is { HasExited: false })
         {
-            _server.Kill();
-            _server.WaitForExit(5000);
+            s_server.Kill();
         }
-
-        _server?.Dispose();
     }
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]

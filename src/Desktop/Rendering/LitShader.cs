@@ -100,6 +100,9 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    /// <summary>How much of the light's colour a surface facing it receives (the shader's diffuse factor).</summary>
+    public const float DiffuseScale = 0.8f;
+
     private readonly Variant _plain;
     private readonly Variant _instanced;
 

@@ -19,6 +19,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Runs of at least this many equal mesh+material draws become one instanced call.</summary>
     private const int InstanceThreshold = 3;
 
+    /// <summary>The brightest a fully lit surface gets, as a multiple of its own colour.</summary>
+    private const float Headroom = 1.15f;
+
     private readonly GpuResources _resources = new();
     private readonly SkinningPass _skins;
     private readonly LitShader _shader = new();
@@ -228,7 +231,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var dir = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : light.Transform.Forward;
         var color = light is null ? Vector3.One : Convert.Rgb(light.Color) * light.Intensity;
         var fog = new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.Fog ? 1f : 0f);
-        _shader.SetScene(dir, color, Convert.Rgb(RenderSettings.AmbientColor), eye, Convert.Rgb(RenderSettings.FogColor), fog);
+        var ambient = Convert.Rgb(RenderSettings.AmbientColor);
+        // Exposure: a surface facing the light gets at most a little brighter than its own colour, however bright the
+        // ambient and light are set, so strong settings soften shadows instead of bleaching everything.
+        var full = ambient + (color * LitShader.DiffuseScale);
+        var exposure = Headroom / MathF.Max(Headroom, MathF.Max(full.X, MathF.Max(full.Y, full.Z)));
+        _shader.SetScene(dir, color * exposure, ambient * exposure, eye, Convert.Rgb(RenderSettings.FogColor), fog);
     }
 
     private static bool InMask(Camera cam, Component c) => (cam.CullingMask & (1 << (c.SceneObject.Layer & 31))) != 0;

@@ -1,3 +1,5 @@
+using Cfg;
+using Engine.Base;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Services;
@@ -29,7 +31,8 @@ public sealed class EngineEntry : Behaviour
 
     public static GameData? Data { get; internal set; }
 
-    // Config: Singleton<CfgMgr> arrives with the configuration manager; see Initialize.
+    public static CfgMgr? Config { get; internal set; }
+
     public static SpriteAtlasLoader? SALoader { get; internal set; }
 
     public static UIMgr? UI { get; internal set; }
@@ -55,7 +58,7 @@ public sealed class EngineEntry : Behaviour
         Data = new GameData();
         Data.Initialize();
 
-        // Config = Singleton<CfgMgr>.GetInstance();
+        Config = Singleton<CfgMgr>.GetInstance();
         SALoader = new SpriteAtlasLoader();
         _atlasHandler ??= OnAtlasRequested;
         SpriteAtlasRequests.AtlasRequested += _atlasHandler;
@@ -76,7 +79,12 @@ public sealed class EngineEntry : Behaviour
             Data = null;
         }
 
-        // if (Config is not null) { Singleton<CfgMgr>.DestroyInstance(); Config = null; }
+        if (Config is not null)
+        {
+            Singleton<CfgMgr>.DestroyInstance();
+            Config = null;
+        }
+
         if (IsAlive(UI))
         {
             UI!.Unintialize();

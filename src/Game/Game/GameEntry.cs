@@ -1,4 +1,5 @@
 using System.Collections;
+using Cfg;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Sequences;
@@ -62,8 +63,7 @@ public sealed class GameEntry : Behaviour
         Spline = _trackSpline;
         CostumeLoader = new CostumeLoader();
         CostumeLoader.Preload();
-
-        // DoorCfgData.Initialize(); arrives with the door table.
+        DoorCfgData.Initialize();
         MarkProcedure = _markProcedure;
         BonusRunProcedure = _bonusRunProcedure;
         RewardMultiple = _rewardMultiple;
@@ -77,8 +77,7 @@ public sealed class GameEntry : Behaviour
     protected override void Update()
     {
         Hud!.SyncMajorHud(Major!.HudPoint);
-
-        // DoorCfgData.Uninitialize(); arrives with the door table.
+        DoorCfgData.Uninitialize();
     }
 
     public static void StartGame()
