@@ -65,6 +65,10 @@ internal static class Program
 
         var pictures = Pictures.PaintAll(resources);
         File.WriteAllText(Path.Combine(resources, MarkAtlas.Atlas + ".atlas.json"), DocWriter.Value(MarkAtlas.Paint(resources)));
+        if (CostumeAtlas.Paint(resources, types.Warnings) is { } costumes)
+        {
+            File.WriteAllText(Path.Combine(resources, CostumeAtlas.Atlas + ".atlas.json"), DocWriter.Value(costumes));
+        }
         Console.WriteLine($"LevelGen: wrote {files.Count} documents and {pictures.Count} pictures under {Path.GetRelativePath(repo, assets)}/");
         foreach (var w in types.Warnings.Distinct())
         {

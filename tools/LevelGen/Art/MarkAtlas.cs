@@ -41,8 +41,8 @@ internal static class MarkAtlas
         return new Dictionary<string, object?> { ["texture"] = Texture, ["pixelsPerUnit"] = 256, ["sprites"] = sprites };
     }
 
-    // Simple silhouettes around the cell's centre c, about 70 px across.
-    private static Func<Vector2, float> Icon(int slot, Vector2 c)
+    /// <summary>A simple silhouette of a costume slot (0 clothes .. 7 bangle) around <paramref name="c"/>, about 70 px across.</summary>
+    public static Func<Vector2, float> Icon(int slot, Vector2 c)
     {
         Vector2 P(float x, float y) => c + new Vector2(x, y);
         return slot switch

@@ -224,10 +224,10 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
         banner.With("TiledSurface");
 
         // The catwalk: its centre line on x = 0, from the finish arch to past the walk's end point.
-        var walk = n.Child("Catwalk", new Vector3(0, 0.015f, -2f));
+        var walk = n.Child("Catwalk", new Vector3(0, 0.06f, -2f));
         Props.Built(walk, "Level/Materials/Runway");
-        walk.With("SlabMesh", ("_size", new Vector3(5f, 0.1f, 24f)), ("_cornerRadius", 1.2f));
-        var stage = n.Child("Stage", new Vector3(0, 0.005f, 0));
+        walk.With("SlabMesh", ("_size", new Vector3(5f, 0.12f, 24f)), ("_cornerRadius", 1.2f));
+        var stage = n.Child("Stage", new Vector3(0, 0.045f, 0));
         Props.Built(stage, "Level/Materials/Stage");
         stage.With("SlabMesh", ("_size", new Vector3(11f, 0.1f, 11f)), ("_cornerRadius", 5.5f));
         for (var i = 0; i < 4; i++)
