@@ -14,7 +14,7 @@ internal static class DesktopHost
 
     public static int Run(HostOptions options)
     {
-        IInputBackend? script = null;
+        IInputBackend? script = options.Autoplay ? new AutoplayInput() : null;
         if (options.InputFile is not null)
         {
             script = ScriptLoader.Load(options.InputFile, out var error);
@@ -158,11 +158,6 @@ internal static class DesktopHost
     /// <summary>Starts the game; false (with the reason on standard error) when its content cannot be read.</summary>
     private static bool Start(HostOptions options)
     {
-        if (options.Autoplay)
-        {
-            EngineLog.Warning("--autoplay: the game has no autoplay yet; playing normally.");
-        }
-
         var loop = GameLoop.RequireCurrent();
         if (!Directory.Exists(Path.Combine(GameApp.AssetsDirectory, "Scenes")))
         {

@@ -11,7 +11,7 @@ internal static class HostCommandLine
     private static readonly Option<bool> s_headless = new("--headless") { Description = "Run without a window, in fixed 1/60 s steps." };
     private static readonly Option<int?> s_seed = new("--seed") { Description = "Seed of the shared random generator." };
     private static readonly Option<string?> s_input = new("--input") { Description = "Play the input script FILE." };
-    private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "Let the game steer itself." };
+    private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "The game plays itself: starts, weaves, and restarts or goes on after each level." };
     private static readonly Option<float?> s_maxSeconds = new("--max-seconds") { Description = "Quit after S seconds of game time." };
     private static readonly Option<string?> s_report = new("--report") { Description = "Write a JSON report at exit to FILE, or '-' for standard output." };
     private static readonly Option<string?> s_screenshot = new("--screenshot") { Description = "Save the frame at --at seconds to FILE (PNG)." };
@@ -89,6 +89,12 @@ internal static class HostCommandLine
             problems.Add($"--input: no such file '{input}'.");
         }
 
+        var autoplay = result.GetValue(s_autoplay);
+        if (autoplay && input is not null)
+        {
+            problems.Add("--autoplay and --input both play the game; give one of them.");
+        }
+
         var report = result.GetValue(s_report);
         if (report is { Length: 0 })
         {
@@ -106,7 +112,7 @@ internal static class HostCommandLine
             Headless = headless,
             Seed = result.GetValue(s_seed),
             InputFile = input,
-            Autoplay = result.GetValue(s_autoplay),
+            Autoplay = autoplay,
             MaxSeconds = maxSeconds,
             ReportFile = report,
             ScreenshotFile = screenshot,

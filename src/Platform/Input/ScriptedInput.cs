@@ -28,6 +28,7 @@ public sealed class ScriptedInput : IInputBackend
     private readonly bool[] _keys = new bool[Enum.GetValues<Key>().Length];
     private int _next;
     private int _nextPointerId = 1;
+    private double _now;
 
     public ScriptedInput(ScriptParseResult script)
     {
@@ -218,11 +219,32 @@ public sealed class ScriptedInput : IInputBackend
     public void BeginFrame(double unscaledTimeSeconds)
     {
         Array.Clear(_keys);
+        _now = unscaledTimeSeconds;
         AdvanceFingers(unscaledTimeSeconds);
         while (_next < _commands.Count && _commands[_next].Time <= unscaledTimeSeconds + TimeEpsilon)
         {
             Run(_commands[_next++], unscaledTimeSeconds);
         }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="command"/> in the current frame whatever its time, for a driver that decides the input
+    /// as the game goes. Call it after <see cref="BeginFrame"/>; the fingers it puts down are read this frame.
+    /// </summary>
+    public void RunNow(ScriptCommand command)
+    {
+        ArgumentNullException.ThrowIfNull(command);
+        Run(command, _now);
+    }
+
+    /// <summary>
+    /// Whether a <c>click NAME</c> would land now: an active, interactable button named <paramref name="name"/> is on
+    /// screen and nothing covers its centre. Reads the current loop's UI as of its last frame.
+    /// </summary>
+    public static bool CanClick(string name)
+    {
+        var ui = GameLoop.Current?.Ui;
+        return ui is not null && ui.TryGetButtonScreenCenter(name, out var centre) && ui.IsButtonHitAt(name, centre);
     }
 
     /// <inheritdoc />
