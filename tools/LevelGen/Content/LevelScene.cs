@@ -219,7 +219,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
         var n = new Node("Runway") { Position = s_end };
         var arch = n.Child("FinishArch", new Vector3(0, 0, Track.Finish.Z - s_end.Z));
         Props.Render(arch, "Level/Meshes/FinishPosts");
-        var banner = arch.Child("Banner", new Vector3(0, 4.2f, -0.4f));
+        var banner = arch.Child("Banner", new Vector3(0, 7f, -0.4f));
         Props.Render(banner, "Level/Meshes/Banner", Props.StripesMaterial);
         banner.With("TiledSurface");
 
