@@ -218,7 +218,9 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
     {
         var n = new Node("Runway") { Position = s_end };
         var arch = n.Child("FinishArch", new Vector3(0, 0, Track.Finish.Z - s_end.Z));
-        Props.Render(arch, "Level/Meshes/FinishPosts");
+        Props.Render(arch.Child("PostLeft", new Vector3(-4.9f, 0, 0)), "Level/Meshes/FinishPost");
+        Props.Render(arch.Child("PostRight", new Vector3(4.9f, 0, 0)), "Level/Meshes/FinishPost");
+        Props.Render(arch.Child("Bar", new Vector3(0, 7.7f, 0)), "Level/Meshes/FinishBar");
         var banner = arch.Child("Banner", new Vector3(0, 7f, -0.4f));
         Props.Render(banner, "Level/Meshes/Banner", Props.StripesMaterial);
         banner.With("TiledSurface");
