@@ -68,7 +68,8 @@ internal static class DesktopHost
 
     private static int RunWindowed(HostOptions options, IInputBackend? script)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        // No multisampling: on software GL it quadruples the cost of every pixel.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (options.HiddenWindow)
         {
             flags |= ConfigFlags.HiddenWindow;
@@ -100,15 +101,17 @@ internal static class DesktopHost
     private static int PlayInWindow(HostOptions options, IInputBackend? script)
     {
         EngineLog.ClearErrors();
-        using var loop = new GameLoop(LoopOptions(options, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-        using var renderer = new SceneRenderer();
+        var area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        using var loop = new GameLoop(LoopOptions(options, area.Width, area.Height));
+        using var renderer = new SceneRenderer { Area = area };
+        var windowInput = new WindowInput { Area = area };
         var defaultMeasurer = UiText.Measurer;
         UiText.Measurer = renderer.TextMeasurer;
         try
         {
             renderer.CollectUi = UiRenderer.Collect;
             loop.Render = renderer.RenderFrame;
-            loop.InputBackend = script ?? new WindowInput();
+            loop.InputBackend = script ?? windowInput;
             if (options.ScreenshotFile is not null)
             {
                 renderer.BeforePresent = new ScreenshotTrigger(options.ScreenshotFile, options.ScreenshotAt).OnFrameDrawn;
@@ -130,7 +133,11 @@ internal static class DesktopHost
 
                 if (Raylib.IsWindowResized())
                 {
-                    loop.SetScreenSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+                    // The game keeps its portrait framing: its screen is the 9:16 part of the window.
+                    area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    loop.SetScreenSize(area.Width, area.Height);
+                    renderer.Area = area;
+                    windowInput.Area = area;
                 }
 
                 var dt = Raylib.GetFrameTime();

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Platform.Input;
 using Raylib_cs;
+using Runwear.Desktop.Rendering;
 
 namespace Runwear.Desktop;
 
 /// <summary>
-/// The window's input: the left mouse button is pointer 0 (window pixels, origin top-left), touch
+/// The window's input: the left mouse button is pointer 0 (pixels of the game area, origin top-left), touch
 /// points follow as 1, 2, ...; the arrow keys and A/D drive a virtual finger (id 100) that is held
 /// down and slides sideways at a steady rate, so steering sees an ordinary drag.
 /// </summary>
@@ -21,7 +22,10 @@ internal sealed class WindowInput : IInputBackend
     private bool _virtualDown;
     private Vector2 _virtualPosition;
 
-    public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    /// <summary>The game's part of the window; pointers are reported relative to its top-left.</summary>
+    public GameArea Area { get; set; } = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public Vector2 ScreenSize => new(Area.Width, Area.Height);
 
     public void BeginFrame(double unscaledTimeSeconds)
     {
@@ -30,13 +34,13 @@ internal sealed class WindowInput : IInputBackend
         _pointers.Clear();
         if (Raylib.IsMouseButtonDown(MouseButton.Left))
         {
-            _pointers.Add(new PointerState(0, Raylib.GetMousePosition()));
+            _pointers.Add(new PointerState(0, Raylib.GetMousePosition() - Origin));
         }
 
         var touches = Raylib.GetTouchPointCount();
         for (var i = 0; i < touches; i++)
         {
-            _pointers.Add(new PointerState(1 + i, Raylib.GetTouchPosition(i)));
+            _pointers.Add(new PointerState(1 + i, Raylib.GetTouchPosition(i) - Origin));
         }
 
         var size = ScreenSize;
@@ -48,6 +52,8 @@ internal sealed class WindowInput : IInputBackend
             _pointers.Add(new PointerState(VirtualFingerId, _virtualPosition));
         }
     }
+
+    private Vector2 Origin => new(Area.X, Area.Y);
 
     public void ReadPointers(List<PointerState> into) => into.AddRange(_pointers);
 
@@ -67,6 +73,7 @@ internal sealed class WindowInput : IInputBackend
         Key.F1 => Raylib.IsKeyDown(KeyboardKey.F1),
         Key.F2 => Raylib.IsKeyDown(KeyboardKey.F2),
         Key.F3 => Raylib.IsKeyDown(KeyboardKey.F3),
+        Key.LeftShift => Raylib.IsKeyDown(KeyboardKey.LeftShift),
         _ => false,
     };
 

@@ -1,11 +1,13 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace HeroineGen;
 
 /// <summary>
-/// The heroine's state machine: Idle and Run switch on the bool "Run"; Idle goes to "Show" + n while the
-/// int "Show" is n and back when it changes; the triggers "Hit" and "Dress" interrupt from any state and
-/// return to Run or Idle as "Run" says; Cry, the dances and PickUp are played by name and hold.
+/// The heroine's state machine: Idle and Run switch on the bool "Run"; Idle shows the pose "Show" + n while
+/// the int "Show" is n (her plain idle for 0), cross-fading between poses without leaving the state; the
+/// triggers "Hit" and "Dress" interrupt from any state and return to Run or Idle as "Run" says; Cry, the
+/// dances and PickUp are played by name and hold.
 /// </summary>
 internal static class ControllerWriter
 {
@@ -19,17 +21,17 @@ internal static class ControllerWriter
             {
                 name = "Idle",
                 clip = Clip("Idle"),
-                transitions = new object[] { To("Run", 0.15f, If("Run")) }
-                    .Concat(HeroineNames.ShowStates.Select((s, i) => To(s, 0.3f, Int("Show", "Equals", i + 1)))).ToArray(),
+                variants = new
+                {
+                    parameter = "Show",
+                    clips = HeroineNames.ShowPoses.Select((s, i) => (Value: i + 1, Clip: Clip(s)))
+                        .ToDictionary(v => v.Value.ToString(CultureInfo.InvariantCulture), v => v.Clip),
+                    duration = 0.3f,
+                },
+                transitions = new[] { To("Run", 0.15f, If("Run")) },
             },
             new { name = "Run", clip = Clip("Run"), transitions = new[] { To("Idle", 0.2f, IfNot("Run")) } },
         };
-        states.AddRange(HeroineNames.ShowStates.Select((s, i) => (object)new
-        {
-            name = s,
-            clip = Clip(s),
-            transitions = new[] { To("Idle", 0.3f, Int("Show", "NotEqual", i + 1)) },
-        }));
         states.Add(new { name = "Cry", clip = Clip("Cry") });
         states.AddRange(HeroineNames.DanceStates.Select(s => (object)new { name = s, clip = Clip(s) }));
         states.Add(new { name = "PickUp", clip = Clip("PickUp") });
@@ -69,6 +71,4 @@ internal static class ControllerWriter
     private static object If(string parameter) => new { parameter, mode = "If" };
 
     private static object IfNot(string parameter) => new { parameter, mode = "IfNot" };
-
-    private static object Int(string parameter, string mode, int threshold) => new { parameter, mode, threshold };
 }

@@ -7,7 +7,8 @@ internal static class HeroineNames
     public const string ClipFolder = "Heroine/Anims";
     public const string Controller = "Heroine/Heroine";
 
-    public static readonly string[] ShowStates = ["Show1", "Show2", "Show3", "Show4", "Show5"];
+    /// <summary>The show pose clips, for "Show" 1 to 5 inside the state "Idle".</summary>
+    public static readonly string[] ShowPoses = ["Show1", "Show2", "Show3", "Show4", "Show5"];
     public static readonly string[] DanceStates = ["Dance1", "Dance2", "Dance3"];
 
     /// <summary>The skinned renderers under the model node: object name, mesh, material.</summary>

@@ -48,6 +48,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Where in the window the game's screen lies; the host updates it when the window changes.</summary>
+    public GameArea Area { get; set; } = GameArea.Fit(Screen.Width, Screen.Height);
+
     /// <summary>Fills the frame's screen UI; none draws no UI.</summary>
     public Action<UiDrawList>? CollectUi { get; set; }
 
@@ -85,7 +88,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     _in3D = false;
                 }
 
-                Rlgl.Viewport(0, 0, Screen.Width, Screen.Height);
+                Rlgl.Viewport(0, 0, Area.WindowWidth, Area.WindowHeight);
                 Rlgl.DisableScissorTest();
                 if (!_faultLogged)
                 {
@@ -98,7 +101,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.SetCullFace(1);
-        _ui.Draw(_uiList);
+        _ui.Draw(_uiList, Area);
         Rlgl.DrawRenderBatchActive();
         BeforePresent?.Invoke();
         Raylib.EndDrawing();
@@ -142,25 +145,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawCamera(Camera cam)
     {
-        var screenW = Screen.Width;
-        var screenH = Screen.Height;
+        var area = Area;
         var r = cam.PixelRect;
-        var x = (int)MathF.Round(Math.Clamp(r.X, 0f, screenW));
-        var y = (int)MathF.Round(Math.Clamp(r.Y, 0f, screenH));
-        var w = (int)MathF.Round(Math.Clamp(r.X + r.Width, 0f, screenW)) - x;
-        var h = (int)MathF.Round(Math.Clamp(r.Y + r.Height, 0f, screenH)) - y;
+        var x = (int)MathF.Round(Math.Clamp(r.X, 0f, area.Width));
+        var y = (int)MathF.Round(Math.Clamp(r.Y, 0f, area.Height));
+        var w = (int)MathF.Round(Math.Clamp(r.X + r.Width, 0f, area.Width)) - x;
+        var h = (int)MathF.Round(Math.Clamp(r.Y + r.Height, 0f, area.Height)) - y;
         if (w <= 0 || h <= 0)
         {
             return;
         }
 
+        // Camera rects are in the game area (origin bottom-left); GL wants window pixels.
+        var glX = area.X + x;
+        var glY = area.Bottom + y;
+        var top = area.Y + area.Height - y - h;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, w, h);
+        Rlgl.Scissor(glX, glY, w, h);
         switch (cam.ClearFlags)
         {
             case CameraClear.Skybox:
-                DrawSky(cam, x, screenH - y - h, w, h);
+                DrawSky(cam, area, glX, top, w, h);
                 break;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(Convert.ToRaylib(cam.BackgroundColor));
@@ -178,7 +184,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.BeginMode3D(default);
         _in3D = true;
-        Rlgl.Viewport(x, y, w, h);
+        Rlgl.Viewport(glX, glY, w, h);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableBackfaceCulling();
@@ -196,7 +202,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         _in3D = false;
 
-        Rlgl.Viewport(0, 0, screenW, screenH);
+        Rlgl.Viewport(0, 0, area.WindowWidth, area.WindowHeight);
         Rlgl.DisableScissorTest();
     }
 
@@ -204,7 +210,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// The sky gradient runs from the top of the view down to the horizon, then stays at the bottom
     /// colour, so distant fogged ground meets a sky of the same colour.
     /// </summary>
-    private static void DrawSky(Camera cam, int x, int top, int w, int h)
+    private static void DrawSky(Camera cam, GameArea area, int x, int top, int w, int h)
     {
         var bottomColor = Convert.ToRaylib(RenderSettings.SkyBottom);
         Raylib.ClearBackground(bottomColor);
@@ -217,7 +223,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var p = cam.WorldToScreenPoint(far);
             if (p.Z > 0f)
             {
-                horizon = Math.Clamp(Screen.Height - (int)p.Y, top + (h / 8), top + h);
+                horizon = Math.Clamp(area.Y + area.Height - (int)p.Y, top + (h / 8), top + h);
             }
         }
 

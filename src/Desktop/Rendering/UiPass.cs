@@ -21,14 +21,15 @@ internal sealed class UiPass(FontSet fonts, GpuResources resources)
         return (s, new Vector2((width - (ReferenceWidth * s)) * 0.5f, (height - (ReferenceHeight * s)) * 0.5f));
     }
 
-    public void Draw(UiDrawList list)
+    public void Draw(UiDrawList list, GameArea area)
     {
         if (list.Count == 0)
         {
             return;
         }
 
-        var (s, offset) = Fit(Screen.Width, Screen.Height);
+        var (s, offset) = Fit(area.Width, area.Height);
+        offset += new Vector2(area.X, area.Y);
         foreach (ref readonly var cmd in list.Items)
         {
             var r = cmd.Rect;

@@ -9,7 +9,9 @@ namespace Platform.Animation;
 /// tweens): transitions are tested there and the clips sampled onto the transforms. Values a clip
 /// does not drive return to the pose the objects had when the controller was bound.
 /// The current state switches at once when a transition fires or <see cref="Play"/> is called; the
-/// pose then cross-fades over the transition's duration. Unknown names log one warning each and do nothing.
+/// pose then cross-fades over the transition's duration. A state with variants plays the clip its int
+/// parameter picks, and cross-fades to another when the value changes while it plays; the state stays
+/// the same. Unknown names log one warning each and do nothing.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -21,10 +23,14 @@ public sealed class Animator : Behaviour
     private Vector4[] _fromPose = [];
     private bool _bound;
     private int _state = -1;
+    private int _motion;
     private float _stateTime;
     private bool _fading;
+    private bool _variantFade;
     private int _from = -1;
+    private int _fromMotion;
     private float _fromTime;
+    private float _playedAt;
     private bool _poseWritten;
     private float _fadeElapsed;
     private float _fadeDuration;
@@ -57,6 +63,7 @@ public sealed class Animator : Behaviour
                 }
 
                 _state = value.States.Count > 0 ? value.DefaultState : -1;
+                _motion = _state >= 0 ? value.PickMotion(_state, _values) : 0;
                 _stateTime = 0f;
             }
 
@@ -75,7 +82,7 @@ public sealed class Animator : Behaviour
     public string CurrentStateName => _controller is not null && _state >= 0 ? _controller.States[_state].Name : string.Empty;
 
     /// <summary>Time in the current state in clip lengths; it keeps counting past 1 on a looping clip.</summary>
-    public float NormalizedTime => NormalizedTimeOf(_state, _stateTime);
+    public float NormalizedTime => _state >= 0 ? NormalizedTimeOf(_state, _motion, _stateTime) : 0f;
 
     /// <summary>True while a transition's cross-fade runs.</summary>
     public bool IsInTransition => _fading;
@@ -111,7 +118,8 @@ public sealed class Animator : Behaviour
 
     /// <summary>
     /// Switches to <paramref name="stateName"/> at once, without a cross-fade, <paramref name="normalizedTime"/>
-    /// clip lengths in; that exact pose is sampled in this frame's animation step.
+    /// clip lengths in; that exact pose is sampled in this frame's animation step. A variant is picked by the
+    /// parameter's value at that step, so setting it just after this call still cuts straight to its clip.
     /// </summary>
     public void Play(string stateName, int layer = 0, float normalizedTime = 0f)
     {
@@ -127,7 +135,9 @@ public sealed class Animator : Behaviour
         }
 
         _state = index;
-        _stateTime = normalizedTime * LengthOf(index);
+        _motion = _controller!.PickMotion(index, _values);
+        _playedAt = normalizedTime;
+        _stateTime = normalizedTime * LengthOf(index, _motion);
         _fading = false;
         _holdThisFrame = true;
     }
@@ -159,6 +169,7 @@ public sealed class Animator : Behaviour
         }
 
         var step = deltaSeconds * Speed;
+        var justPlayed = _holdThisFrame;
         if (_holdThisFrame)
         {
             _holdThisFrame = false;
@@ -180,12 +191,18 @@ public sealed class Animator : Behaviour
         }
 
         TestTransitions(controller);
-        SampleState(controller, _state, _stateTime, _pose);
+        var motion = controller.PickMotion(_state, _values);
+        if (motion != _motion)
+        {
+            SwitchMotion(controller, motion, justPlayed);
+        }
+
+        SampleState(controller, _state, _motion, _stateTime, _pose);
         if (_fading)
         {
             if (_from >= 0)
             {
-                SampleState(controller, _from, _fromTime, _fromPose);
+                SampleState(controller, _from, _fromMotion, _fromTime, _fromPose);
             }
 
             var w = _fadeDuration > 0f ? Math.Clamp(_fadeElapsed / _fadeDuration, 0f, 1f) : 1f;
@@ -197,6 +214,23 @@ public sealed class Animator : Behaviour
 
         WritePose(controller);
         _poseWritten = true;
+    }
+
+    /// <summary>The playing state's parameter picked another variant: cross-fade to it from the pose on show.</summary>
+    private void SwitchMotion(AnimatorController controller, int motion, bool justPlayed)
+    {
+        if (justPlayed)
+        {
+            // Nothing of the state has been shown yet: start the picked clip where Play asked.
+            _motion = motion;
+            _stateTime = _playedAt * LengthOf(_state, motion);
+            return;
+        }
+
+        BeginFade(controller.States[_state].Variants!.DurationSeconds);
+        _variantFade = true;
+        _motion = motion;
+        _stateTime = 0f;
     }
 
     private void TestTransitions(AnimatorController controller)
@@ -212,7 +246,7 @@ public sealed class Animator : Behaviour
             }
         }
 
-        if (_fading)
+        if (_fading && !_variantFade)
         {
             return; // a state's own transitions wait until its fade-in is over
         }
@@ -260,7 +294,17 @@ public sealed class Animator : Behaviour
             }
         }
 
-        if (t.DurationSeconds > 0f && _poseWritten)
+        BeginFade(t.DurationSeconds);
+        _variantFade = false;
+        _state = t.Destination;
+        _motion = controller.PickMotion(_state, _values);
+        _stateTime = 0f;
+    }
+
+    /// <summary>Starts a cross-fade from what is playing now (or cuts, for no duration or before any pose was shown).</summary>
+    private void BeginFade(float duration)
+    {
+        if (duration > 0f && _poseWritten)
         {
             if (_fading)
             {
@@ -271,26 +315,24 @@ public sealed class Animator : Behaviour
             else
             {
                 _from = _state;
+                _fromMotion = _motion;
                 _fromTime = _stateTime;
             }
 
             _fading = true;
             _fadeElapsed = 0f;
-            _fadeDuration = t.DurationSeconds;
+            _fadeDuration = duration;
         }
         else
         {
             _fading = false;
         }
-
-        _state = t.Destination;
-        _stateTime = 0f;
     }
 
-    private void SampleState(AnimatorController controller, int state, float time, Vector4[] into)
+    private void SampleState(AnimatorController controller, int state, int motion, float time, Vector4[] into)
     {
         Array.Copy(_defaults, into, into.Length);
-        var clip = controller.States[state].Clip;
+        var clip = controller.GetMotionClip(state, motion);
         if (clip is null)
         {
             return;
@@ -298,7 +340,7 @@ public sealed class Animator : Behaviour
 
         var local = clip.LocalTime(time);
         var wrap = clip.Loop ? clip.Length : 0f;
-        var slots = controller.GetStateSlots(state);
+        var slots = controller.GetMotionSlots(state, motion);
         var curves = clip.Curves;
         for (var c = 0; c < slots.Length; c++)
         {
@@ -409,18 +451,13 @@ public sealed class Animator : Behaviour
         _bound = true;
     }
 
-    private float NormalizedTimeOf(int state, float time)
+    private float NormalizedTimeOf(int state, int motion, float time)
     {
-        if (state < 0)
-        {
-            return 0f;
-        }
-
-        var length = LengthOf(state);
+        var length = LengthOf(state, motion);
         return length > 0f ? time / length : 1f;
     }
 
-    private float LengthOf(int state) => _controller?.States[state].Clip?.Length ?? 0f;
+    private float LengthOf(int state, int motion) => _controller?.GetMotionClip(state, motion)?.Length ?? 0f;
 
     private bool TryFindState(string stateName, out int index)
     {

@@ -12,7 +12,9 @@ public sealed class AnimatorController : EngineObject
     private readonly Dictionary<string, int> _parameterIndex = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _stateIndex = new(StringComparer.Ordinal);
     private readonly List<(string Path, CurveTarget Target)> _bindings = [];
-    private readonly int[][] _stateSlots;
+    private readonly AnimationClip?[][] _motionClips;
+    private readonly int[][][] _motionSlots;
+    private readonly int[][] _variantValues;
 
     /// <summary>Builds a controller; throws <see cref="ArgumentException"/> on a duplicate name or an index out of range.</summary>
     public AnimatorController(
@@ -56,27 +58,36 @@ public sealed class AnimatorController : EngineObject
         }
 
         Check(AnyStateTransitions, "Any State");
+        foreach (var s in States)
+        {
+            CheckVariants(s);
+        }
 
         var slotOf = new Dictionary<(string, CurveTarget), int>();
-        _stateSlots = new int[States.Count][];
+        _motionClips = new AnimationClip?[States.Count][];
+        _motionSlots = new int[States.Count][][];
+        _variantValues = new int[States.Count][];
         for (var i = 0; i < States.Count; i++)
         {
-            var curves = States[i].Clip?.Curves ?? [];
-            var slots = new int[curves.Count];
-            for (var c = 0; c < curves.Count; c++)
+            // Motion 0 is the state's own clip, then the variants in rising order of their values.
+            var variants = States[i].Variants;
+            var values = variants is null ? [] : variants.Clips.Keys.Order().ToArray();
+            var clips = new AnimationClip?[values.Length + 1];
+            clips[0] = States[i].Clip;
+            for (var v = 0; v < values.Length; v++)
             {
-                var key = (curves[c].Path, curves[c].Target);
-                if (!slotOf.TryGetValue(key, out var slot))
-                {
-                    slot = _bindings.Count;
-                    slotOf.Add(key, slot);
-                    _bindings.Add(key);
-                }
-
-                slots[c] = slot;
+                clips[v + 1] = variants!.Clips[values[v]];
             }
 
-            _stateSlots[i] = slots;
+            var slots = new int[clips.Length][];
+            for (var m = 0; m < clips.Length; m++)
+            {
+                slots[m] = SlotsOf(clips[m], slotOf);
+            }
+
+            _variantValues[i] = values;
+            _motionClips[i] = clips;
+            _motionSlots[i] = slots;
         }
     }
 
@@ -100,8 +111,82 @@ public sealed class AnimatorController : EngineObject
 
     internal (string Path, CurveTarget Target) GetBinding(int slot) => _bindings[slot];
 
-    /// <summary>For each curve of the state's clip, the binding slot it writes.</summary>
-    internal int[] GetStateSlots(int state) => _stateSlots[state];
+    /// <summary>
+    /// The motion a state plays for the parameter values: 0 for its own clip, 1.. for a variant. Runs every
+    /// frame for the playing state, so it is a short scan over the few variant values.
+    /// </summary>
+    internal int PickMotion(int state, float[] values)
+    {
+        var variants = States[state].Variants;
+        if (variants is null)
+        {
+            return 0;
+        }
+
+        var value = (int)values[variants.Parameter];
+        var keys = _variantValues[state];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            if (keys[i] == value)
+            {
+                return i + 1;
+            }
+        }
+
+        return 0;
+    }
+
+    internal AnimationClip? GetMotionClip(int state, int motion) => _motionClips[state][motion];
+
+    /// <summary>For each curve of the motion's clip, the binding slot it writes.</summary>
+    internal int[] GetMotionSlots(int state, int motion) => _motionSlots[state][motion];
+
+    private int[] SlotsOf(AnimationClip? clip, Dictionary<(string, CurveTarget), int> slotOf)
+    {
+        var curves = clip?.Curves ?? [];
+        var slots = new int[curves.Count];
+        for (var c = 0; c < curves.Count; c++)
+        {
+            var key = (curves[c].Path, curves[c].Target);
+            if (!slotOf.TryGetValue(key, out var slot))
+            {
+                slot = _bindings.Count;
+                slotOf.Add(key, slot);
+                _bindings.Add(key);
+            }
+
+            slots[c] = slot;
+        }
+
+        return slots;
+    }
+
+    private void CheckVariants(AnimatorState state)
+    {
+        var variants = state.Variants;
+        if (variants is null)
+        {
+            return;
+        }
+
+        if (variants.Parameter < 0 || variants.Parameter >= Parameters.Count || Parameters[variants.Parameter].Type != AnimatorParameterType.Int)
+        {
+            throw new ArgumentException($"The variants of state '{state.Name}' are picked by parameter {variants.Parameter}, which is not an int parameter.");
+        }
+
+        if (variants.DurationSeconds < 0f || !float.IsFinite(variants.DurationSeconds))
+        {
+            throw new ArgumentException($"The variants of state '{state.Name}' have a cross-fade of {variants.DurationSeconds} s.");
+        }
+
+        foreach (var (value, clip) in variants.Clips)
+        {
+            if (clip is null)
+            {
+                throw new ArgumentException($"Variant {value} of state '{state.Name}' has no clip.");
+            }
+        }
+    }
 
     private void Check(IReadOnlyList<AnimatorTransition> transitions, string from)
     {

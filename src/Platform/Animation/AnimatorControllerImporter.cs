@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Platform.Assets;
 using Platform.Core;
@@ -67,7 +68,7 @@ public sealed class AnimatorControllerImporter : IAssetImporter
         foreach (var st in statesJson.EnumerateArray())
         {
             var field = AnimationJson.Index("states", s);
-            json.RequireObject(st, field, "name", "clip", "speed", "transitions");
+            json.RequireObject(st, field, "name", "clip", "variants", "speed", "transitions");
             var name = json.Text(json.Required(st, field, "name"), AnimationJson.Join(field, "name"));
             if (name.Length == 0 || !stateIndex.TryAdd(name, s))
             {
@@ -90,14 +91,16 @@ public sealed class AnimatorControllerImporter : IAssetImporter
             AnimationClip? clip = null;
             if (AnimationJson.TryGet(st, "clip", out var cj))
             {
-                var path = json.Text(cj, AnimationJson.Join(field, "clip"));
-                clip = _clipLookup(path) ?? throw json.Fail(AnimationJson.Join(field, "clip"), $"no animation clip at '{path}'");
+                clip = ReadClip(json, cj, AnimationJson.Join(field, "clip"));
             }
 
             states.Add(new AnimatorState
             {
                 Name = st.GetProperty("name").GetString()!,
                 Clip = clip,
+                Variants = AnimationJson.TryGet(st, "variants", out var vj)
+                    ? ReadVariants(json, vj, AnimationJson.Join(field, "variants"), parameterIndex, parameters)
+                    : null,
                 Speed = json.Number(st, field, "speed", 1f),
                 Transitions = AnimationJson.TryGet(st, "transitions", out var tj)
                     ? ReadTransitions(json, tj, AnimationJson.Join(field, "transitions"), stateIndex, parameterIndex, parameters)
@@ -119,6 +122,70 @@ public sealed class AnimatorControllerImporter : IAssetImporter
             ? ReadTransitions(json, aj, "anyState", stateIndex, parameterIndex, parameters)
             : [];
         return new AnimatorController(resourcePath, parameters, states, defaultState, any);
+    }
+
+    private AnimationClip ReadClip(AnimationJson json, JsonElement e, string field)
+    {
+        var path = json.Text(e, field);
+        return _clipLookup(path) ?? throw json.Fail(field, $"no animation clip at '{path}'");
+    }
+
+    private AnimatorStateVariants ReadVariants(
+        AnimationJson json,
+        JsonElement v,
+        string field,
+        Dictionary<string, int> parameterIndex,
+        List<AnimatorParameter> parameters)
+    {
+        json.RequireObject(v, field, "parameter", "clips", "duration");
+        var pField = AnimationJson.Join(field, "parameter");
+        var name = json.Text(json.Required(v, field, "parameter"), pField);
+        if (!parameterIndex.TryGetValue(name, out var parameter))
+        {
+            throw json.Fail(pField, $"no parameter '{name}'");
+        }
+
+        if (parameters[parameter].Type != AnimatorParameterType.Int)
+        {
+            throw json.Fail(pField, $"'{name}' is a {parameters[parameter].Type.ToString().ToLowerInvariant()} parameter; variants are picked by an int");
+        }
+
+        var cField = AnimationJson.Join(field, "clips");
+        var clipsJson = json.Required(v, field, "clips");
+        if (clipsJson.ValueKind != JsonValueKind.Object)
+        {
+            throw json.Fail(cField, "expected an object of value: clip path");
+        }
+
+        var clips = new Dictionary<int, AnimationClip>();
+        foreach (var entry in clipsJson.EnumerateObject())
+        {
+            var eField = AnimationJson.Join(cField, entry.Name);
+            if (!int.TryParse(entry.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+            {
+                throw json.Fail(eField, "the key must be a whole number, the parameter's value");
+            }
+
+            if (clips.ContainsKey(value))
+            {
+                throw json.Fail(eField, $"value {value} has a clip already");
+            }
+
+            clips.Add(value, ReadClip(json, entry.Value, eField));
+        }
+
+        if (clips.Count == 0)
+        {
+            throw json.Fail(cField, "needs at least one variant");
+        }
+
+        var duration = json.Number(v, field, "duration", 0.25f);
+        if (duration < 0f)
+        {
+            throw json.Fail(AnimationJson.Join(field, "duration"), "must not be negative");
+        }
+
+        return new AnimatorStateVariants { Parameter = parameter, Clips = clips, DurationSeconds = duration };
     }
 
     private static AnimatorParameter ReadParameter(AnimationJson json, JsonElement p, string field)

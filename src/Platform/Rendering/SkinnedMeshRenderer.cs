@@ -73,7 +73,9 @@ public sealed class SkinnedMeshRenderer : Renderer
             for (var i = 0; i < src.Length; i++)
             {
                 positions[i] = Vector3.Transform(src[i], m);
-                normals[i] = i < srcN.Length ? Vector3.Normalize(Vector3.TransformNormal(srcN[i], m)) : Vector3.UnitY;
+                var rigid = i < srcN.Length ? Vector3.TransformNormal(srcN[i], m) : Vector3.UnitY;
+                var length = rigid.Length();
+                normals[i] = length > 1e-12f ? rigid / length : Vector3.UnitY;
             }
 
             return;

@@ -164,7 +164,7 @@ public sealed class LevelRunTests : IDisposable
         var report = GameReport.Capture();
         var runner = Assert.IsType<Dictionary<string, object?>>(report["runner"]);
         Assert.Equal(0f, Assert.IsType<float[]>(runner["position"])[0], 2);
-        Assert.Equal(Major.Animator.CurrentStateName, runner["state"]);
+        Assert.Equal(AnimatorNames.Idle, runner["state"]); // the pose shows inside "Idle"
         Assert.InRange(Assert.IsType<int>(runner["show"]), 1, 5);
         Assert.Equal(1, report["scene"]);
         Assert.Equal(true, report["blockInput"]);

@@ -167,6 +167,22 @@ public sealed class UIFormTests : IDisposable
     }
 
     [Fact]
+    public void A_delayed_show_waits_while_the_game_is_paused()
+    {
+        var form = AddForm("Win");
+        _mgr.Initialize();
+        _mgr.ShowUI(UIFormId.Win, 1f);
+
+        Time.TimeScale = 0f;
+        Run(2f);
+        Assert.False(form.Visible);
+
+        Time.TimeScale = 1f;
+        Run(1.05f);
+        Assert.True(form.Visible);
+    }
+
+    [Fact]
     public void Hide_all_and_unknown_ids_behave_as_a_player_expects()
     {
         var form = AddForm("Win");

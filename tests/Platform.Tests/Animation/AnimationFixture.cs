@@ -4,7 +4,10 @@ using Platform.Core;
 
 namespace Platform.Tests.Animation;
 
-/// <summary>A small rig: "Model" with the animator, "Model/Arm/Hand"; a controller built from JSON text.</summary>
+/// <summary>
+/// A small rig: "Model" with the animator, "Model/Arm/Hand"; a controller built from JSON text. "Show" 1 and 2
+/// lift the arm to y 3 and 5 inside "Idle" (its own clip holds it at 1); "Show" 3 leaves for the state "Show3".
+/// </summary>
 internal sealed class AnimationFixture : IDisposable
 {
     public const string Clips = """
@@ -14,6 +17,7 @@ internal sealed class AnimationFixture : IDisposable
           "Wave": {"length": 2, "curves": [
             {"path": "Arm/Hand", "property": "rotation", "keys": [[0, 0, 0, 0], [2, 0, 90, 0]]},
             {"path": "Arm", "property": "position", "keys": [[0, 0, 0, 0], [2, 4, 0, 0]]}]},
+          "Lift": {"loop": true, "length": 1, "curves": [{"path": "Arm", "property": "position", "keys": [[0, 0, 3, 0], [1, 0, 3, 0]]}]},
           "Hit": {"length": 0.5, "curves": [{"path": "Arm", "property": "position", "keys": [[0, 0, 5, 0], [0.5, 0, 5, 0]]}]}
         }
         """;
@@ -28,7 +32,7 @@ internal sealed class AnimationFixture : IDisposable
           ],
           "defaultState": "Idle",
           "states": [
-            {"name": "Idle", "clip": "Idle", "transitions": [
+            {"name": "Idle", "clip": "Idle", "variants": {"parameter": "Show", "clips": {"1": "Lift", "2": "Hit"}, "duration": 0.2}, "transitions": [
               {"to": "Run", "conditions": [{"parameter": "Run", "mode": "If"}], "duration": 0},
               {"to": "Show3", "conditions": [{"parameter": "Show", "mode": "Equals", "threshold": 3}], "duration": 0}]},
             {"name": "Run", "clip": "Run", "transitions": [

@@ -61,6 +61,14 @@ public sealed class AnimationImporterTests
     [InlineData("""{"parameters": [{"name": "N", "type": "int"}], "states": [{"name": "A", "transitions": [{"to": "A", "conditions": [{"parameter": "N", "mode": "Equals"}]}]}]}""", "conditions[0].threshold: missing")]
     [InlineData("""{"states": [{"name": "A", "transitions": [{"to": "A", "conditions": [{"parameter": "Q", "mode": "If"}]}]}]}""", "conditions[0].parameter: no parameter 'Q'")]
     [InlineData("""{"defaultState": "Z", "states": [{"name": "A"}]}""", "defaultState: no state 'Z'")]
+    [InlineData("""{"states": [{"name": "A", "variants": 3}]}""", "states[0].variants: expected an object")]
+    [InlineData("""{"states": [{"name": "A", "variants": {"parameter": "Q", "clips": {"1": "X"}}}]}""", "states[0].variants.parameter: no parameter 'Q'")]
+    [InlineData("""{"parameters": [{"name": "B", "type": "bool"}], "states": [{"name": "A", "variants": {"parameter": "B", "clips": {"1": "X"}}}]}""", "states[0].variants.parameter: 'B' is a bool parameter")]
+    [InlineData("""{"parameters": [{"name": "N", "type": "int"}], "states": [{"name": "A", "variants": {"parameter": "N"}}]}""", "states[0].variants.clips: missing")]
+    [InlineData("""{"parameters": [{"name": "N", "type": "int"}], "states": [{"name": "A", "variants": {"parameter": "N", "clips": {}}}]}""", "states[0].variants.clips: needs at least one variant")]
+    [InlineData("""{"parameters": [{"name": "N", "type": "int"}], "states": [{"name": "A", "variants": {"parameter": "N", "clips": {"one": "X"}}}]}""", "states[0].variants.clips.one: the key must be a whole number")]
+    [InlineData("""{"parameters": [{"name": "N", "type": "int"}], "states": [{"name": "A", "variants": {"parameter": "N", "clips": {"1": "Nowhere"}}}]}""", "states[0].variants.clips.1: no animation clip at 'Nowhere'")]
+    [InlineData("""{"parameters": [{"name": "N", "type": "int"}], "states": [{"name": "A", "variants": {"parameter": "N", "clips": {"1": "X"}, "speed": 2}}]}""", "states[0].variants.speed: unknown field")]
     public void A_bad_controller_names_the_file_and_the_field(string json, string expected)
     {
         var importer = new AnimatorControllerImporter(_ => null);

@@ -42,6 +42,66 @@ public sealed class AnimatorTests
         Assert.Equal("Idle", f.Animator.CurrentStateName);
     }
 
+    [Theory]
+    [InlineData(0, 1f)]
+    [InlineData(1, 3f)]
+    [InlineData(2, 5f)]
+    [InlineData(4, 1f)] // no variant: the state's own clip
+    [InlineData(-1, 1f)]
+    public void The_int_parameter_picks_the_clip_the_state_plays(int show, float armY)
+    {
+        using var f = new AnimationFixture();
+        f.Frame();
+        f.Animator.Play("Idle");
+        f.Animator.SetInteger("Show", show); // after Play, yet still a cut to the picked clip
+        f.Frame();
+        Assert.Equal("Idle", f.Animator.CurrentStateName);
+        Assert.False(f.Animator.IsInTransition);
+        Near(new Vector3(0, armY, 0), f.Arm.LocalPosition);
+    }
+
+    [Fact]
+    public void A_new_value_mid_state_cross_fades_from_the_pose_on_show_and_keeps_the_state()
+    {
+        using var f = new AnimationFixture();
+        f.Animator.SetInteger("Show", 1);
+        f.Frame();
+        Near(new Vector3(0, 3, 0), f.Arm.LocalPosition);
+
+        // Lift (y 3) to Hit (y 5) over 0.2 s.
+        f.Animator.SetInteger("Show", 2);
+        f.Frame(0.0001f);
+        Near(new Vector3(0, 3, 0), f.Arm.LocalPosition, 0.01f);
+        Assert.True(f.Animator.IsInTransition);
+        f.Frame(0.1f);
+        Near(new Vector3(0, 4, 0), f.Arm.LocalPosition, 0.01f);
+        Assert.Equal("Idle", f.Animator.CurrentStateName);
+        f.Frame(0.2f);
+        Near(new Vector3(0, 5, 0), f.Arm.LocalPosition);
+        Assert.False(f.Animator.IsInTransition);
+
+        f.Animator.SetInteger("Show", 4);
+        f.Frame(0.3f);
+        Near(new Vector3(0, 1, 0), f.Arm.LocalPosition);
+        Assert.Equal("Idle", f.Animator.CurrentStateName);
+
+        // A transition into the state lands on the variant the value picks.
+        f.Animator.SetBool("Run", true);
+        f.Frame();
+        f.Animator.SetInteger("Show", 1);
+        f.Animator.SetBool("Run", false);
+        f.Frame(0.3f);
+        Assert.Equal("Idle", f.Animator.CurrentStateName);
+        Near(new Vector3(0, 3, 0), f.Arm.LocalPosition);
+
+        // A change of pose does not hold back the state's own transitions.
+        f.Animator.SetInteger("Show", 2);
+        f.Frame(0.05f);
+        f.Animator.SetBool("Run", true);
+        f.Frame(0.05f);
+        Assert.Equal("Run", f.Animator.CurrentStateName);
+    }
+
     [Fact]
     public void Play_starts_a_state_at_a_normalised_time_and_holds_a_non_looping_end()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Platform.Animation;
 using Platform.Assets;
@@ -15,11 +16,23 @@ public sealed class HeroineAssetTests
     public void The_controller_has_every_name_the_runner_uses()
     {
         var controller = LoadController();
-        string[] states = ["Idle", "Run", "Show1", "Show2", "Show3", "Show4", "Show5", "Cry", "Dance1", "Dance2", "Dance3", "PickUp", "Hit", "Dress"];
+        string[] states = ["Idle", "Run", "Cry", "Dance1", "Dance2", "Dance3", "PickUp", "Hit", "Dress"];
         foreach (var s in states)
         {
             Assert.True(controller.FindState(s) >= 0, $"no state '{s}'");
             Assert.NotNull(controller.States[controller.FindState(s)].Clip);
+        }
+
+        // The show poses are no states of their own: "Show" picks them inside "Idle".
+        Assert.Equal(-1, controller.FindState("Show1"));
+        var idle = controller.States[controller.FindState("Idle")];
+        Assert.Equal("Heroine/Anims/Idle", idle.Clip!.Name);
+        var variants = idle.Variants!;
+        Assert.Equal("Show", controller.Parameters[variants.Parameter].Name);
+        Assert.Equal([1, 2, 3, 4, 5], variants.Clips.Keys.Order());
+        foreach (var (n, clip) in variants.Clips)
+        {
+            Assert.Equal("Heroine/Anims/Show" + n, clip.Name);
         }
 
         (string Name, AnimatorParameterType Type)[] parameters =
@@ -84,12 +97,15 @@ public sealed class HeroineAssetTests
             animator.SetBool("Run", false);
             animator.Play("Idle");
             loop.Run(0.5f);
+            var arm = model.Transform.Find("Hips/Spine/Chest/ShoulderR/UpperArmR")!;
+            var poses = new List<Quaternion> { arm.LocalRotation };
             for (var n = 1; n <= 5; n++)
             {
-                // From one pose to the next goes by Idle, two cross-fades.
                 animator.SetInteger("Show", n);
-                loop.Run(1f);
-                Assert.Equal("Show" + n, animator.CurrentStateName);
+                loop.Run(0.5f);
+                Assert.Equal("Idle", animator.CurrentStateName);
+                Assert.DoesNotContain(poses, q => MathF.Abs(Quaternion.Dot(q, arm.LocalRotation)) > 0.9999f);
+                poses.Add(arm.LocalRotation);
             }
 
             foreach (var s in new[] { "Cry", "Dance1", "Dance2", "Dance3", "PickUp" })
