@@ -73,6 +73,7 @@ internal sealed class WindowInput : IInputBackend
         Key.F1 => Raylib.IsKeyDown(KeyboardKey.F1),
         Key.F2 => Raylib.IsKeyDown(KeyboardKey.F2),
         Key.F3 => Raylib.IsKeyDown(KeyboardKey.F3),
+        Key.LeftShift => Raylib.IsKeyDown(KeyboardKey.LeftShift),
         _ => false,
     };
 

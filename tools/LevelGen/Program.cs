@@ -69,6 +69,18 @@ internal static class Program
         {
             File.WriteAllText(Path.Combine(resources, CostumeAtlas.Atlas + ".atlas.json"), DocWriter.Value(costumes));
         }
+        // The level's own folder holds only what this run wrote, so renamed parts leave nothing stale behind.
+        var written = new HashSet<string>(files.Keys.Select(Path.GetFullPath), StringComparer.Ordinal);
+        written.UnionWith(pictures.Select(p => Path.GetFullPath(Path.Combine(resources, p + ".png"))));
+        foreach (var old in Directory.GetFiles(Path.Combine(resources, "Level"), "*", SearchOption.AllDirectories))
+        {
+            if (!written.Contains(Path.GetFullPath(old)))
+            {
+                File.Delete(old);
+                Console.WriteLine("  removed stale " + Path.GetRelativePath(repo, old));
+            }
+        }
+
         Console.WriteLine($"LevelGen: wrote {files.Count} documents and {pictures.Count} pictures under {Path.GetRelativePath(repo, assets)}/");
         foreach (var w in types.Warnings.Distinct())
         {

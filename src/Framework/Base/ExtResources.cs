@@ -12,5 +12,7 @@ public static class ExtResources
 
     public static ResourceRequest LoadAsync(string path) => Resources.LoadAsync(path);
 
+    public static void UnloadAsset(EngineObject? assetToUnload) => Resources.UnloadAsset(assetToUnload);
+
     public static void UnloadUnusedAssets() => Resources.UnloadUnusedAssets();
 }

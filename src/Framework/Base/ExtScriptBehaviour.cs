@@ -16,4 +16,6 @@ public static class ExtScriptBehaviour
     public static void ExtStopSequence(this Behaviour behaviour, Sequence? handle) => behaviour.StopSequence(handle);
 
     public static void ExtStopSequence(this Behaviour behaviour, string methodName) => behaviour.StopSequence(methodName);
+
+    public static void ExtStopSequence(this Behaviour behaviour, IEnumerator routine) => behaviour.StopSequence(routine);
 }

@@ -103,6 +103,9 @@ public abstract class Behaviour : Component
     /// <summary>Stops the sequences started from the method named <paramref name="methodName"/>.</summary>
     public void StopSequence(string methodName) => GameLoop.Current?.Sequences.StopByName(this, methodName);
 
+    /// <summary>Stops the sequences of this behaviour that were started with <paramref name="routine"/>.</summary>
+    public void StopSequence(IEnumerator routine) => GameLoop.Current?.Sequences.StopByRoutine(this, routine);
+
     public void StopAllSequences() => GameLoop.Current?.Sequences.StopAll(this);
 
     protected virtual void Awake()

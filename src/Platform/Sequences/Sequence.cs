@@ -17,6 +17,7 @@ public sealed class Sequence
     {
         Host = host;
         Name = name;
+        Routine = routine;
         if (routine is not null)
         {
             _stack.Push(routine);
@@ -25,6 +26,9 @@ public sealed class Sequence
     }
 
     public Behaviour? Host { get; }
+
+    /// <summary>The iterator the sequence was started with, for stopping by routine.</summary>
+    internal IEnumerator? Routine { get; }
 
     /// <summary>The iterator method's name, for stopping by name.</summary>
     internal string Name { get; }

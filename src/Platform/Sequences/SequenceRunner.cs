@@ -43,12 +43,17 @@ internal sealed class SequenceRunner(GameLoop loop)
         }
     }
 
-    public void StopByName(Behaviour host, string name)
+    public void StopByName(Behaviour host, string name) => StopWhere(host, name, static (s, n) => s.Name == (string)n);
+
+    public void StopByRoutine(Behaviour host, IEnumerator routine) =>
+        StopWhere(host, routine, static (s, r) => ReferenceEquals(s.Routine, r));
+
+    private void StopWhere(Behaviour host, object key, Func<Sequence, object, bool> matches)
     {
         for (var i = _running.Count - 1; i >= 0; i--)
         {
             var s = _running[i];
-            if (ReferenceEquals(s.Host, host) && s.Name == name)
+            if (ReferenceEquals(s.Host, host) && matches(s, key))
             {
                 s.Stop();
                 _running.RemoveAt(i);

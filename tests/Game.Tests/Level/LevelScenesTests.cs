@@ -131,6 +131,42 @@ public sealed class LevelScenesTests : IDisposable
     }
 
     [Fact]
+    public void Nothing_comes_between_the_camera_and_her_on_the_run()
+    {
+        var scene = Load(1);
+        var major = Find(scene, "Major");
+        var camera = Find(scene, "CameraCtr/MainCamera").Transform;
+        var props = new List<MeshRenderer>();
+        foreach (var root in new[] { "Scenery", "Runway", "Judges", "Trophy" })
+        {
+            props.AddRange(Find(scene, root).GetComponentsInChildren<MeshRenderer>());
+        }
+
+        // Her surfaces underfoot are meant to be seen through: only what stands up counts.
+        props.RemoveAll(r => r.SceneObject.Name is "Catwalk" or "Stage");
+        Runwear.GameEntry.StartGame();
+        var follower = major.GetComponent<SplineFollower>()!;
+        while (follower.Enabled && Time.GameTime < 120f)
+        {
+            _loop.Run(0.25f);
+            var eye = camera.Position;
+            var chest = major.Transform.Position + new Vector3(0, 1f, 0);
+            foreach (var r in props)
+            {
+                if (!r.Visible)
+                {
+                    continue;
+                }
+
+                r.GetWorldBounds(out var min, out var max);
+                Assert.False(SegmentHitsBox(eye, chest, min, max), $"'{r.SceneObject.Name}' blocks the view of her at {major.Transform.Position}");
+            }
+        }
+
+        Assert.True(Time.GameTime < 120f, "she never reached the finish");
+    }
+
+    [Fact]
     public void The_forms_are_direct_children_of_the_ui_root_with_the_buttons_scripts_click()
     {
         var scene = Load(1);
@@ -224,6 +260,38 @@ public sealed class LevelScenesTests : IDisposable
         var scene = SceneManager.GetActiveScene();
         Assert.Equal(index, scene.BuildIndex);
         return scene;
+    }
+
+    private static bool SegmentHitsBox(Vector3 from, Vector3 to, Vector3 min, Vector3 max)
+    {
+        var enter = 0f;
+        var exit = 1f;
+        var d = to - from;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var o = from[axis];
+            var v = d[axis];
+            if (MathF.Abs(v) < 1e-6f)
+            {
+                if (o < min[axis] || o > max[axis])
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            var t0 = (min[axis] - o) / v;
+            var t1 = (max[axis] - o) / v;
+            enter = MathF.Max(enter, MathF.Min(t0, t1));
+            exit = MathF.Min(exit, MathF.Max(t0, t1));
+            if (enter > exit)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static SceneObject Find(Scene scene, string path) =>

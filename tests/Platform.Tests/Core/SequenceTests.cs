@@ -145,14 +145,17 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void Stop_by_handle_and_by_name()
+    public void Stop_by_handle_by_routine_and_by_name()
     {
         var host = NewHost();
         var a = host.StartSequence(Count("a"));
+        var routine = Count("b");
+        host.StartSequence(routine);
         host.StartSequence(nameof(Host.Ticker));
         _loop.Tick(Step);
 
         host.StopSequence(a);
+        host.StopSequence(routine);
         host.StopSequence(nameof(Host.Ticker));
         var before = _log.Count + host.Ticks;
         _loop.Run(0.2f);

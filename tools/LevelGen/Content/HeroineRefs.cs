@@ -19,6 +19,9 @@ internal sealed class HeroineRefs
 
     public string? Hips { get; init; }
 
+    /// <summary>The point above her head that moves with it, for the HUD's ticket panel.</summary>
+    public string? HeadAnchor { get; init; }
+
     /// <summary>Path of an object of the template that carries the equipment component, if one does.</summary>
     public string? Equip { get; init; }
 
@@ -51,6 +54,7 @@ internal sealed class HeroineRefs
             Briefs = First((p, _) => Leaf(p).Contains("Brief", StringComparison.OrdinalIgnoreCase)),
             Bra = First((p, _) => Leaf(p).Contains("Bra", StringComparison.OrdinalIgnoreCase)),
             Hips = First((p, _) => Leaf(p).Equals("Hips", StringComparison.OrdinalIgnoreCase)),
+            HeadAnchor = First((p, _) => Leaf(p).Equals("HeadAnchor", StringComparison.OrdinalIgnoreCase)),
             Equip = First((_, n) => Has(n, "AvatarEquipCtr")),
         };
 

@@ -218,8 +218,10 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
     {
         var n = new Node("Runway") { Position = s_end };
         var arch = n.Child("FinishArch", new Vector3(0, 0, Track.Finish.Z - s_end.Z));
-        Props.Render(arch, "Level/Meshes/FinishPosts");
-        var banner = arch.Child("Banner", new Vector3(0, 4.2f, -0.4f));
+        Props.Render(arch.Child("PostLeft", new Vector3(-4.9f, 0, 0)), "Level/Meshes/FinishPost");
+        Props.Render(arch.Child("PostRight", new Vector3(4.9f, 0, 0)), "Level/Meshes/FinishPost");
+        Props.Render(arch.Child("Bar", new Vector3(0, 7.7f, 0)), "Level/Meshes/FinishBar");
+        var banner = arch.Child("Banner", new Vector3(0, 7f, -0.4f));
         Props.Render(banner, "Level/Meshes/Banner", Props.StripesMaterial);
         banner.With("TiledSurface");
 
@@ -359,7 +361,6 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
             ("ApplyRotation", true));
         n.With("CapsuleCollider", ("IsTrigger", true), ("Radius", 0.35f), ("Height", 1.7f), ("Direction", 1), ("Center", new Vector3(0, 0.85f, 0)));
         n.With("Rigidbody", ("IsKinematic", true));
-        n.Child("HudPoint", new Vector3(0, 2.05f, 0));
         var tears = n.Child("Tears", new Vector3(0, 1.5f, 0.11f)).Inactive();
         Props.Render(tears, "Level/Meshes/Tears", "Level/Materials/Tears");
         var sparkle = n.Child("SwitchEffect").Inactive();
@@ -368,18 +369,29 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
 
         var player = n.Add("Player")
             .Set("_follower", new Ref("Major", "SplineFollower"))
-            .Set("_hudPoint", new Ref("Major/HudPoint"))
             .Set("_switchEffObj", new Ref("Major/SwitchEffect"))
             .Set("_cupAnimator", new Ref("Trophy/Cup", "Animator"))
             .Set("_fireworkObj", new Ref("Fireworks"))
             .Set("_cryObj", new Ref("Major/Tears"));
         var heroine = HeroineRefs.Read(resources, HeroineTemplate, "Major/Heroine", types.Warnings);
+        if (heroine?.HeadAnchor is null)
+        {
+            n.Child("HudPoint", new Vector3(0, 2.05f, 0));
+            player.Set("_hudPoint", new Ref("Major/HudPoint"));
+        }
+
         if (heroine is null)
         {
             return n;
         }
 
         n.Add(Node.Instance("Heroine", HeroineTemplate));
+        if (heroine.HeadAnchor is not null)
+        {
+            // The ticket panel rides above her head as it moves.
+            player.Set("_hudPoint", new Ref(heroine.HeadAnchor));
+        }
+
         player.Set("_animator", new Ref(heroine.Model, "Animator"))
             .Set("_renderers", heroine.Renderers.Select(r => (object?)new Ref(r, "SkinnedMeshRenderer")).ToList())
             .Set("_skinMaterials", heroine.Skins.Select(s => (object?)new AssetRef(s)).ToList());

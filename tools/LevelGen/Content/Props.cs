@@ -75,11 +75,9 @@ internal static class Props
                 .Sphere(new(-0.2f, 3.1f, 0), new Vector3(0.8f, 0.95f, 0.8f), Palette.Rose)
                 .Sphere(new(0.25f, 3f, 0.25f), new Vector3(0.75f, 0.9f, 0.75f), Palette.Lilac)
                 .Sphere(new(0.15f, 2.8f, -0.3f), new Vector3(0.7f, 0.85f, 0.7f), Palette.Lemon),
-            ["Level/Meshes/ArchPosts"] = new MeshParts()
-                .Cylinder(new(-5.2f, 2.4f, 0), new(0.5f, 4.8f, 0.5f), Palette.White)
-                .Cylinder(new(5.2f, 2.4f, 0), new(0.5f, 4.8f, 0.5f), Palette.White)
-                .Sphere(new(-5.2f, 5f, 0), 0.8f, Palette.Rose)
-                .Sphere(new(5.2f, 5f, 0), 0.8f, Palette.Rose),
+            ["Level/Meshes/ArchPost"] = new MeshParts()
+                .Cylinder(new(0, 3.8f, 0), new(0.5f, 7.6f, 0.5f), Palette.White)
+                .Sphere(new(0, 7.8f, 0), 0.8f, Palette.Rose),
             ["Level/Meshes/Banner"] = new MeshParts()
                 .Part("box", new(0, 0, 0), new(10f, 1.2f, 0.2f), Palette.White),
             ["Level/Meshes/Hill"] = new MeshParts()
@@ -90,10 +88,10 @@ internal static class Props
                 .Sphere(new(0, 0, 0), new Vector3(6f, 3.2f, 4f), Palette.White)
                 .Sphere(new(3.4f, -0.4f, 0.3f), new Vector3(4.2f, 2.5f, 3.4f), Palette.White)
                 .Sphere(new(-3.2f, -0.5f, -0.2f), new Vector3(4f, 2.3f, 3.2f), Palette.White),
-            ["Level/Meshes/FinishPosts"] = new MeshParts()
-                .Box(new(-4.9f, 2.3f, 0), new(0.6f, 4.6f, 0.6f), Palette.Lilac, 0.25f)
-                .Box(new(4.9f, 2.3f, 0), new(0.6f, 4.6f, 0.6f), Palette.Lilac, 0.25f)
-                .Box(new(0, 4.9f, 0), new(10.4f, 0.9f, 0.7f), Palette.DeepLilac, 0.3f),
+            ["Level/Meshes/FinishPost"] = new MeshParts()
+                .Box(new(0, 3.7f, 0), new(0.6f, 7.4f, 0.6f), Palette.Lilac, 0.25f),
+            ["Level/Meshes/FinishBar"] = new MeshParts()
+                .Box(new(0, 0, 0), new(10.4f, 0.9f, 0.7f), Palette.DeepLilac, 0.3f),
             ["Level/Meshes/JudgeTable"] = new MeshParts()
                 .Box(new(0, 0.45f, 0), new(4.6f, 0.9f, 1f), Palette.Lilac, 0.15f)
                 .Box(new(0, 0.93f, 0), new(4.8f, 0.08f, 1.15f), Palette.White, 0.03f),
@@ -158,9 +156,12 @@ internal static class Props
         balloons.With("AutoRotator", ("_speed", 0.6f), ("_rotateTransform", new Ref("Bunch")));
         t["Level/Props/Balloons"] = balloons;
 
+        // Separate posts, so each part's bounds stay tight and culling sees the gap between them.
         var arch = new Node("Arch");
-        Render(arch, "Level/Meshes/ArchPosts");
-        var banner = arch.Child("Banner", new Vector3(0, 4.3f, 0));
+        Render(arch.Child("PostLeft", new Vector3(-5.2f, 0, 0)), "Level/Meshes/ArchPost");
+        Render(arch.Child("PostRight", new Vector3(5.2f, 0, 0)), "Level/Meshes/ArchPost");
+        // High enough that the camera, 5 m up behind her, passes under it.
+        var banner = arch.Child("Banner", new Vector3(0, 7.1f, 0));
         Render(banner, "Level/Meshes/Banner", StripesMaterial);
         banner.With("TiledSurface");
         arch.With("TextureOffsetAnimation", ("_material", new AssetRef(StripesMaterial)), ("_moveSpeed", 0.4f));
