@@ -78,10 +78,7 @@ public static class SingletonManager
         }
 
         Singletons.Remove(instance);
-        instance.SingletonState = SingletonStateEnum.Destroying;
-        instance.Uninitialize();
-        instance.InternalUninitialize();
-        instance.SingletonState = SingletonStateEnum.Undefine;
+        TearDown(instance);
     }
 
     public static void Remove(MonoSingleton? instance)
@@ -92,10 +89,7 @@ public static class SingletonManager
         }
 
         MonoSingletons.Remove(instance);
-        instance.SingletonState = SingletonStateEnum.Destroying;
-        instance.Uninitialize();
-        instance.InternalUninitialize();
-        instance.SingletonState = SingletonStateEnum.Undefine;
+        TearDown(instance);
     }
 
     /// <summary>Tears down every plain singleton, then every behaviour singleton, each last-registered first; then the host.</summary>
@@ -103,21 +97,13 @@ public static class SingletonManager
     {
         for (var i = Singletons.Count - 1; i >= 0; i--)
         {
-            var s = Singletons[i];
-            s.SingletonState = SingletonStateEnum.Destroying;
-            s.Uninitialize();
-            s.InternalUninitialize();
-            s.SingletonState = SingletonStateEnum.Undefine;
+            TearDown(Singletons[i]);
         }
 
         Singletons.Clear();
         for (var i = MonoSingletons.Count - 1; i >= 0; i--)
         {
-            var s = MonoSingletons[i];
-            s.SingletonState = SingletonStateEnum.Destroying;
-            s.Uninitialize();
-            s.InternalUninitialize();
-            s.SingletonState = SingletonStateEnum.Undefine;
+            TearDown(MonoSingletons[i]);
         }
 
         MonoSingletons.Clear();
@@ -127,5 +113,21 @@ public static class SingletonManager
         }
 
         _monoSingletonGo = null;
+    }
+
+    private static void TearDown(Singleton s)
+    {
+        s.SingletonState = SingletonStateEnum.Destroying;
+        s.Uninitialize();
+        s.InternalUninitialize();
+        s.SingletonState = SingletonStateEnum.Undefine;
+    }
+
+    private static void TearDown(MonoSingleton s)
+    {
+        s.SingletonState = SingletonStateEnum.Destroying;
+        s.Uninitialize();
+        s.InternalUninitialize();
+        s.SingletonState = SingletonStateEnum.Undefine;
     }
 }

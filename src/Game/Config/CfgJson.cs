@@ -6,10 +6,9 @@ using System.Text.Json.Serialization;
 namespace Cfg;
 
 /// <summary>
-/// The text forms of a table: the override file (the table's four stored members as one JSON
-/// object) and the shipped data asset (<c>{"type": "&lt;class&gt;", "fields": {...}}</c>). A member
-/// or row field the table does not have is an error, so a typo in a hand-edited file is not
-/// silently read as zero.
+/// The override file of a table: its four stored members as one JSON object (the same members
+/// a shipped data asset holds under "fields"). A member or row field the table does not have is
+/// an error, so a typo in a hand-edited file is not silently read as zero.
 /// </summary>
 public static class CfgJson
 {
@@ -27,32 +26,7 @@ public static class CfgJson
     {
         using var doc = Parse(json, source);
         var table = new T();
-        Fill(table, doc.RootElement, source, "");
-        return table;
-    }
-
-    /// <summary>A new table filled from the shipped data asset form.</summary>
-    public static T ReadDataAsset<T>(string json, string source) where T : EERowDataCollection, new()
-    {
-        using var doc = Parse(json, source);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            throw Bad(source, "", "the document is not a JSON object");
-        }
-
-        if (!root.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String ||
-            (type.GetString() != typeof(T).Name && type.GetString() != typeof(T).FullName))
-        {
-            throw Bad(source, "type", $"expected \"{typeof(T).Name}\"");
-        }
-
-        var table = new T();
-        if (root.TryGetProperty("fields", out var fields))
-        {
-            Fill(table, fields, source, "fields.");
-        }
-
+        Fill(table, doc.RootElement, source);
         return table;
     }
 
@@ -87,11 +61,11 @@ public static class CfgJson
         }
     }
 
-    private static void Fill(EERowDataCollection table, JsonElement obj, string source, string prefix)
+    private static void Fill(EERowDataCollection table, JsonElement obj, string source)
     {
         if (obj.ValueKind != JsonValueKind.Object)
         {
-            throw Bad(source, prefix.TrimEnd('.'), "expected a JSON object");
+            throw Bad(source, "", "expected a JSON object");
         }
 
         var list = EntryList(table.GetType());
@@ -100,18 +74,18 @@ public static class CfgJson
             switch (member.Name)
             {
                 case nameof(EERowDataCollection.ExcelFileName):
-                    table.ExcelFileName = Text(member, source, prefix);
+                    table.ExcelFileName = Text(member, source);
                     break;
                 case nameof(EERowDataCollection.ExcelSheetName):
-                    table.ExcelSheetName = Text(member, source, prefix);
+                    table.ExcelSheetName = Text(member, source);
                     break;
                 case nameof(EERowDataCollection.KeyFieldName):
-                    table.KeyFieldName = Text(member, source, prefix);
+                    table.KeyFieldName = Text(member, source);
                     break;
                 case EntryListName:
                     if (member.Value.ValueKind != JsonValueKind.Array)
                     {
-                        throw Bad(source, prefix + EntryListName, "expected an array of rows");
+                        throw Bad(source, EntryListName, "expected an array of rows");
                     }
 
                     System.Collections.IList rows;
@@ -121,14 +95,14 @@ public static class CfgJson
                     }
                     catch (JsonException e)
                     {
-                        throw Bad(source, prefix + EntryListName + (e.Path ?? "").TrimStart('$'), e.Message);
+                        throw Bad(source, EntryListName + (e.Path ?? "").TrimStart('$'), e.Message);
                     }
 
                     for (var i = 0; i < rows.Count; i++)
                     {
                         if (rows[i] is null)
                         {
-                            throw Bad(source, $"{prefix}{EntryListName}[{i}]", "a row must be an object, not null");
+                            throw Bad(source, $"{EntryListName}[{i}]", "a row must be an object, not null");
                         }
                     }
 
@@ -136,15 +110,15 @@ public static class CfgJson
 
                     break;
                 default:
-                    throw Bad(source, prefix + member.Name, $"{table.GetType().Name} has no such member");
+                    throw Bad(source, member.Name, $"{table.GetType().Name} has no such member");
             }
         }
     }
 
-    private static string Text(JsonProperty member, string source, string prefix) =>
+    private static string Text(JsonProperty member, string source) =>
         member.Value.ValueKind == JsonValueKind.String
             ? member.Value.GetString()!
-            : throw Bad(source, prefix + member.Name, "expected a string");
+            : throw Bad(source, member.Name, "expected a string");
 
     private static FieldInfo EntryList(Type tableType) =>
         tableType.GetField(EntryListName, BindingFlags.Instance | BindingFlags.Public)

@@ -108,8 +108,9 @@ public class ObjectContainerTests
         Assert.Equal(3, view.Count);
         Assert.Throws<ArgumentOutOfRangeException>(() => view[3]);
 
+        // Called by its class: as an extension, the list's own AddRange would win.
         var target = new List<int> { 0 };
-        target.AddRange(view);
+        ReadonlyContextExtension.AddRange(target, view);
         Assert.Equal([0, 1, 2, 3], target);
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text.Json;
 using Cfg;
 using Engine.Base;
 using Engine.Res;
@@ -56,8 +57,11 @@ internal sealed class CfgFixture : IResourceSource, IDisposable
 
     public static T Shipped<T>() where T : EERowDataCollection, new()
     {
+        // A shipped table's "fields" are its override form, so the override reader reads them.
         var file = Path.Combine(RepoRoot(), "assets", "Resources", "Cfgs", typeof(T).Name + ".asset.json");
-        return CfgJson.ReadDataAsset<T>(File.ReadAllText(file), file);
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        Assert.Equal(typeof(T).Name, doc.RootElement.GetProperty("type").GetString());
+        return CfgJson.ReadOverride<T>(doc.RootElement.GetProperty("fields").GetRawText(), file);
     }
 
     public void Dispose()
