@@ -18,6 +18,10 @@ public sealed class LevelRunTests : IDisposable
 
     private static bool Finished => SlideCtr.BlockInput && GameEntry.Major is { IsDestroyed: false };
 
+    /// <summary>A timed step ends in the frame its time is up, or one later; never before.</summary>
+    private static void AssertTakes(float seconds, float measured) =>
+        Assert.InRange(measured, seconds - 0.001f, seconds + (1.5f * GameHarness.Frame));
+
     private static float ModelYaw => Major.Animator.Transform.LocalEulerAngles.Y;
 
     /// <summary>How far the model is turned from the run direction, either way round.</summary>
@@ -142,7 +146,7 @@ public sealed class LevelRunTests : IDisposable
         var rigX = rig.Transform.Position.X;
 
         Assert.True(_game.RunUntil(() => !rig.Following, 3f));
-        Assert.InRange(GameHarness.Now - contactAt, 1.95f, 2.1f);
+        AssertTakes(2f, GameHarness.Now - contactAt);
         var spline = GameEntry.Spline!;
         var end = spline.GetPointPosition(spline.PointCount - 1);
         var p = Major.Transform.Position;
@@ -156,7 +160,8 @@ public sealed class LevelRunTests : IDisposable
         Assert.Equal(0, Major.ShowNumber);
         Assert.Equal(AnimatorNames.Idle, Major.Animator.CurrentStateName);
 
-        Assert.True(_game.RunUntil(() => Major.ShowNumber != 0, 1.2f));
+        // The turn to the judges waits 0.2 s and takes 0.6 s; the pose comes when it ends.
+        AssertTakes(0.8f, _game.SecondsUntil(() => Major.ShowNumber != 0, 1.2f, "the show pose"));
         Assert.InRange(Major.ShowNumber, 1, 5);
         Assert.Equal(180f, Major.Transform.LocalEulerAngles.Y, 1);
         Assert.True(SlideCtr.BlockInput);
@@ -193,9 +198,7 @@ public sealed class LevelRunTests : IDisposable
         Major.Failed();
         Assert.Equal(AnimatorNames.Cry, Major.Animator.CurrentStateName);
 
-        _game.Run(2.9f);
-        Assert.False(EngineEntry.UI!.IsVisible(UIFormId.Fail));
-        Assert.True(_game.RunUntil(() => EngineEntry.UI.IsVisible(UIFormId.Fail), 0.2f));
+        AssertTakes(3f, _game.SecondsUntil(() => EngineEntry.UI!.IsVisible(UIFormId.Fail), 3.5f, "the fail form"));
         _game.Run(0.7f);
 
         _game.Click("RestartButton");
@@ -267,10 +270,10 @@ public sealed class LevelRunTests : IDisposable
 
         Major.Brake();
         Assert.Equal(total + 36, EngineEntry.Data.PlayerInfo.Diamond);
-        Assert.True(_game.RunUntil(() => !Major.Follower.Enabled, 0.3f));
+        AssertTakes(0.25f, _game.SecondsUntil(() => !Major.Follower.Enabled, 0.5f, "the brake"));
         Assert.Equal(AnimatorNames.PickUp, Major.Animator.CurrentStateName);
 
-        Assert.True(_game.RunUntil(() => EngineEntry.UI!.IsVisible(UIFormId.Win), 3.2f));
+        AssertTakes(3f, _game.SecondsUntil(() => EngineEntry.UI!.IsVisible(UIFormId.Win), 3.5f, "the win form"));
         _game.Run(2f);
         _game.Click("NextButton");
         _game.Tick(2);
