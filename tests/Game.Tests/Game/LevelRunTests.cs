@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Tests.Support;
 using Platform.Core;
 using Platform.Saves;
+using Platform.UI;
 using Runwear;
 using Runwear.UI;
 
@@ -57,8 +58,16 @@ public sealed class LevelRunTests : IDisposable
 
         // The splash's first frame has run its start step, which begins the sequence.
         var activeAt = GameHarness.Now;
+        var logo = Assert.IsType<Image>(boot.Get("m_Logo"));
+
+        // Fully shown from 0.3 s until the fade-out begins at 2.3 s, gone when the load starts.
+        _game.Run(0.3f + GameHarness.Frame);
+        Assert.Equal(1f, logo.Color.A, 3);
+        _game.Run(1.95f);
+        Assert.Equal(1f, logo.Color.A, 3);
         Assert.True(_game.RunUntil(() => boot!.LoadOperation is not null, 4f));
-        Assert.InRange(GameHarness.Now - activeAt, 2.8f - 0.001f, 2.8f + (1.5f * GameHarness.Frame));
+        AssertTakes(2.8f, GameHarness.Now - activeAt);
+        Assert.Equal(0f, logo.Color.A, 3);
 
         _game.RunToMenu();
         Assert.Equal(1, GameHarness.SceneIndex);
