@@ -107,7 +107,10 @@ public sealed class LevelRunTests : IDisposable
         Assert.True(EngineEntry.UI!.IsVisible(UIFormId.Game));
         Assert.False(EngineEntry.UI.IsVisible(UIFormId.Menu));
 
-        _game.Run(0.55f);
+        // The eased turn still shows a few degrees just before 0.5 s and is done just after.
+        _game.Run(0.4f);
+        Assert.True(ModelTurn > 1f, $"turned by {ModelTurn} degrees");
+        _game.Run(0.1f);
         Assert.Equal(0f, ModelTurn, 1);
     }
 
