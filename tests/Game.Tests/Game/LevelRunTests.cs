@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Tests.Support;
 using Platform.Core;
+using Platform.Rendering;
 using Platform.Saves;
 using Platform.UI;
 using Runwear;
@@ -85,6 +86,27 @@ public sealed class LevelRunTests : IDisposable
         Assert.Equal(10, GameEntry.RewardMultiple);
         Assert.True(EngineEntry.UI!.IsVisible(UIFormId.Menu));
         Assert.False(EngineEntry.UI.IsVisible(UIFormId.Game));
+    }
+
+    [Fact]
+    public void The_menus_option_lists_choose_the_reward_multiple_and_the_skin()
+    {
+        _game.RunToMenu();
+        var scene = SceneManager.GetActiveScene();
+        var multiple = scene.Find("UIRoot/Menu/MultipleList")!.GetComponent<OptionList>()!;
+        var skin = scene.Find("UIRoot/Menu/SkinList")!.GetComponent<OptionList>()!;
+        Assert.Equal((10, 3), (multiple.Options.Count, skin.Options.Count));
+
+        multiple.Value = 0;
+        Assert.Equal(1, GameEntry.RewardMultiple);
+        multiple.Value = 4;
+        Assert.Equal(5, GameEntry.RewardMultiple);
+
+        skin.Value = 2;
+        var third = ((Material[])Major.Get("_skinMaterials")!)[2];
+        var body = (SkinnedMeshRenderer[])Major.Get("_renderers")!;
+        Assert.NotEmpty(body);
+        Assert.All(body, r => Assert.Same(third, r.SharedMaterial));
     }
 
     [Fact]
