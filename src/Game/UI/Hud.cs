@@ -71,10 +71,7 @@ public sealed class Hud : UIForm
             return;
         }
 
-        // The camera counts pixels from the bottom; the UI from the top.
-        var p = cam.WorldToScreenPoint(position);
-        var screen = new Vector2(p.X, Screen.Height - p.Y);
-        RectUtility.ScreenPointToLocalPointInRectangle(_hudParent!, screen, _camera, out var local);
+        RectUtility.ScreenPointToLocalPointInRectangle(_hudParent!, cam.WorldToScreenPoint(position), _camera, out var local);
         _majorHud!.AnchoredPosition = local;
     }
 

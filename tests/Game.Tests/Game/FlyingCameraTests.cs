@@ -1,4 +1,7 @@
+using System.Numerics;
+using Game.Tests.Support;
 using Platform.Core;
+using Platform.Input;
 using Runwear;
 
 namespace Game.Tests.Game;
@@ -22,5 +25,34 @@ public sealed class FlyingCameraTests : IDisposable
         _loop.Run(0.1f);
 
         Assert.True(Euler.Angle(Euler.ToQuaternion(pitch, yaw, 0f), cam.Transform.Rotation) < 0.01f);
+    }
+
+    [Fact]
+    public void Looking_up_or_down_stops_at_straight_up_or_down()
+    {
+        const float frame = 1f / 60f;
+        var input = new FakeInput();
+        _loop.InputBackend = input;
+        var cam = new SceneObject("FreeCam");
+
+        // One axis unit per frame turns 7 degrees; 30 frames would be 210 without the limit.
+        cam.AddComponent<FlyingCamera>().lookSpeed = 7f / frame;
+        input.Down(0, new Vector2(270f, 480f));
+        _loop.Tick(frame);
+
+        var ends = new List<float>();
+        foreach (var down in new[] { 1f, -1f })
+        {
+            for (var i = 0; i < 30; i++)
+            {
+                input.Move(0, new Vector2(0f, down * InputState.PointerAxisPixels));
+                _loop.Tick(frame);
+            }
+
+            ends.Add(cam.Transform.Forward.Y);
+        }
+
+        Assert.Equal(-1f, ends[0], 3);
+        Assert.Equal(1f, ends[1], 3);
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Game.Tests.Support;
 using Platform.Core;
+using Platform.Rendering;
 using Platform.Saves;
+using Platform.UI;
 using Runwear;
 using Runwear.UI;
 
@@ -17,6 +19,10 @@ public sealed class LevelRunTests : IDisposable
     private static Player Major => GameEntry.Major!;
 
     private static bool Finished => SlideCtr.BlockInput && GameEntry.Major is { IsDestroyed: false };
+
+    /// <summary>A timed step ends in the frame its time is up, or one later; never before.</summary>
+    private static void AssertTakes(float seconds, float measured) =>
+        Assert.InRange(measured, seconds - 0.001f, seconds + (1.5f * GameHarness.Frame));
 
     private static float ModelYaw => Major.Animator.Transform.LocalEulerAngles.Y;
 
@@ -53,8 +59,16 @@ public sealed class LevelRunTests : IDisposable
 
         // The splash's first frame has run its start step, which begins the sequence.
         var activeAt = GameHarness.Now;
+        var logo = Assert.IsType<Image>(boot.Get("m_Logo"));
+
+        // Fully shown from 0.3 s until the fade-out begins at 2.3 s, gone when the load starts.
+        _game.Run(0.3f + GameHarness.Frame);
+        Assert.Equal(1f, logo.Color.A, 3);
+        _game.Run(1.95f);
+        Assert.Equal(1f, logo.Color.A, 3);
         Assert.True(_game.RunUntil(() => boot!.LoadOperation is not null, 4f));
-        Assert.InRange(GameHarness.Now - activeAt, 2.8f - 0.001f, 2.8f + (1.5f * GameHarness.Frame));
+        AssertTakes(2.8f, GameHarness.Now - activeAt);
+        Assert.Equal(0f, logo.Color.A, 3);
 
         _game.RunToMenu();
         Assert.Equal(1, GameHarness.SceneIndex);
@@ -72,6 +86,27 @@ public sealed class LevelRunTests : IDisposable
         Assert.Equal(10, GameEntry.RewardMultiple);
         Assert.True(EngineEntry.UI!.IsVisible(UIFormId.Menu));
         Assert.False(EngineEntry.UI.IsVisible(UIFormId.Game));
+    }
+
+    [Fact]
+    public void The_menus_option_lists_choose_the_reward_multiple_and_the_skin()
+    {
+        _game.RunToMenu();
+        var scene = SceneManager.GetActiveScene();
+        var multiple = scene.Find("UIRoot/Menu/MultipleList")!.GetComponent<OptionList>()!;
+        var skin = scene.Find("UIRoot/Menu/SkinList")!.GetComponent<OptionList>()!;
+        Assert.Equal((10, 3), (multiple.Options.Count, skin.Options.Count));
+
+        multiple.Value = 0;
+        Assert.Equal(1, GameEntry.RewardMultiple);
+        multiple.Value = 4;
+        Assert.Equal(5, GameEntry.RewardMultiple);
+
+        skin.Value = 2;
+        var third = ((Material[])Major.Get("_skinMaterials")!)[2];
+        var body = (SkinnedMeshRenderer[])Major.Get("_renderers")!;
+        Assert.NotEmpty(body);
+        Assert.All(body, r => Assert.Same(third, r.SharedMaterial));
     }
 
     [Fact]
@@ -94,7 +129,10 @@ public sealed class LevelRunTests : IDisposable
         Assert.True(EngineEntry.UI!.IsVisible(UIFormId.Game));
         Assert.False(EngineEntry.UI.IsVisible(UIFormId.Menu));
 
-        _game.Run(0.55f);
+        // The eased turn still shows a few degrees just before 0.5 s and is done just after.
+        _game.Run(0.4f);
+        Assert.True(ModelTurn > 1f, $"turned by {ModelTurn} degrees");
+        _game.Run(0.1f);
         Assert.Equal(0f, ModelTurn, 1);
     }
 
@@ -142,7 +180,7 @@ public sealed class LevelRunTests : IDisposable
         var rigX = rig.Transform.Position.X;
 
         Assert.True(_game.RunUntil(() => !rig.Following, 3f));
-        Assert.InRange(GameHarness.Now - contactAt, 1.95f, 2.1f);
+        AssertTakes(2f, GameHarness.Now - contactAt);
         var spline = GameEntry.Spline!;
         var end = spline.GetPointPosition(spline.PointCount - 1);
         var p = Major.Transform.Position;
@@ -156,7 +194,8 @@ public sealed class LevelRunTests : IDisposable
         Assert.Equal(0, Major.ShowNumber);
         Assert.Equal(AnimatorNames.Idle, Major.Animator.CurrentStateName);
 
-        Assert.True(_game.RunUntil(() => Major.ShowNumber != 0, 1.2f));
+        // The turn to the judges waits 0.2 s and takes 0.6 s; the pose comes when it ends.
+        AssertTakes(0.8f, _game.SecondsUntil(() => Major.ShowNumber != 0, 1.2f, "the show pose"));
         Assert.InRange(Major.ShowNumber, 1, 5);
         Assert.Equal(180f, Major.Transform.LocalEulerAngles.Y, 1);
         Assert.True(SlideCtr.BlockInput);
@@ -193,9 +232,7 @@ public sealed class LevelRunTests : IDisposable
         Major.Failed();
         Assert.Equal(AnimatorNames.Cry, Major.Animator.CurrentStateName);
 
-        _game.Run(2.9f);
-        Assert.False(EngineEntry.UI!.IsVisible(UIFormId.Fail));
-        Assert.True(_game.RunUntil(() => EngineEntry.UI.IsVisible(UIFormId.Fail), 0.2f));
+        AssertTakes(3f, _game.SecondsUntil(() => EngineEntry.UI!.IsVisible(UIFormId.Fail), 3.5f, "the fail form"));
         _game.Run(0.7f);
 
         _game.Click("RestartButton");
@@ -267,10 +304,10 @@ public sealed class LevelRunTests : IDisposable
 
         Major.Brake();
         Assert.Equal(total + 36, EngineEntry.Data.PlayerInfo.Diamond);
-        Assert.True(_game.RunUntil(() => !Major.Follower.Enabled, 0.3f));
+        AssertTakes(0.25f, _game.SecondsUntil(() => !Major.Follower.Enabled, 0.5f, "the brake"));
         Assert.Equal(AnimatorNames.PickUp, Major.Animator.CurrentStateName);
 
-        Assert.True(_game.RunUntil(() => EngineEntry.UI!.IsVisible(UIFormId.Win), 3.2f));
+        AssertTakes(3f, _game.SecondsUntil(() => EngineEntry.UI!.IsVisible(UIFormId.Win), 3.5f, "the win form"));
         _game.Run(2f);
         _game.Click("NextButton");
         _game.Tick(2);

@@ -18,6 +18,7 @@ public sealed class PlayerEndingTests : IDisposable
     private readonly Player _player;
     private readonly SplineFollower _follower;
     private readonly SceneObject _cup;
+    private readonly Animator _cupAnimator;
     private readonly SceneObject _fireworks;
     private readonly SceneObject _tears;
     private readonly UIMgr _ui;
@@ -42,14 +43,16 @@ public sealed class PlayerEndingTests : IDisposable
         var model = new SceneObject("Model");
         model.Transform.SetParent(runner.Transform, worldPositionStays: false);
         var animator = model.AddComponent<Animator>();
+        animator.Controller = Controller();
         _cup = new SceneObject("Cup");
         _cup.Transform.Position = new Vector3(0f, 0f, 255f);
-        var cupAnimator = _cup.AddComponent<Animator>();
+        _cupAnimator = _cup.AddComponent<Animator>();
+        _cupAnimator.Controller = Controller();
         var equip = runner.AddComponent<AvatarEquipCtr>();
         _player = runner.AddComponent<Player>()
             .Set("_follower", _follower)
             .Set("_animator", animator)
-            .Set("_cupAnimator", cupAnimator)
+            .Set("_cupAnimator", _cupAnimator)
             .Set("_avatarEquipCtr", equip)
             .Set("_fireworkObj", _fireworks)
             .Set("_cryObj", _tears);
@@ -84,6 +87,22 @@ public sealed class PlayerEndingTests : IDisposable
         _dir.Dispose();
     }
 
+    /// <summary>Empty states under the names the endings play, so the fixture can tell which one ran.</summary>
+    private static AnimatorController Controller()
+    {
+        string[] names = [AnimatorNames.Idle, AnimatorNames.Run, AnimatorNames.Cry, AnimatorNames.PickUp, .. AnimatorNames.Dances];
+        var states = new List<AnimatorState>();
+        foreach (var name in names)
+        {
+            states.Add(new AnimatorState { Name = name });
+        }
+
+        return new AnimatorController(
+            "Heroine",
+            [new AnimatorParameter(AnimatorNames.Run, AnimatorParameterType.Bool), new AnimatorParameter(AnimatorNames.Show, AnimatorParameterType.Int)],
+            states);
+    }
+
     private static T Form<T>(SceneObject root, string name) where T : UIForm, new()
     {
         var o = new SceneObject(name);
@@ -93,6 +112,19 @@ public sealed class PlayerEndingTests : IDisposable
     }
 
     private void Run(float seconds) => _loop.Run(seconds, Frame);
+
+    /// <summary>Asserts that <paramref name="done"/> first holds <paramref name="seconds"/> from now, or a frame later.</summary>
+    private void AssertHappensAfter(float seconds, Func<bool> done)
+    {
+        var from = Time.GameTime;
+        for (var i = 0; i < (int)((seconds + 1f) / Frame) && !done(); i++)
+        {
+            _loop.Tick(Frame);
+        }
+
+        Assert.True(done());
+        Assert.InRange(Time.GameTime - from, seconds - 0.001f, seconds + (1.5f * Frame));
+    }
 
     [Theory]
     [InlineData(12, 5, 48)]
@@ -120,19 +152,13 @@ public sealed class PlayerEndingTests : IDisposable
         Assert.Equal(6f, _follower.FollowSpeed);
 
         _player.Brake();
-        Run(0.2f);
-        Assert.True(_follower.FollowSpeed > 0f);
-        Assert.False(_fireworks.ActiveSelf);
-        Run(0.1f);
+        AssertHappensAfter(0.25f, () => !_follower.Enabled);
         Assert.Equal(0f, _follower.FollowSpeed);
-        Assert.False(_follower.Enabled);
         Assert.Equal(_cup.Transform.Position, _player.Transform.Position);
+        Assert.Equal((AnimatorNames.PickUp, AnimatorNames.PickUp), (_player.Animator.CurrentStateName, _cupAnimator.CurrentStateName));
         Assert.True(_fireworks.ActiveSelf);
 
-        Run(2.9f);
-        Assert.False(_ui.IsVisible(UIFormId.Win));
-        Run(0.15f);
-        Assert.True(_ui.IsVisible(UIFormId.Win));
+        AssertHappensAfter(3f, () => _ui.IsVisible(UIFormId.Win));
     }
 
     [Fact]
@@ -140,15 +166,16 @@ public sealed class PlayerEndingTests : IDisposable
     {
         GameEntry.RewardMultiple = 5;
         _player.Brake();
-        Run(0.9f);
-        Assert.True(_follower.FollowSpeed > 0f);
-        Assert.True(_follower.Enabled);
 
-        Run(0.15f);
+        // Eased out: half way through, three quarters of the speed are gone.
+        Run(0.5f);
+        Assert.Equal(1.5f, _follower.FollowSpeed, 1);
+
+        AssertHappensAfter(0.5f, () => !_follower.Enabled);
         Assert.Equal(0f, _follower.FollowSpeed);
-        Assert.False(_follower.Enabled);
         Assert.True(_fireworks.ActiveSelf);
         Assert.NotEqual(_cup.Transform.Position, _player.Transform.Position);
+        Assert.Contains(_player.Animator.CurrentStateName, AnimatorNames.Dances);
 
         Run(0.6f);
         Assert.Equal(180f, _player.Animator.Transform.LocalEulerAngles.Y, 1);
@@ -159,10 +186,8 @@ public sealed class PlayerEndingTests : IDisposable
     {
         _player.Failed();
         Assert.True(_tears.ActiveSelf);
+        Assert.Equal(AnimatorNames.Cry, _player.Animator.CurrentStateName);
 
-        Run(2.9f);
-        Assert.False(_ui.IsVisible(UIFormId.Fail));
-        Run(0.15f);
-        Assert.True(_ui.IsVisible(UIFormId.Fail));
+        AssertHappensAfter(3f, () => _ui.IsVisible(UIFormId.Fail));
     }
 }

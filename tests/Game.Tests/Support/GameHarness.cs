@@ -76,6 +76,14 @@ internal sealed class GameHarness : IDisposable
         return done();
     }
 
+    /// <summary>Game seconds until <paramref name="done"/> first holds after a frame; fails when it never does.</summary>
+    public float SecondsUntil(Func<bool> done, float maxSeconds, string what)
+    {
+        var from = Now;
+        Assert.True(RunUntil(done, maxSeconds), what + " never happened");
+        return Now - from;
+    }
+
     /// <summary>Runs from the splash to the level's menu.</summary>
     public void RunToMenu()
     {

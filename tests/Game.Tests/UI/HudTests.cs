@@ -61,7 +61,10 @@ public sealed class HudTests : IDisposable
         Assert.False(_del.SceneObject.ActiveSelf);
         Assert.Equal(string.Empty, _del.Text);
 
-        Run(1.05f);
+        // Eased out: half way through the rise it has covered three quarters of it.
+        Run(0.5f);
+        Assert.Equal(165f, _add.Transform.LocalPosition.Y, 0);
+        Run(0.55f);
         Assert.Equal(200f, _add.Transform.LocalPosition.Y, 2);
         Assert.InRange(_add.Color.A, 0.3f, 0.99f);
         Run(0.5f);

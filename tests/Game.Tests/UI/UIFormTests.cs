@@ -100,7 +100,9 @@ public sealed class UIFormTests : IDisposable
         _mgr.ShowUI(UIFormId.Win);
         Run(0.3f);
         var reached = Group(form).Alpha;
-        Assert.InRange(reached, 0.3f, 0.95f);
+
+        // Half the fade eased out is three quarters of the way.
+        Assert.Equal(0.75f, reached, 2);
 
         _mgr.HideUI(UIFormId.Win);
         Assert.False(form.Visible);
