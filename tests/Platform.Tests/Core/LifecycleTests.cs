@@ -125,6 +125,40 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal("B", SceneManager.GetActiveScene().Name);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scene_that_fails_to_read_leaves_the_running_scene_in_place(bool async)
+    {
+        EngineLog.WriteToConsole = false;
+        try
+        {
+            SceneManager.SetBuildList([new DelegateSceneBuilder("A", _ => { }), new UnreadableScene()]);
+            SceneManager.LoadScene(0);
+            _loop.Tick(1f / 60f);
+            var keep = new SceneObject("keep");
+
+            if (async)
+            {
+                SceneManager.LoadSceneAsync(1);
+            }
+            else
+            {
+                SceneManager.LoadScene(1);
+            }
+
+            _loop.Run(0.1f);
+
+            Assert.Equal("A", SceneManager.GetActiveScene().Name);
+            Assert.False(keep.IsDestroyed);
+            Assert.Contains(EngineLog.Errors, e => e.Contains("Broken", StringComparison.Ordinal));
+        }
+        finally
+        {
+            EngineLog.WriteToConsole = true;
+        }
+    }
+
     [Fact]
     public void Quit_reaches_active_behaviours_in_run_order_before_destruction()
     {
@@ -232,6 +266,15 @@ public sealed class LifecycleTests : IDisposable
         o.SetActive(true);
         _loop.Tick(1f / 60f);
         Assert.Equal(["r.OnEnable", "r.Start", "r.Update", "r.LateUpdate"], _log);
+    }
+
+    private sealed class UnreadableScene : ISceneBuilder
+    {
+        public string Name => "Broken";
+
+        public void Prepare() => throw new InvalidDataException("bad document");
+
+        public void Build(Scene scene) => throw new InvalidDataException("bad document");
     }
 
     private sealed class Probe : Behaviour
