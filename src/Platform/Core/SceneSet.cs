@@ -148,8 +148,16 @@ internal sealed class SceneSet
         Wake(scene);
         op.IsActivated = true;
         op.Progress = 1f;
-        op.RaiseCompleted();
-        SceneLoaded?.Invoke(scene);
+        try
+        {
+            op.RaiseCompleted();
+            SceneLoaded?.Invoke(scene);
+        }
+        catch (Exception e)
+        {
+            // Game handlers, like every other callback, must not tear down the frame.
+            EngineLog.Exception(e);
+        }
     }
 
     private void Wake(Scene scene)

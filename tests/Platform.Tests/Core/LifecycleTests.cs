@@ -160,6 +160,28 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_failing_scene_loaded_handler_is_logged_and_the_frame_goes_on()
+    {
+        EngineLog.WriteToConsole = false;
+        try
+        {
+            SceneManager.SetBuildList([new DelegateSceneBuilder("A", _ => Add<Recorder>(new SceneObject("a"), "a"))]);
+            SceneManager.SceneLoaded += Fail;
+            SceneManager.LoadScene(0);
+            _loop.Tick(1f / 60f);
+
+            Assert.Contains("a.Update", _log);
+            Assert.Contains(EngineLog.Errors, e => e.Contains("handler fault", StringComparison.Ordinal));
+        }
+        finally
+        {
+            EngineLog.WriteToConsole = true;
+        }
+
+        static void Fail(Scene scene) => throw new InvalidOperationException("handler fault");
+    }
+
+    [Fact]
     public void Quit_reaches_active_behaviours_in_run_order_before_destruction()
     {
         Add<Recorder>(new SceneObject("late"), "late");
