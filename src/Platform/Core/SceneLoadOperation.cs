@@ -26,6 +26,8 @@ public sealed class SceneLoadOperation
 
     internal int RequestFrame { get; }
 
+    internal bool IsPrepared { get; set; }
+
     /// <summary>Raised right after the new scene has been built and woken.</summary>
     public event Action<SceneLoadOperation>? Completed;
 

@@ -60,14 +60,8 @@ internal sealed class SceneSet
 
         if (!op.IsDone && _loop.Clock.FrameCount > op.RequestFrame)
         {
-            try
+            if (!TryPrepare(op))
             {
-                _buildList[op.BuildIndex].Prepare();
-            }
-            catch (Exception e)
-            {
-                EngineLog.Error($"Scene {op.BuildIndex} ({_buildList[op.BuildIndex].Name}) failed to load: {e.Message}");
-                _pending = null;
                 return;
             }
 
@@ -78,7 +72,10 @@ internal sealed class SceneSet
         if (op.IsDone && op.AllowSceneActivation)
         {
             _pending = null;
-            Activate(op);
+            if (TryPrepare(op))
+            {
+                Activate(op);
+            }
         }
     }
 
@@ -87,7 +84,37 @@ internal sealed class SceneSet
     {
         var op = RequestLoad(buildIndex, async: false);
         _pending = null;
-        Activate(op);
+        if (TryPrepare(op))
+        {
+            Activate(op);
+        }
+    }
+
+    /// <summary>Reads the scene ahead of tearing down the old one, so a bad scene leaves the running one in place.</summary>
+    private bool TryPrepare(SceneLoadOperation op)
+    {
+        if (op.IsPrepared)
+        {
+            return true;
+        }
+
+        try
+        {
+            _buildList[op.BuildIndex].Prepare();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error($"Scene {op.BuildIndex} ({_buildList[op.BuildIndex].Name}) failed to load: {e.Message}");
+            if (ReferenceEquals(_pending, op))
+            {
+                _pending = null;
+            }
+
+            return false;
+        }
+
+        op.IsPrepared = true;
+        return true;
     }
 
     private void Activate(SceneLoadOperation op)
@@ -121,8 +148,16 @@ internal sealed class SceneSet
         Wake(scene);
         op.IsActivated = true;
         op.Progress = 1f;
-        op.RaiseCompleted();
-        SceneLoaded?.Invoke(scene);
+        try
+        {
+            op.RaiseCompleted();
+            SceneLoaded?.Invoke(scene);
+        }
+        catch (Exception e)
+        {
+            // Game handlers, like every other callback, must not tear down the frame.
+            EngineLog.Exception(e);
+        }
     }
 
     private void Wake(Scene scene)

@@ -8,6 +8,9 @@ namespace Platform.Physics;
 /// Finds trigger contacts once per frame and raises enter and exit. Broad phase: sweep and prune
 /// along the axis on which the colliders spread most (the track runs along z, so mostly z); then the
 /// exact shape test. Events are gathered first and sent after, so callbacks may switch colliders off freely.
+/// Only pairs with a body on at least one side are tested: bodies mark the movers, so pairs of still objects,
+/// the bulk of a level, are never tested. A finer check of what moved this frame would save only the shape
+/// test of a resting mover, and would have to track size, enable and body changes to stay right.
 /// </summary>
 internal sealed class PhysicsWorld
 {

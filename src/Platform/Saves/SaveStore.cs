@@ -10,8 +10,8 @@ namespace Platform.Saves;
 /// per key (public fields included). Writes replace the file atomically (temporary file in the same
 /// folder, flushed, renamed over). A file that cannot be read or parsed, or a value under the asked
 /// key that does not fit the type, is set aside once beside it (<c>save.json.bad-&lt;utc time&gt;</c>)
-/// with one logged error, and the default is returned; the next <see cref="Save{T}"/> writes a good
-/// file with every key that could be kept. Nothing here throws on bad data.
+/// with one logged error, and the default is returned; the keys that could be kept are written back
+/// to a new file at once. Nothing here throws on bad data.
 /// </summary>
 public static class SaveStore
 {
@@ -127,9 +127,11 @@ public static class SaveStore
         }
 
         string outcome;
+        var moved = false;
         try
         {
             File.Move(path, aside);
+            moved = true;
             outcome = $"set aside as '{Path.GetFileName(aside)}'";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -138,6 +140,13 @@ public static class SaveStore
         }
 
         EngineLog.Error($"Save file '{path}': {problem}; {outcome}; defaults are used.");
+
+        // Write the keys that could be kept back now: held only in memory, a quit before the next save would lose them.
+        if (moved && salvaged.Count > 0 && Write(path, salvaged))
+        {
+            s_salvaged = null;
+            s_salvagedPath = null;
+        }
     }
 
     private static bool Write(string path, JsonObject doc)

@@ -249,7 +249,8 @@ public sealed class Spline : Behaviour, ISplinePlacementSource
         _length = total;
     }
 
-    private float DistanceAtPercent(double percent) => (float)(NormalizePercent(percent) * _length);
+    // Clamped, not wrapped: on a closed spline percent 1 is the end of the lap, not its start.
+    private float DistanceAtPercent(double percent) => double.IsNaN(percent) ? 0f : (float)(Math.Clamp(percent, 0d, 1d) * _length);
 
     /// <summary>Curve parameter (segment index plus fraction) at an arc distance, interpolated in the table.</summary>
     private float ParameterAtDistance(float distance)

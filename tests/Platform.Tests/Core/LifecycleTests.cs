@@ -125,6 +125,62 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal("B", SceneManager.GetActiveScene().Name);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scene_that_fails_to_read_leaves_the_running_scene_in_place(bool async)
+    {
+        EngineLog.WriteToConsole = false;
+        try
+        {
+            SceneManager.SetBuildList([new DelegateSceneBuilder("A", _ => { }), new UnreadableScene()]);
+            SceneManager.LoadScene(0);
+            _loop.Tick(1f / 60f);
+            var keep = new SceneObject("keep");
+
+            if (async)
+            {
+                SceneManager.LoadSceneAsync(1);
+            }
+            else
+            {
+                SceneManager.LoadScene(1);
+            }
+
+            _loop.Run(0.1f);
+
+            Assert.Equal("A", SceneManager.GetActiveScene().Name);
+            Assert.False(keep.IsDestroyed);
+            Assert.Contains(EngineLog.Errors, e => e.Contains("Broken", StringComparison.Ordinal));
+        }
+        finally
+        {
+            EngineLog.WriteToConsole = true;
+        }
+    }
+
+    [Fact]
+    public void A_failing_scene_loaded_handler_is_logged_and_the_frame_goes_on()
+    {
+        EngineLog.WriteToConsole = false;
+        try
+        {
+            SceneManager.SetBuildList([new DelegateSceneBuilder("A", _ => Add<Recorder>(new SceneObject("a"), "a"))]);
+            SceneManager.SceneLoaded += Fail;
+            SceneManager.LoadScene(0);
+            _loop.Tick(1f / 60f);
+
+            Assert.Contains("a.Update", _log);
+            Assert.Contains(EngineLog.Errors, e => e.Contains("handler fault", StringComparison.Ordinal));
+        }
+        finally
+        {
+            EngineLog.WriteToConsole = true;
+        }
+
+        static void Fail(Scene scene) => throw new InvalidOperationException("handler fault");
+    }
+
     [Fact]
     public void Quit_reaches_active_behaviours_in_run_order_before_destruction()
     {
@@ -166,10 +222,124 @@ public sealed class LifecycleTests : IDisposable
         Assert.All(first, v => Assert.InRange(v, 1, 5));
     }
 
+    [Fact]
+    public void A_component_added_in_awake_wakes_at_once_and_starts_with_the_scene()
+    {
+        SceneManager.SetBuildList([new DelegateSceneBuilder("Level", _ =>
+        {
+            var o = new SceneObject("a");
+            var a = Add<Hooked>(o, "a");
+            a.AtAwake = () => o.AddComponent<Added>();
+        })]);
+        Added.NextLog = _log;
+        SceneManager.LoadScene(0);
+        _loop.Tick(1f / 60f);
+        Added.NextLog = null;
+
+        Assert.Equal(
+            ["a.Awake", "added.Awake", "added.OnEnable", "a.OnEnable", "a.Start", "added.Start",
+             "a.Update", "added.Update", "a.LateUpdate", "added.LateUpdate"],
+            _log);
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "killer.Update", "victim.Update", "killer.LateUpdate", "victim.LateUpdate", "victim.OnDisable", "victim.OnDestroy" })]
+    [InlineData(true, new[] { "killer.Update", "victim.OnDisable", "victim.OnDestroy", "killer.LateUpdate" })]
+    public void An_object_destroyed_during_update_goes_at_the_end_of_the_frame_or_at_once(bool immediate, string[] expected)
+    {
+        var killer = Add<Hooked>(new SceneObject("killer"), "killer");
+        var victim = new SceneObject("victim");
+        Add<Recorder>(victim, "victim");
+        _loop.Tick(1f / 60f);
+        _log.Clear();
+
+        killer.AtUpdate = () =>
+        {
+            if (immediate)
+            {
+                EngineObject.DestroyImmediate(victim);
+            }
+            else
+            {
+                EngineObject.Destroy(victim);
+            }
+        };
+        _loop.Tick(1f / 60f);
+
+        Assert.Equal(expected, _log);
+        Assert.True(victim.IsDestroyed);
+    }
+
+    [Fact]
+    public void Deactivating_an_object_from_its_own_on_enable_leaves_it_inactive_and_unstarted()
+    {
+        var o = new SceneObject("o");
+        o.SetActive(false);
+        var r = Add<Hooked>(o, "r");
+        r.AtEnable = () => o.SetActive(false);
+
+        o.SetActive(true);
+        _loop.Tick(1f / 60f);
+        Assert.False(o.ActiveInHierarchy);
+        Assert.Equal(["r.Awake", "r.OnEnable", "r.OnDisable"], _log);
+
+        r.AtEnable = null;
+        _log.Clear();
+        o.SetActive(true);
+        _loop.Tick(1f / 60f);
+        Assert.Equal(["r.OnEnable", "r.Start", "r.Update", "r.LateUpdate"], _log);
+    }
+
+    private sealed class UnreadableScene : ISceneBuilder
+    {
+        public string Name => "Broken";
+
+        public void Prepare() => throw new InvalidDataException("bad document");
+
+        public void Build(Scene scene) => throw new InvalidDataException("bad document");
+    }
+
     private sealed class Probe : Behaviour
     {
         public Action? Check;
 
         protected override void Awake() => Check?.Invoke();
+    }
+
+    private sealed class Hooked : Recorder
+    {
+        public Action? AtAwake;
+        public Action? AtEnable;
+        public Action? AtUpdate;
+
+        protected override void Awake()
+        {
+            base.Awake();
+            AtAwake?.Invoke();
+        }
+
+        protected override void OnEnable()
+        {
+            base.OnEnable();
+            AtEnable?.Invoke();
+        }
+
+        protected override void Update()
+        {
+            base.Update();
+            AtUpdate?.Invoke();
+        }
+    }
+
+    /// <summary>Logs from its first callback, for components added inside another's callback.</summary>
+    private sealed class Added : Recorder
+    {
+        public static List<string>? NextLog;
+
+        public Added()
+        {
+            Id = "added";
+            Log = NextLog;
+        }
     }
 }

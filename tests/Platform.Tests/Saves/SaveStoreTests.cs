@@ -81,6 +81,9 @@ public sealed class SaveStoreTests : IDisposable
         var error = Assert.Single(EngineLog.Errors);
         Assert.Contains("PlayerData", error, StringComparison.Ordinal);
         Assert.Single(SetAsideFiles());
+        var kept = File.ReadAllText(SaveStore.FilePath); // on disk already, in case the game quits before saving
+        Assert.Contains("Volume", kept, StringComparison.Ordinal);
+        Assert.DoesNotContain("PlayerData", kept, StringComparison.Ordinal);
         Assert.Equal(0.25f, SaveStore.Load("Volume", 1f));
 
         SaveStore.Save("PlayerData", new Record { Diamond = 3 });

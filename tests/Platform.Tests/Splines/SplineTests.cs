@@ -113,6 +113,18 @@ public sealed class SplineTests : IDisposable
         Assert.Equal(40f, s.CalculateLength(), 2);
     }
 
+    [Fact]
+    public void A_closed_square_measures_the_whole_lap_and_travel_wraps()
+    {
+        var s = Make(Vector3.Zero, Vector3.Zero, new Vector3(0f, 0f, 10f), new Vector3(10f, 0f, 10f), new Vector3(10f, 0f, 0f));
+        s.Type = SplineType.Linear;
+        s.Closed = true;
+
+        Assert.Equal(40f, s.CalculateLength(), 2);
+        Assert.Equal(10f, s.CalculateLength(0.75, 1d), 2);
+        Assert.Equal(0.1, s.Travel(0.9, 8f), 4);
+    }
+
     [Theory]
     [InlineData(0.5, 10f, 0.6)]
     [InlineData(0.95, 10f, 1.0)]

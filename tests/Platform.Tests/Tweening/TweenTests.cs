@@ -99,6 +99,7 @@ public sealed class TweenTests : IDisposable
         var tween = Tweener.To(() => value, v => value = v, 10f, 1f).OnComplete(() => completed = true);
         _loop.Run(0.5f);
         var midway = value;
+        Assert.Equal(7.5f, midway, 2); // the default ease is OutQuad
         tween.Kill();
         _loop.Run(1f);
         Assert.Equal(midway, value);
