@@ -30,11 +30,18 @@ internal sealed class AnimationJson(string fileName)
             throw Fail(field, $"expected an object, found {Describe(e)}");
         }
 
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in e.EnumerateObject())
         {
             if (System.Array.IndexOf(allowed, p.Name) < 0)
             {
                 throw Fail(Join(field, p.Name), $"unknown field (known: {string.Join(", ", allowed)})");
+            }
+
+            // The reader would quietly keep the last of two; a repeated key is a slip worth naming.
+            if (!seen.Add(p.Name))
+            {
+                throw Fail(Join(field, p.Name), "appears twice");
             }
         }
     }

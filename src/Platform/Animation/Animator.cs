@@ -125,7 +125,11 @@ public sealed class Animator : Behaviour
     {
         if (layer != 0)
         {
-            WarnOnce(stateName, $"Animator on '{Name}': there is only layer 0, not layer {layer} (state '{stateName}').");
+            if (FirstWarning(stateName))
+            {
+                EngineLog.Warning($"Animator on '{Name}': there is only layer 0, not layer {layer} (state '{stateName}').");
+            }
+
             return;
         }
 
@@ -464,14 +468,22 @@ public sealed class Animator : Behaviour
         index = -1;
         if (_controller is null)
         {
-            WarnOnce(stateName, $"Animator on '{Name}' has no controller (state '{stateName}').");
+            if (FirstWarning(stateName))
+            {
+                EngineLog.Warning($"Animator on '{Name}' has no controller (state '{stateName}').");
+            }
+
             return false;
         }
 
         index = _controller.FindState(stateName);
         if (index < 0)
         {
-            WarnOnce(stateName, $"Animator on '{Name}': controller '{_controller.Name}' has no state '{stateName}'.");
+            if (FirstWarning(stateName))
+            {
+                EngineLog.Warning($"Animator on '{Name}': controller '{_controller.Name}' has no state '{stateName}'.");
+            }
+
             return false;
         }
 
@@ -497,34 +509,46 @@ public sealed class Animator : Behaviour
     {
         if (_controller is null)
         {
-            WarnOnce(name, $"Animator on '{Name}' has no controller (parameter '{name}').");
+            if (FirstWarning(name))
+            {
+                EngineLog.Warning($"Animator on '{Name}' has no controller (parameter '{name}').");
+            }
+
             return -1;
         }
 
         var index = _controller.FindParameter(name);
         if (index < 0)
         {
-            WarnOnce(name, $"Animator on '{Name}': controller '{_controller.Name}' has no parameter '{name}'.");
+            if (FirstWarning(name))
+            {
+                EngineLog.Warning($"Animator on '{Name}': controller '{_controller.Name}' has no parameter '{name}'.");
+            }
+
             return -1;
         }
 
         var actual = _controller.Parameters[index].Type;
         if (actual != type)
         {
-            WarnOnce(name, $"Animator on '{Name}': parameter '{name}' is a {actual}, not a {type}.");
+            if (FirstWarning(name))
+            {
+                EngineLog.Warning($"Animator on '{Name}': parameter '{name}' is a {actual}, not a {type}.");
+            }
+
             return -1;
         }
 
         return index;
     }
 
-    /// <summary>Warns the first time a bad name is used on this animator, so a per-frame caller does not flood the log.</summary>
-    private void WarnOnce(string name, string message)
+    /// <summary>
+    /// True the first time a bad name is used on this animator: a per-frame caller neither floods the log
+    /// nor formats a message every frame.
+    /// </summary>
+    private bool FirstWarning(string name)
     {
         _warned ??= new HashSet<string>(StringComparer.Ordinal);
-        if (_warned.Add(name))
-        {
-            EngineLog.Warning(message);
-        }
+        return _warned.Add(name);
     }
 }

@@ -21,6 +21,22 @@ public sealed class ResourceRequest
     {
         Asset = asset;
         IsDone = true;
-        Completed?.Invoke(this);
+        if (Completed is not { } handlers)
+        {
+            return;
+        }
+
+        // One failing handler is logged like any other callback: it must not take the frame or the other handlers with it.
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<ResourceRequest>)handler)(this);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e);
+            }
+        }
     }
 }

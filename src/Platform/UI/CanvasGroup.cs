@@ -4,8 +4,9 @@ namespace Platform.UI;
 
 /// <summary>
 /// Fades and locks a UI subtree: <see cref="Alpha"/> multiplies the alpha of everything below
-/// (nested groups multiply), <see cref="Interactable"/> false turns off the buttons below,
-/// <see cref="BlocksRaycasts"/> false lets pointers pass through the subtree. A disabled group has no effect.
+/// (nested groups multiply), <see cref="Interactable"/> false turns off the buttons below (so does
+/// an alpha of 0: a control nobody can see does not click), <see cref="BlocksRaycasts"/> false lets
+/// pointers pass through the subtree. A disabled group has no effect.
 /// </summary>
 public sealed class CanvasGroup : Behaviour
 {
@@ -42,14 +43,14 @@ public sealed class CanvasGroup : Behaviour
         return null;
     }
 
-    /// <summary>Whether every group from <paramref name="obj"/> up allows interaction.</summary>
+    /// <summary>Whether every group from <paramref name="obj"/> up allows interaction and none of them hides it.</summary>
     internal static bool AllowsInteraction(SceneObject obj)
     {
         for (Transform? t = obj.Transform; t is not null; t = t.Parent)
         {
             if (On(t.SceneObject) is { } g)
             {
-                if (!g.Interactable)
+                if (!g.Interactable || g.Alpha <= 0f)
                 {
                     return false;
                 }

@@ -42,6 +42,7 @@ public sealed class AnimationImporterTests
     [InlineData("{\"length\": 1, \"curves\": [{\"path\": \"A\", \"property\": \"scale\", \"keys\": [[2, 1, 1, 1]]}]}", "length: 1 ends before the last key")]
     [InlineData("{\"curves\": [{\"path\": \"A\", \"property\": \"quaternion\", \"keys\": [[0, 0, 0, 0, 0]]}]}", "a zero quaternion")]
     [InlineData("{\"curves\": [", "not valid JSON")]
+    [InlineData("{\"loop\": true, \"curves\": [], \"loop\": false}", "loop: appears twice")]
     public void A_bad_clip_names_the_file_and_the_field(string json, string expected)
     {
         var e = Assert.Throws<AssetFormatException>(() => AnimationClipImporter.Parse(json, "Heroine/Anims/Bad"));
@@ -61,6 +62,7 @@ public sealed class AnimationImporterTests
     [InlineData("""{"parameters": [{"name": "N", "type": "int"}], "states": [{"name": "A", "transitions": [{"to": "A", "conditions": [{"parameter": "N", "mode": "Equals"}]}]}]}""", "conditions[0].threshold: missing")]
     [InlineData("""{"states": [{"name": "A", "transitions": [{"to": "A", "conditions": [{"parameter": "Q", "mode": "If"}]}]}]}""", "conditions[0].parameter: no parameter 'Q'")]
     [InlineData("""{"defaultState": "Z", "states": [{"name": "A"}]}""", "defaultState: no state 'Z'")]
+    [InlineData("""{"states": [{"name": "A", "speed": 1, "speed": 2}]}""", "states[0].speed: appears twice")]
     [InlineData("""{"states": [{"name": "A", "variants": 3}]}""", "states[0].variants: expected an object")]
     [InlineData("""{"states": [{"name": "A", "variants": {"parameter": "Q", "clips": {"1": "X"}}}]}""", "states[0].variants.parameter: no parameter 'Q'")]
     [InlineData("""{"parameters": [{"name": "B", "type": "bool"}], "states": [{"name": "A", "variants": {"parameter": "B", "clips": {"1": "X"}}}]}""", "states[0].variants.parameter: 'B' is a bool parameter")]

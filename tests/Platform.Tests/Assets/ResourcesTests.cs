@@ -144,6 +144,24 @@ public sealed class ResourcesTests : IDisposable
         Assert.Null(missing.Asset);
     }
 
+    [Fact]
+    public void A_failing_completion_handler_is_logged_and_the_other_loads_still_complete()
+    {
+        _folder.Write("A.txt", "a").Write("B.txt", "b");
+        using var loop = new GameLoop();
+        var first = Resources.LoadAsync("A");
+        var second = Resources.LoadAsync("B");
+        var heard = 0;
+        first.Completed += _ => throw new InvalidOperationException("handler broke");
+        first.Completed += _ => heard++;
+
+        loop.Tick(1f / 60f);
+
+        Assert.Equal(1, heard);
+        Assert.True(second.IsDone);
+        Assert.Contains("handler broke", Assert.Single(_folder.Errors), StringComparison.Ordinal);
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int LoadAndDrop(string path) => Resources.Load(path)!.InstanceId;
 

@@ -18,6 +18,7 @@ public sealed class ButtonTests : IDisposable
         DisabledButton,
         NotInteractable,
         GroupNotInteractable,
+        GroupInvisible,
     }
 
     [Fact]
@@ -74,6 +75,7 @@ public sealed class ButtonTests : IDisposable
     [InlineData(Lock.DisabledButton)]
     [InlineData(Lock.NotInteractable)]
     [InlineData(Lock.GroupNotInteractable)]
+    [InlineData(Lock.GroupInvisible)]
     public void A_locked_button_ignores_a_tap(Lock how)
     {
         var form = _ui.Rect("Form", Vector2.Zero, new Vector2(1080, 1920));
@@ -94,6 +96,9 @@ public sealed class ButtonTests : IDisposable
                 break;
             case Lock.GroupNotInteractable:
                 group.Interactable = false;
+                break;
+            case Lock.GroupInvisible:
+                group.Alpha = 0f;
                 break;
         }
 
