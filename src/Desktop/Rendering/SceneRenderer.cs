@@ -88,8 +88,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     _in3D = false;
                 }
 
-                Rlgl.Viewport(0, 0, Area.WindowWidth, Area.WindowHeight);
-                Rlgl.DisableScissorTest();
+                EndCamera(Area);
                 if (!_faultLogged)
                 {
                     _faultLogged = true;
@@ -100,7 +99,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _cameras[i] = null!;
         }
 
-        Rlgl.SetCullFace(1);
         _ui.Draw(_uiList, Area);
         Rlgl.DrawRenderBatchActive();
         BeforePresent?.Invoke();
@@ -161,6 +159,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var glY = area.Bottom + y;
         var top = area.Y + area.Height - y - h;
         Rlgl.DrawRenderBatchActive();
+        // A clear skips depth while the depth mask is off, and the sky is 2D: both need the default state,
+        // whatever the camera before this one left behind.
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(glX, glY, w, h);
         switch (cam.ClearFlags)
@@ -201,9 +203,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawLabels(cam, frustum);
         Raylib.EndMode3D();
         _in3D = false;
+        EndCamera(area);
+    }
 
+    /// <summary>Back to the whole window and raylib's default state, also after a camera that failed halfway.</summary>
+    private static void EndCamera(GameArea area)
+    {
         Rlgl.Viewport(0, 0, area.WindowWidth, area.WindowHeight);
         Rlgl.DisableScissorTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
     }
 
     /// <summary>
