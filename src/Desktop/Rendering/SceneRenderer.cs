@@ -12,7 +12,7 @@ namespace Runwear.Desktop.Rendering;
 /// Draws a frame of the platform's render model: every enabled camera in depth order into its
 /// viewport (sky or colour clear, opaque meshes batched and instanced, skinned meshes, then
 /// transparent surfaces, sprites and world labels back to front), then the screen UI. GPU copies
-/// are made before drawing starts; in steady state a frame allocates nothing.
+/// are made before drawing starts (see <see cref="Upload"/>); in steady state a frame allocates nothing.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -65,9 +65,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void RenderFrame()
     {
         var frame = Time.FrameCount;
-        _skins.Prepare(frame, _resources);
+        _skins.Prepare(frame);
         _uiList.Clear();
         CollectUi?.Invoke(_uiList);
+        Upload();
         DrawCalls = 0;
 
         Raylib.BeginDrawing();
@@ -214,6 +215,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>
+    /// Makes the GPU copies of everything that may draw this frame before drawing starts, so a
+    /// frame's drawing never uploads; up to date copies cost a version check each.
+    /// </summary>
+    private void Upload()
+    {
+        _resources.Mesh(_quad);
+        var meshes = RenderRegistry.MeshRenderers;
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            var mr = meshes[i];
+            if (mr.Mesh is { } mesh && mesh.Indices.Length > 0)
+            {
+                _resources.Mesh(mesh);
+                _resources.Texture(mr.SharedMaterial?.MainTexture);
+            }
+        }
+
+        var skinned = RenderRegistry.SkinnedMeshRenderers;
+        for (var i = 0; i < skinned.Count; i++)
+        {
+            _resources.Texture(skinned[i].SharedMaterial?.MainTexture);
+        }
+
+        var sprites = RenderRegistry.SpriteRenderers;
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            _resources.Texture(sprites[i].Sprite?.Texture);
+        }
+
+        foreach (ref readonly var cmd in _uiList.Items)
+        {
+            _resources.Texture(cmd.Texture);
+        }
     }
 
     /// <summary>
