@@ -210,6 +210,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Back to the whole window and raylib's default state, also after a camera that failed halfway.</summary>
     private static void EndCamera(GameArea area)
     {
+        Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, area.WindowWidth, area.WindowHeight);
         Rlgl.DisableScissorTest();
         Rlgl.EnableDepthMask();
