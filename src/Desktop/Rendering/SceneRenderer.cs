@@ -187,7 +187,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.BeginMode3D(default);
         _in3D = true;
-        Rlgl.Viewport(glX, glY, w, h);
+        // The whole rect, even where it leaves the screen, so the picture is cropped by the scissor rather
+        // than squeezed, and lands where the camera's own projections say.
+        var left = (int)MathF.Round(r.X);
+        var bottom = (int)MathF.Round(r.Y);
+        Rlgl.Viewport(area.X + left, area.Bottom + bottom, (int)MathF.Round(r.X + r.Width) - left, (int)MathF.Round(r.Y + r.Height) - bottom);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableBackfaceCulling();
