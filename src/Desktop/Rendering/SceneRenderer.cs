@@ -160,10 +160,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var glY = area.Bottom + y;
         var top = area.Y + area.Height - y - h;
         Rlgl.DrawRenderBatchActive();
-        // A clear skips depth while the depth mask is off, and the sky is 2D: both need the default state,
-        // whatever the camera before this one left behind.
-        Rlgl.EnableDepthMask();
-        Rlgl.SetCullFace(1);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(glX, glY, w, h);
         switch (cam.ClearFlags)
@@ -211,7 +207,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EndCamera(area);
     }
 
-    /// <summary>Back to the whole window and raylib's default state, also after a camera that failed halfway.</summary>
+    /// <summary>
+    /// Back to the whole window and raylib's default state, also after a camera that failed halfway:
+    /// the next camera's clear skips depth while depth writes are off, and its sky is 2D, which the
+    /// 3D pass's front-face culling would hide.
+    /// </summary>
     private static void EndCamera(GameArea area)
     {
         Rlgl.DrawRenderBatchActive();
