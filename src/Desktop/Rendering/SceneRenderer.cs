@@ -12,7 +12,7 @@ namespace Runwear.Desktop.Rendering;
 /// Draws a frame of the platform's render model: every enabled camera in depth order into its
 /// viewport (sky or colour clear, opaque meshes batched and instanced, skinned meshes, then
 /// transparent surfaces, sprites and world labels back to front), then the screen UI. GPU copies
-/// are made before drawing starts; in steady state a frame allocates nothing.
+/// are made before drawing starts (see <see cref="Upload"/>); in steady state a frame allocates nothing.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -65,9 +65,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void RenderFrame()
     {
         var frame = Time.FrameCount;
-        _skins.Prepare(frame, _resources);
+        _skins.Prepare(frame);
         _uiList.Clear();
         CollectUi?.Invoke(_uiList);
+        Upload();
         DrawCalls = 0;
 
         Raylib.BeginDrawing();
@@ -88,8 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     _in3D = false;
                 }
 
-                Rlgl.Viewport(0, 0, Area.WindowWidth, Area.WindowHeight);
-                Rlgl.DisableScissorTest();
+                EndCamera(Area);
                 if (!_faultLogged)
                 {
                     _faultLogged = true;
@@ -100,7 +100,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _cameras[i] = null!;
         }
 
-        Rlgl.SetCullFace(1);
         _ui.Draw(_uiList, Area);
         Rlgl.DrawRenderBatchActive();
         BeforePresent?.Invoke();
@@ -184,7 +183,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.BeginMode3D(default);
         _in3D = true;
-        Rlgl.Viewport(glX, glY, w, h);
+        // The whole rect, even where it leaves the screen, so the picture is cropped by the scissor rather
+        // than squeezed, and lands where the camera's own projections say.
+        var left = (int)MathF.Round(r.X);
+        var bottom = (int)MathF.Round(r.Y);
+        Rlgl.Viewport(area.X + left, area.Bottom + bottom, (int)MathF.Round(r.X + r.Width) - left, (int)MathF.Round(r.Y + r.Height) - bottom);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableBackfaceCulling();
@@ -201,9 +204,58 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawLabels(cam, frustum);
         Raylib.EndMode3D();
         _in3D = false;
+        EndCamera(area);
+    }
 
+    /// <summary>
+    /// Back to the whole window and raylib's default state, also after a camera that failed halfway:
+    /// the next camera's clear skips depth while depth writes are off, and its sky is 2D, which the
+    /// 3D pass's front-face culling would hide.
+    /// </summary>
+    private static void EndCamera(GameArea area)
+    {
+        Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, area.WindowWidth, area.WindowHeight);
         Rlgl.DisableScissorTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>
+    /// Makes the GPU copies of everything that may draw this frame before drawing starts, so a
+    /// frame's drawing never uploads; up to date copies cost a version check each.
+    /// </summary>
+    private void Upload()
+    {
+        _resources.Mesh(_quad);
+        var meshes = RenderRegistry.MeshRenderers;
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            var mr = meshes[i];
+            if (mr.Mesh is { } mesh && mesh.Indices.Length > 0)
+            {
+                _resources.Mesh(mesh);
+                _resources.Texture(mr.SharedMaterial?.MainTexture);
+            }
+        }
+
+        var skinned = RenderRegistry.SkinnedMeshRenderers;
+        for (var i = 0; i < skinned.Count; i++)
+        {
+            _resources.Texture(skinned[i].SharedMaterial?.MainTexture);
+        }
+
+        var sprites = RenderRegistry.SpriteRenderers;
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            _resources.Texture(sprites[i].Sprite?.Texture);
+        }
+
+        foreach (ref readonly var cmd in _uiList.Items)
+        {
+            _resources.Texture(cmd.Texture);
+        }
     }
 
     /// <summary>

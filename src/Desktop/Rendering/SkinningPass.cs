@@ -12,9 +12,8 @@ internal sealed class SkinningPass : IDisposable
     private readonly Dictionary<SkinnedMeshRenderer, SkinState> _states = [];
     private readonly List<SkinnedMeshRenderer> _gone = [];
 
-    public void Prepare(int frame, GpuResources resources)
+    public void Prepare(int frame)
     {
-        _ = resources;
         var list = RenderRegistry.SkinnedMeshRenderers;
         for (var i = 0; i < list.Count; i++)
         {

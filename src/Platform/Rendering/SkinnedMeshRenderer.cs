@@ -99,7 +99,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         for (var i = 0; i < src.Length; i++)
         {
             var w = weights[i];
-            var m = Weighted(w);
+            var m = Weighted(w, boneCount);
             positions[i] = Vector3.Transform(src[i], m);
             var n = i < srcN.Length ? Vector3.TransformNormal(srcN[i], m) : Vector3.UnitY;
             var len = n.Length();
@@ -139,9 +139,9 @@ public sealed class SkinnedMeshRenderer : Renderer
         return Vector3.Zero;
     }
 
-    private Matrix4x4 Weighted(in BoneWeight w)
+    private Matrix4x4 Weighted(in BoneWeight w, int count)
     {
-        var count = _skinMatrices.Length;
+        // The matrix array only grows, so its length may count bones of an earlier, longer Bones array.
         var m = Scale(_skinMatrices[Clamp(w.Bone0, count)], w.Weight0);
         if (w.Weight1 > 0f)
         {

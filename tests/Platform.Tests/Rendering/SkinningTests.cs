@@ -48,4 +48,32 @@ public sealed class SkinningTests : IDisposable
         Assert.Equal(Vector3.UnitY, nrm[1], tolerance);
         Assert.Equal(1f, nrm[2].Length(), 4);
     }
+
+    [Fact]
+    public void A_shorter_bone_list_sends_vertices_of_missing_bones_to_the_first_not_to_an_old_bone()
+    {
+        var a = new SceneObject("A");
+        var b = new SceneObject("B");
+        b.Transform.Position = new Vector3(5f, 0f, 0f);
+        var mesh = new Mesh
+        {
+            Vertices = [Vector3.Zero],
+            Normals = [Vector3.UnitY],
+            Indices = [0, 0, 0],
+            BoneWeights = [BoneWeight.Single(1)],
+            BindPoses = [Matrix4x4.Identity, Matrix4x4.Identity],
+        };
+        mesh.MarkChanged();
+        var skin = new SceneObject("Body").AddComponent<SkinnedMeshRenderer>();
+        skin.SharedMesh = mesh;
+        var pos = new Vector3[1];
+        var nrm = new Vector3[1];
+        skin.Bones = [a.Transform, b.Transform];
+        skin.BakeWorld(pos, nrm);
+        Assert.Equal(5f, pos[0].X, 4);
+
+        skin.Bones = [a.Transform];
+        skin.BakeWorld(pos, nrm);
+        Assert.Equal(0f, pos[0].X, 4);
+    }
 }
