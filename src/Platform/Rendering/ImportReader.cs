@@ -37,11 +37,17 @@ internal sealed class ImportReader(string file)
     /// <summary>Throws for a key the format does not know, so a typo is never silently ignored.</summary>
     public void CheckKeys(JsonElement obj, string where, params string[] known)
     {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in obj.EnumerateObject())
         {
             if (System.Array.IndexOf(known, p.Name) < 0)
             {
                 throw Fail(where, $"unknown key '{p.Name}' (known: {string.Join(", ", known)})");
+            }
+
+            if (!seen.Add(p.Name))
+            {
+                throw Fail(where, $"key '{p.Name}' appears twice");
             }
         }
     }

@@ -56,6 +56,7 @@ public sealed class ImporterTests : IDisposable
     [InlineData("{\"colour\": \"#FFFFFF\"}", "unknown key 'colour'")]
     [InlineData("{\"unlit\": 1}", "'unlit': expected true or false")]
     [InlineData("{\"textureScale\": [1]}", "'textureScale': expected an array of 2 numbers")]
+    [InlineData("{\"color\": \"#FFFFFF\", \"color\": \"#000000\"}", "key 'color' appears twice")]
     [InlineData("{\"color\": ", "Test/Bad.mat.json: not valid JSON")]
     public void Bad_material_files_name_the_file_and_the_field(string json, string message)
     {
