@@ -250,6 +250,56 @@ public sealed class LevelScenesTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_far_hills_bury_nothing_at_their_size_or_doubled_for_the_bonus_run()
+    {
+        var scene = Load(1);
+        var far = Find(scene, "FarScene").Transform;
+        var points = new List<(string What, Vector3 Where)>();
+        foreach (var path in new[] { "Track/Path", "BonusTrack/Path", "Track/LeadIn/Path" })
+        {
+            var spline = Find(scene, path).GetComponent<Spline>()!;
+            for (var p = 0.0; p <= 1.0; p += 0.01)
+            {
+                points.Add((path, spline.Evaluate(p).Position + Vector3.UnitY));
+            }
+        }
+
+        foreach (var root in new[] { "Trophy", "BonusTrack/Awards", "Fireworks", "Scenery", "Runway", "Judges" })
+        {
+            foreach (var r in Find(scene, root).GetComponentsInChildren<Renderer>(includeInactive: true))
+            {
+                points.Add((r.SceneObject.Name, r.Transform.Position));
+            }
+        }
+
+        var hills = new List<MeshRenderer>();
+        for (var i = 0; i < far.ChildCount; i++)
+        {
+            if (far.GetChild(i).SceneObject.Name.StartsWith("Hill", StringComparison.Ordinal))
+            {
+                hills.Add(far.GetChild(i).SceneObject.GetComponent<MeshRenderer>()!);
+            }
+        }
+
+        Assert.NotEmpty(hills);
+        foreach (var scale in new[] { 1f, 2f })
+        {
+            far.LocalScale = new Vector3(scale);
+            foreach (var hill in hills)
+            {
+                var mesh = hill.SceneObject.GetComponent<MeshFilter>()!.SharedMesh!;
+                var centre = (mesh.BoundsMin + mesh.BoundsMax) / 2f;
+                var radii = (mesh.BoundsMax - mesh.BoundsMin) / 2f;
+                foreach (var (what, where) in points)
+                {
+                    var q = (hill.Transform.InverseTransformPoint(where) - centre) / radii;
+                    Assert.True(q.LengthSquared() > 1f, $"'{hill.SceneObject.Name}' buries {what} at {where} (far scene scale {scale})");
+                }
+            }
+        }
+    }
+
     private Scene Load(int index)
     {
         SceneManager.LoadScene(index);

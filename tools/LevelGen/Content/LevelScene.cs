@@ -11,6 +11,15 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
     private const string BonusPath = "BonusTrack/Path";
     private static readonly Vector3 s_end = Track.Last;
 
+    /// <summary>Hill centres lie this far below the runway, so only their tops show.</summary>
+    private const float HillDepth = -12f;
+
+    /// <summary>Metres a hill keeps from a road's centre line: the road, the props beside it and some open ground.</summary>
+    private const float HillClearance = 30f;
+
+    // The far scene's scales: as laid out, and doubled during the bonus run.
+    private static readonly float[] s_farScales = [1f, 2f];
+
     /// <summary>The heroine template; its "Model" node carries the animator.</summary>
     public const string HeroineTemplate = "Heroine/Heroine";
 
@@ -106,7 +115,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
         var leadIn = n.Child("LeadIn");
         leadIn.Child("Path").With(
             "Spline",
-            ("Points", new List<object?> { Point(Track.Points[0] - new Vector3(0, 0, 36), Track.Size), Point(Track.Points[0], Track.Size) }),
+            ("Points", new List<object?> { Point(Track.LeadInStart, Track.Size), Point(Track.Points[0], Track.Size) }),
             ("Type", new EnumValue("Linear")));
         var leadRoad = leadIn.Child("Road");
         Props.Built(leadRoad, "Level/Materials/Road");
@@ -186,13 +195,20 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
     {
         var n = new Node("FarScene") { Position = s_end };
         var rnd = new Random(5);
+        var ringCentre = new Vector3(0, HillDepth, -160f);
         for (var i = 0; i < 18; i++)
         {
             var a = i * MathF.Tau / 18f;
+            var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
             var dist = 230f + (float)(rnd.NextDouble() * 60);
             var size = 70f + (float)(rnd.NextDouble() * 60);
-            var p = new Vector3(MathF.Sin(a) * dist, -12f, (MathF.Cos(a) * dist) - 160f);
-            var hill = n.Child($"Hill{i + 1:00}", p, scale: new Vector3(size * 1.6f, size * 0.55f, size));
+            var scale = new Vector3(size * 1.6f, size * 0.55f, size);
+            while (!HillClearsRoads(ringCentre + (dir * dist), scale / 2f))
+            {
+                dist += 10f;
+            }
+
+            var hill = n.Child($"Hill{i + 1:00}", ringCentre + (dir * dist), scale: scale);
             Props.Render(hill, i % 3 == 0 ? "Level/Meshes/HillPink" : "Level/Meshes/Hill");
         }
 
@@ -204,6 +220,26 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
         }
 
         return n;
+    }
+
+    // A hill (an ellipsoid about the far scene's origin) must leave every road and the props beside it in the
+    // open at its normal size and doubled, or it buries the cup and the last award tiles.
+    private static bool HillClearsRoads(Vector3 centre, Vector3 radii)
+    {
+        foreach (var road in Track.AllRoads())
+        {
+            var p = road - s_end;
+            foreach (var k in s_farScales)
+            {
+                var q = (p - (centre * k)) / ((radii * k) + new Vector3(HillClearance));
+                if (q.LengthSquared() < 1f)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     private static Node FinishLine()
