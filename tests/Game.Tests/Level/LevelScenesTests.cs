@@ -212,7 +212,7 @@ public sealed class LevelScenesTests : IDisposable
     }
 
     [Fact]
-    public void The_built_surfaces_face_up_and_the_ground_stays_under_the_road()
+    public void The_built_surfaces_face_up_and_the_ground_stays_under_every_road()
     {
         var scene = Load(1);
         var road = Find(scene, "Track/Road");
@@ -243,10 +243,14 @@ public sealed class LevelScenesTests : IDisposable
         }
 
         var grid = new GroundGrid(groundMesh, ground.Transform);
-        foreach (var v in roadMesh.Vertices)
+        foreach (var path in new[] { "Track/Road", "Track/LeadIn/Road", "BonusTrack/Road" })
         {
-            var p = road.Transform.TransformPoint(v);
-            Assert.True(grid.HeightAt(p.X, p.Z) < p.Y, $"the ground pokes through the road at {p}");
+            var strip = Find(scene, path);
+            foreach (var v in strip.GetComponent<MeshFilter>()!.SharedMesh!.Vertices)
+            {
+                var p = strip.Transform.TransformPoint(v);
+                Assert.True(grid.HeightAt(p.X, p.Z) < p.Y, $"the ground pokes through {path} at {p}");
+            }
         }
     }
 

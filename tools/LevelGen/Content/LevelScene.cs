@@ -9,6 +9,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
 {
     private const string TrackPath = "Track/Path";
     private const string BonusPath = "BonusTrack/Path";
+    private const string LeadInPath = "Track/LeadIn/Path";
     private static readonly Vector3 s_end = Track.Last;
 
     /// <summary>Hill centres lie this far below the runway, so only their tops show.</summary>
@@ -119,7 +120,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
             ("Type", new EnumValue("Linear")));
         var leadRoad = leadIn.Child("Road");
         Props.Built(leadRoad, "Level/Materials/Road");
-        leadRoad.With("RoadMesh", ("_spline", new Ref("Track/LeadIn/Path", "Spline")), ("_halfWidth", 0.5f), ("_tileLength", 12f));
+        leadRoad.With("RoadMesh", ("_spline", new Ref(LeadInPath, "Spline")), ("_halfWidth", 0.5f), ("_tileLength", 12f));
         return n;
     }
 
@@ -129,7 +130,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
         Props.Built(n, "Level/Materials/Ground");
         n.With(
             "GroundMesh",
-            ("_spline", new Ref(TrackPath, "Spline")),
+            ("_splines", new List<object?> { new Ref(TrackPath, "Spline"), new Ref(LeadInPath, "Spline"), new Ref(BonusPath, "Spline") }),
             ("_margin", 140f),
             ("_cellSize", 6f),
             ("_drop", 0.06f),
