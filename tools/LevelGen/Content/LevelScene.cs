@@ -108,9 +108,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
             ("Points", Track.Points.Select(p => (object?)Point(p, Track.Size)).ToList()),
             ("Type", new EnumValue("CatmullRom")),
             ("SampleRate", 16));
-        var road = n.Child("Road");
-        Props.Built(road, "Level/Materials/Road");
-        road.With("RoadMesh", ("_spline", new Ref(TrackPath, "Spline")), ("_halfWidth", 0.5f), ("_tileLength", 12f));
+        Road(n, TrackPath, "Level/Materials/Road", 12f);
 
         // Road behind the start line, so the menu camera looking back at her sees the road go on.
         var leadIn = n.Child("LeadIn");
@@ -118,10 +116,16 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
             "Spline",
             ("Points", new List<object?> { Point(Track.LeadInStart, Track.Size), Point(Track.Points[0], Track.Size) }),
             ("Type", new EnumValue("Linear")));
-        var leadRoad = leadIn.Child("Road");
-        Props.Built(leadRoad, "Level/Materials/Road");
-        leadRoad.With("RoadMesh", ("_spline", new Ref(LeadInPath, "Spline")), ("_halfWidth", 0.5f), ("_tileLength", 12f));
+        Road(leadIn, LeadInPath, "Level/Materials/Road", 12f);
         return n;
+    }
+
+    /// <summary>A "Road" child of <paramref name="parent"/> built along the spline at <paramref name="splinePath"/>; returns its road component.</summary>
+    private static Comp Road(Node parent, string splinePath, string material, float tileLength)
+    {
+        var road = parent.Child("Road");
+        Props.Built(road, material);
+        return road.Add("RoadMesh").Set("_spline", new Ref(splinePath, "Spline")).Set("_halfWidth", 0.5f).Set("_tileLength", tileLength);
     }
 
     private static Node Ground()
@@ -347,9 +351,8 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
             "Spline",
             ("Points", Track.BonusPoints.Select(p => (object?)Point(p, Track.BonusSize)).ToList()),
             ("Type", new EnumValue("CatmullRom")));
-        var road = n.Child("Road");
-        Props.Built(road, "Level/Materials/BonusRoad");
-        road.With("RoadMesh", ("_spline", new Ref(BonusPath, "Spline")), ("_halfWidth", 0.5f), ("_tileLength", 8f), ("_lift", 0.03f));
+        // A little higher than the runway's road where the two meet, so they do not flicker into each other.
+        Road(n, BonusPath, "Level/Materials/BonusRoad", 8f).Set("_lift", 0.03f);
         Awards(n);
         return n;
     }
