@@ -131,6 +131,34 @@ public sealed class LevelScenesTests : IDisposable
     }
 
     [Fact]
+    public void No_two_props_beside_the_track_stand_in_each_other()
+    {
+        var scene = Load(1);
+        var scenery = Find(scene, "Scenery").Transform;
+        var boxes = new List<(string Name, Vector3 Min, Vector3 Max)>();
+        for (var i = 0; i < scenery.ChildCount; i++)
+        {
+            var prop = scenery.GetChild(i).SceneObject;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var r in prop.GetComponentsInChildren<MeshRenderer>())
+            {
+                r.GetWorldBounds(out var a, out var b);
+                min = Vector3.Min(min, a);
+                max = Vector3.Max(max, b);
+            }
+
+            foreach (var other in boxes)
+            {
+                var overlap = Vector3.Min(max, other.Max) - Vector3.Max(min, other.Min);
+                Assert.False(overlap.X > 0 && overlap.Y > 0 && overlap.Z > 0, $"'{prop.Name}' stands in '{other.Name}'");
+            }
+
+            boxes.Add((prop.Name, min, max));
+        }
+    }
+
+    [Fact]
     public void Nothing_comes_between_the_camera_and_her_on_the_run()
     {
         var scene = Load(1);

@@ -18,6 +18,9 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
     /// <summary>Metres a hill keeps from a road's centre line: the road, the props beside it and some open ground.</summary>
     private const float HillClearance = 30f;
 
+    /// <summary>Metres along the track a gift or balloons keep from an arch, and before the first lamp.</summary>
+    private const float SetPieceGap = 3f;
+
     // The far scene's scales: as laid out, and doubled during the bonus run.
     private static readonly float[] s_farScales = [1f, 2f];
 
@@ -174,19 +177,30 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
             }
         }
 
+        // Gifts and balloons take turns on their own sides, clear of the arches and of the lamps' run-in.
+        float[] arches = [70f, 175f, 265f];
+        var lampsFrom = Track.ApproxLength - 40;
+        bool Open(double m) => m < lampsFrom - SetPieceGap && !arches.Any(a => Math.Abs(a - m) < SetPieceGap);
         for (var m = 55.0; m < end; m += 48)
         {
-            Place("Gift", m, -0.72f);
-            Place("Balloons", m + 20, 0.68f);
+            if (Open(m))
+            {
+                Place("Gift", m, -0.72f);
+            }
+
+            if (Open(m + 20))
+            {
+                Place("Balloons", m + 20, 0.68f);
+            }
         }
 
-        foreach (var m in new[] { 70f, 175f, 265f })
+        foreach (var m in arches)
         {
             Place("Arch", m, 0f);
         }
 
         // Lamps frame the run-in to the finish.
-        for (var m = Track.ApproxLength - 40; m < Track.ApproxLength - 14; m += 6)
+        for (var m = lampsFrom; m < Track.ApproxLength - 14; m += 6)
         {
             Place("Lamp", m, -0.62f);
             Place("Lamp", m, 0.62f);
