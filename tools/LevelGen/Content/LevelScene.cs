@@ -166,14 +166,19 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
             Place("FlowerPot", m + 5, 0.6f);
         }
 
+        // Trees and bushes on alternating sides; each grows to its own size (drawn apart from the layout, so
+        // resizing never moves one) so no two of a kind look stamped out.
         var end = Track.ApproxLength - 30f;
+        var growth = new Random(7);
+        void Plant(string kind, double metres, float offset) =>
+            Place(kind, metres, offset).Scale = new Vector3(0.8f + ((float)growth.NextDouble() * 0.35f));
         for (var m = 20.0; m < end; m += 7.5 + (rnd.NextDouble() * 5))
         {
             var side = rnd.Next(2) == 0 ? -1f : 1f;
-            Place(kinds[rnd.Next(kinds.Length)], m, side * (0.75f + ((float)rnd.NextDouble() * 1.2f)));
+            Plant(kinds[rnd.Next(kinds.Length)], m, side * (0.75f + ((float)rnd.NextDouble() * 1.2f)));
             if (rnd.NextDouble() < 0.6)
             {
-                Place(kinds[rnd.Next(kinds.Length)], m + 2, -side * (0.8f + ((float)rnd.NextDouble() * 1.1f)));
+                Plant(kinds[rnd.Next(kinds.Length)], m + 2, -side * (0.8f + ((float)rnd.NextDouble() * 1.1f)));
             }
         }
 
