@@ -12,9 +12,12 @@ internal static class BodyBuilder
 {
     private const int LimbColumns = 12;
 
+    /// <summary>Where along the upper arm (0 = shoulder joint, 1 = elbow) the arm's skin begins.</summary>
+    private const float ArmTop = 0.08f;
+
     // Torso sections: y, half width, front depth, back depth, centre z.
     private static readonly Profile s_torso = new(
-        [0.785f, 0.07f, 0.05f, 0.05f, 0f],
+        [0.8f, 0.06f, 0.042f, 0.05f, 0f],
         [0.82f, 0.135f, 0.082f, 0.092f, -0.005f],
         [0.88f, 0.16f, 0.09f, 0.108f, -0.01f],
         [0.95f, 0.155f, 0.088f, 0.1f, -0.01f],
@@ -24,8 +27,8 @@ internal static class BodyBuilder
         [1.22f, 0.138f, 0.09f, 0.08f, -0.005f],
         [1.29f, 0.148f, 0.09f, 0.085f, -0.01f],
         [1.34f, 0.158f, 0.08f, 0.083f, -0.015f],
-        [1.38f, 0.125f, 0.066f, 0.072f, -0.015f],
-        [1.415f, 0.065f, 0.048f, 0.05f, -0.01f]);
+        [1.38f, 0.142f, 0.066f, 0.072f, -0.015f],
+        [1.415f, 0.075f, 0.05f, 0.052f, -0.01f]);
 
     private static readonly Vector3 s_headCentre = new(0f, 1.6f, 0.005f);
     private static readonly Vector3 s_headRadii = new(0.098f, 0.118f, 0.105f);
@@ -159,7 +162,7 @@ internal static class BodyBuilder
         Shapes.Loft(m, TorsoRings(s_torso.Start, 0.94f, 0.007f), 16, capStart: true, capEnd: false, TorsoWeights);
         foreach (var side in new[] { "L", "R" })
         {
-            Shapes.Loft(m, LegRings(side, 0.006f, 0.16f), LimbColumns, capStart: false, capEnd: false);
+            Shapes.Loft(m, LegRings(side, 0.006f, 0.2f), LimbColumns, capStart: false, capEnd: false);
         }
 
         return m;
@@ -220,7 +223,7 @@ internal static class BodyBuilder
         {
             var y = 1.36f + (i * 0.02f);
             var w = y < 1.42f ? Weights.Blend("Chest", "Neck", (y - 1.37f) / 0.05f) : Weights.Blend("Neck", "Head", (y - 1.46f) / 0.05f);
-            rings.Add(new Ring(new Vector3(0f, y, -0.008f), Vector3.UnitY, 0.041f - (i * 0.0005f), 0.04f, 0.042f, w));
+            rings.Add(new Ring(new Vector3(0f, y, -0.008f), Vector3.UnitY, 0.049f - (i * 0.0008f), 0.046f, 0.048f, w));
         }
 
         return rings;
@@ -235,7 +238,8 @@ internal static class BodyBuilder
         var rings = new List<Ring>();
         for (var i = 0; i <= 14; i++)
         {
-            var s = i / 7f;
+            // The arm starts a little below the joint so its rounded top tucks under the shoulder's slope.
+            var s = ArmTop + ((2f - ArmTop) * i / 14f);
             var p = s <= 1f ? Vector3.Lerp(shoulder, elbow, s) : Vector3.Lerp(elbow, wrist, s - 1f);
             var t = s <= 1f ? elbow - shoulder : wrist - elbow;
             var w = s switch

@@ -131,6 +131,34 @@ public sealed class LevelScenesTests : IDisposable
     }
 
     [Fact]
+    public void No_two_props_beside_the_track_stand_in_each_other()
+    {
+        var scene = Load(1);
+        var scenery = Find(scene, "Scenery").Transform;
+        var boxes = new List<(string Name, Vector3 Min, Vector3 Max)>();
+        for (var i = 0; i < scenery.ChildCount; i++)
+        {
+            var prop = scenery.GetChild(i).SceneObject;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var r in prop.GetComponentsInChildren<MeshRenderer>())
+            {
+                r.GetWorldBounds(out var a, out var b);
+                min = Vector3.Min(min, a);
+                max = Vector3.Max(max, b);
+            }
+
+            foreach (var other in boxes)
+            {
+                var overlap = Vector3.Min(max, other.Max) - Vector3.Max(min, other.Min);
+                Assert.False(overlap.X > 0 && overlap.Y > 0 && overlap.Z > 0, $"'{prop.Name}' stands in '{other.Name}'");
+            }
+
+            boxes.Add((prop.Name, min, max));
+        }
+    }
+
+    [Fact]
     public void Nothing_comes_between_the_camera_and_her_on_the_run()
     {
         var scene = Load(1);
@@ -212,7 +240,7 @@ public sealed class LevelScenesTests : IDisposable
     }
 
     [Fact]
-    public void The_built_surfaces_face_up_and_the_ground_stays_under_the_road()
+    public void The_built_surfaces_face_up_and_the_ground_stays_under_every_road()
     {
         var scene = Load(1);
         var road = Find(scene, "Track/Road");
@@ -243,10 +271,64 @@ public sealed class LevelScenesTests : IDisposable
         }
 
         var grid = new GroundGrid(groundMesh, ground.Transform);
-        foreach (var v in roadMesh.Vertices)
+        foreach (var path in new[] { "Track/Road", "Track/LeadIn/Road", "BonusTrack/Road" })
         {
-            var p = road.Transform.TransformPoint(v);
-            Assert.True(grid.HeightAt(p.X, p.Z) < p.Y, $"the ground pokes through the road at {p}");
+            var strip = Find(scene, path);
+            foreach (var v in strip.GetComponent<MeshFilter>()!.SharedMesh!.Vertices)
+            {
+                var p = strip.Transform.TransformPoint(v);
+                Assert.True(grid.HeightAt(p.X, p.Z) < p.Y, $"the ground pokes through {path} at {p}");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_far_hills_bury_nothing_at_their_size_or_doubled_for_the_bonus_run()
+    {
+        var scene = Load(1);
+        var far = Find(scene, "FarScene").Transform;
+        var points = new List<(string What, Vector3 Where)>();
+        foreach (var path in new[] { "Track/Path", "BonusTrack/Path", "Track/LeadIn/Path" })
+        {
+            var spline = Find(scene, path).GetComponent<Spline>()!;
+            for (var p = 0.0; p <= 1.0; p += 0.01)
+            {
+                points.Add((path, spline.Evaluate(p).Position + Vector3.UnitY));
+            }
+        }
+
+        foreach (var root in new[] { "Trophy", "BonusTrack/Awards", "Fireworks", "Scenery", "Runway", "Judges" })
+        {
+            foreach (var r in Find(scene, root).GetComponentsInChildren<Renderer>(includeInactive: true))
+            {
+                points.Add((r.SceneObject.Name, r.Transform.Position));
+            }
+        }
+
+        var hills = new List<MeshRenderer>();
+        for (var i = 0; i < far.ChildCount; i++)
+        {
+            if (far.GetChild(i).SceneObject.Name.StartsWith("Hill", StringComparison.Ordinal))
+            {
+                hills.Add(far.GetChild(i).SceneObject.GetComponent<MeshRenderer>()!);
+            }
+        }
+
+        Assert.NotEmpty(hills);
+        foreach (var scale in new[] { 1f, 2f })
+        {
+            far.LocalScale = new Vector3(scale);
+            foreach (var hill in hills)
+            {
+                var mesh = hill.SceneObject.GetComponent<MeshFilter>()!.SharedMesh!;
+                var centre = (mesh.BoundsMin + mesh.BoundsMax) / 2f;
+                var radii = (mesh.BoundsMax - mesh.BoundsMin) / 2f;
+                foreach (var (what, where) in points)
+                {
+                    var q = (hill.Transform.InverseTransformPoint(where) - centre) / radii;
+                    Assert.True(q.LengthSquared() > 1f, $"'{hill.SceneObject.Name}' buries {what} at {where} (far scene scale {scale})");
+                }
+            }
         }
     }
 

@@ -9,7 +9,20 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
 {
     private const string TrackPath = "Track/Path";
     private const string BonusPath = "BonusTrack/Path";
+    private const string LeadInPath = "Track/LeadIn/Path";
     private static readonly Vector3 s_end = Track.Last;
+
+    /// <summary>Hill centres lie this far below the runway, so only their tops show.</summary>
+    private const float HillDepth = -12f;
+
+    /// <summary>Metres a hill keeps from a road's centre line: the road, the props beside it and some open ground.</summary>
+    private const float HillClearance = 30f;
+
+    /// <summary>Metres along the track a gift or balloons keep from an arch, and before the first lamp.</summary>
+    private const float SetPieceGap = 3f;
+
+    // The far scene's scales: as laid out, and doubled during the bonus run.
+    private static readonly float[] s_farScales = [1f, 2f];
 
     /// <summary>The heroine template; its "Model" node carries the animator.</summary>
     public const string HeroineTemplate = "Heroine/Heroine";
@@ -98,20 +111,24 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
             ("Points", Track.Points.Select(p => (object?)Point(p, Track.Size)).ToList()),
             ("Type", new EnumValue("CatmullRom")),
             ("SampleRate", 16));
-        var road = n.Child("Road");
-        Props.Built(road, "Level/Materials/Road");
-        road.With("RoadMesh", ("_spline", new Ref(TrackPath, "Spline")), ("_halfWidth", 0.5f), ("_tileLength", 12f));
+        Road(n, TrackPath, "Level/Materials/Road", 12f);
 
         // Road behind the start line, so the menu camera looking back at her sees the road go on.
         var leadIn = n.Child("LeadIn");
         leadIn.Child("Path").With(
             "Spline",
-            ("Points", new List<object?> { Point(Track.Points[0] - new Vector3(0, 0, 36), Track.Size), Point(Track.Points[0], Track.Size) }),
+            ("Points", new List<object?> { Point(Track.LeadInStart, Track.Size), Point(Track.Points[0], Track.Size) }),
             ("Type", new EnumValue("Linear")));
-        var leadRoad = leadIn.Child("Road");
-        Props.Built(leadRoad, "Level/Materials/Road");
-        leadRoad.With("RoadMesh", ("_spline", new Ref("Track/LeadIn/Path", "Spline")), ("_halfWidth", 0.5f), ("_tileLength", 12f));
+        Road(leadIn, LeadInPath, "Level/Materials/Road", 12f);
         return n;
+    }
+
+    /// <summary>A "Road" child of <paramref name="parent"/> built along the spline at <paramref name="splinePath"/>; returns its road component.</summary>
+    private static Comp Road(Node parent, string splinePath, string material, float tileLength)
+    {
+        var road = parent.Child("Road");
+        Props.Built(road, material);
+        return road.Add("RoadMesh").Set("_spline", new Ref(splinePath, "Spline")).Set("_halfWidth", 0.5f).Set("_tileLength", tileLength);
     }
 
     private static Node Ground()
@@ -120,7 +137,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
         Props.Built(n, "Level/Materials/Ground");
         n.With(
             "GroundMesh",
-            ("_spline", new Ref(TrackPath, "Spline")),
+            ("_splines", new List<object?> { new Ref(TrackPath, "Spline"), new Ref(LeadInPath, "Spline"), new Ref(BonusPath, "Spline") }),
             ("_margin", 140f),
             ("_cellSize", 6f),
             ("_drop", 0.06f),
@@ -149,30 +166,46 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
             Place("FlowerPot", m + 5, 0.6f);
         }
 
+        // Trees and bushes on alternating sides; each grows to its own size (drawn apart from the layout, so
+        // resizing never moves one) so no two of a kind look stamped out.
         var end = Track.ApproxLength - 30f;
+        var growth = new Random(7);
+        void Plant(string kind, double metres, float offset) =>
+            Place(kind, metres, offset).Scale = new Vector3(0.8f + ((float)growth.NextDouble() * 0.35f));
         for (var m = 20.0; m < end; m += 7.5 + (rnd.NextDouble() * 5))
         {
             var side = rnd.Next(2) == 0 ? -1f : 1f;
-            Place(kinds[rnd.Next(kinds.Length)], m, side * (0.75f + ((float)rnd.NextDouble() * 1.2f)));
+            Plant(kinds[rnd.Next(kinds.Length)], m, side * (0.75f + ((float)rnd.NextDouble() * 1.2f)));
             if (rnd.NextDouble() < 0.6)
             {
-                Place(kinds[rnd.Next(kinds.Length)], m + 2, -side * (0.8f + ((float)rnd.NextDouble() * 1.1f)));
+                Plant(kinds[rnd.Next(kinds.Length)], m + 2, -side * (0.8f + ((float)rnd.NextDouble() * 1.1f)));
             }
         }
 
+        // Gifts and balloons take turns on their own sides, clear of the arches and of the lamps' run-in.
+        float[] arches = [70f, 175f, 265f];
+        var lampsFrom = Track.ApproxLength - 40;
+        bool Open(double m) => m < lampsFrom - SetPieceGap && !arches.Any(a => Math.Abs(a - m) < SetPieceGap);
         for (var m = 55.0; m < end; m += 48)
         {
-            Place("Gift", m, -0.72f);
-            Place("Balloons", m + 20, 0.68f);
+            if (Open(m))
+            {
+                Place("Gift", m, -0.72f);
+            }
+
+            if (Open(m + 20))
+            {
+                Place("Balloons", m + 20, 0.68f);
+            }
         }
 
-        foreach (var m in new[] { 70f, 175f, 265f })
+        foreach (var m in arches)
         {
             Place("Arch", m, 0f);
         }
 
         // Lamps frame the run-in to the finish.
-        for (var m = Track.ApproxLength - 40; m < Track.ApproxLength - 14; m += 6)
+        for (var m = lampsFrom; m < Track.ApproxLength - 14; m += 6)
         {
             Place("Lamp", m, -0.62f);
             Place("Lamp", m, 0.62f);
@@ -186,13 +219,20 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
     {
         var n = new Node("FarScene") { Position = s_end };
         var rnd = new Random(5);
+        var ringCentre = new Vector3(0, HillDepth, -160f);
         for (var i = 0; i < 18; i++)
         {
             var a = i * MathF.Tau / 18f;
+            var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
             var dist = 230f + (float)(rnd.NextDouble() * 60);
             var size = 70f + (float)(rnd.NextDouble() * 60);
-            var p = new Vector3(MathF.Sin(a) * dist, -12f, (MathF.Cos(a) * dist) - 160f);
-            var hill = n.Child($"Hill{i + 1:00}", p, scale: new Vector3(size * 1.6f, size * 0.55f, size));
+            var scale = new Vector3(size * 1.6f, size * 0.55f, size);
+            while (!HillClearsRoads(ringCentre + (dir * dist), scale / 2f))
+            {
+                dist += 10f;
+            }
+
+            var hill = n.Child($"Hill{i + 1:00}", ringCentre + (dir * dist), scale: scale);
             Props.Render(hill, i % 3 == 0 ? "Level/Meshes/HillPink" : "Level/Meshes/Hill");
         }
 
@@ -204,6 +244,26 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
         }
 
         return n;
+    }
+
+    // A hill (an ellipsoid about the far scene's origin) must leave every road and the props beside it in the
+    // open at its normal size and doubled, or it buries the cup and the last award tiles.
+    private static bool HillClearsRoads(Vector3 centre, Vector3 radii)
+    {
+        foreach (var road in Track.AllRoads())
+        {
+            var p = road - s_end;
+            foreach (var k in s_farScales)
+            {
+                var q = (p - (centre * k)) / ((radii * k) + new Vector3(HillClearance));
+                if (q.LengthSquared() < 1f)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     private static Node FinishLine()
@@ -310,9 +370,8 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
             "Spline",
             ("Points", Track.BonusPoints.Select(p => (object?)Point(p, Track.BonusSize)).ToList()),
             ("Type", new EnumValue("CatmullRom")));
-        var road = n.Child("Road");
-        Props.Built(road, "Level/Materials/BonusRoad");
-        road.With("RoadMesh", ("_spline", new Ref(BonusPath, "Spline")), ("_halfWidth", 0.5f), ("_tileLength", 8f), ("_lift", 0.03f));
+        // A little higher than the runway's road where the two meet, so they do not flicker into each other.
+        Road(n, BonusPath, "Level/Materials/BonusRoad", 8f).Set("_lift", 0.03f);
         Awards(n);
         return n;
     }

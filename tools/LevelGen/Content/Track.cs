@@ -50,26 +50,58 @@ internal static class Track
 
     public const float BonusSize = 6f;
 
+    /// <summary>Length of the road behind the start line, which the menu camera sees.</summary>
+    public const float LeadInLength = 36f;
+
+    public static Vector3 LeadInStart => Points[0] - new Vector3(0, 0, LeadInLength);
+
     /// <summary>Percent along the track, measured on a dense polyline of the points (close to arc length).</summary>
     public static double PercentAt(float metres) => metres / ApproxLength;
 
     public static float ApproxLength { get; } = Measure();
 
+    /// <summary>Points a few metres apart along every road of the level: the lead-in, the track and the bonus road.</summary>
+    public static IEnumerable<Vector3> AllRoads()
+    {
+        for (var k = 0; k < 6; k++)
+        {
+            yield return Vector3.Lerp(LeadInStart, Points[0], k / 6f);
+        }
+
+        foreach (var p in Polyline())
+        {
+            yield return p;
+        }
+
+        for (var k = 1; k <= 12; k++)
+        {
+            yield return Vector3.Lerp(BonusPoints[0], BonusPoints[^1], k / 12f);
+        }
+    }
+
     private static float Measure()
     {
         var total = 0f;
         var prev = Points[0];
+        foreach (var p in Polyline())
+        {
+            total += Vector3.Distance(prev, p);
+            prev = p;
+        }
+
+        return total;
+    }
+
+    private static IEnumerable<Vector3> Polyline()
+    {
+        yield return Points[0];
         for (var i = 0; i < Points.Length - 1; i++)
         {
             for (var k = 1; k <= 20; k++)
             {
-                var p = CatmullRom(i, k / 20f);
-                total += Vector3.Distance(prev, p);
-                prev = p;
+                yield return CatmullRom(i, k / 20f);
             }
         }
-
-        return total;
     }
 
     private static Vector3 CatmullRom(int segment, float t)

@@ -6,14 +6,15 @@ using Platform.Splines;
 namespace Runwear;
 
 /// <summary>
-/// Lays the ground as a grid around the track when the scene loads. Each vertex takes the height of
-/// the track near it (weighted towards the nearest stretch, so the ground follows the slope without
+/// Lays the ground as a grid around the roads when the scene loads. Each vertex takes the height of
+/// the road near it (weighted towards the nearest stretch, so the ground follows the slope without
 /// steps between legs of the track) a little below the road.
 /// </summary>
 public sealed class GroundMesh : Behaviour
 {
+    /// <summary>Every road the ground lies under: a road left out is buried wherever the others' heights reach it.</summary>
     [SceneField]
-    private Spline? _spline;
+    private Spline[] _splines = [];
 
     /// <summary>Metres of ground beyond the track's extent on every side.</summary>
     [SceneField]
@@ -34,13 +35,22 @@ public sealed class GroundMesh : Behaviour
 
     protected override void Awake()
     {
-        if (_spline is null)
+        var samples = new List<Vector3>();
+        foreach (var spline in _splines)
+        {
+            if (spline is not null)
+            {
+                samples.AddRange(TrackSamples(spline, 3f));
+            }
+        }
+
+        if (samples.Count == 0)
         {
             EngineLog.Error($"GroundMesh on '{SceneObject.Name}': no spline set, nothing built.");
             return;
         }
 
-        Mesh = Build(TrackSamples(_spline, 3f), Transform, _margin, _cellSize, _drop, _tileSize);
+        Mesh = Build([.. samples], Transform, _margin, _cellSize, _drop, _tileSize);
         LevelMeshes.Assign(this, Mesh);
     }
 
