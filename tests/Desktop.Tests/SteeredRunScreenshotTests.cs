@@ -33,8 +33,10 @@ public sealed unsafe class SteeredRunScreenshotTests(VirtualDisplay display) : I
         var p = Picture.Load(shot);
         int w = p.Width, h = p.Height;
 
-        // Her figure: warm pixels in the lower-middle band, where the road is lilac (blue above red).
-        var (figure, figureX) = p.Count(0, (int)(h * 0.45f), w, (int)(h * 0.7f), static c => c.R - c.B > 30);
+        // Her figure: skin and hair in the lower band. The lilac road has more blue than red, and the pink
+        // kerbs and gifts far less green than red.
+        static bool Figure(RColor c) => c.R > c.B + 15 && c.R - c.G < 60 && !Gold(c);
+        var (figure, figureX, figureY) = p.Count(0, (int)(h * 0.45f), w, (int)(h * 0.8f), Figure);
         Assert.True(figure > 500, $"only {figure} pixels of her figure in the running band");
         Assert.True(figureX > w * 0.6f, $"her figure is centred at x = {figureX:0}, not right of the middle ({w / 2})");
 
@@ -48,8 +50,9 @@ public sealed unsafe class SteeredRunScreenshotTests(VirtualDisplay display) : I
         Assert.True(p.Count(mirror.x0, 0, mirror.x1, top, Dark).N + p.Count(mirror.x0, 0, mirror.x1, top, SaturatedBlue).N < 20, "the counter's colours show up in the scenery");
 
         // The ticket panel: ticket gold and dark digits just above her head, and not at the mirrored place.
-        var (y0, y1) = ((int)(h * 0.3f), (int)(h * 0.45f));
         var (ax, bx) = (Math.Max(0, (int)figureX - 120), Math.Min(w, (int)figureX + 120));
+        // The panel floats over her head: above the middle of her figure by a tenth to a fifth of the screen.
+        var (y0, y1) = ((int)(figureY - (h * 0.2f)), (int)(figureY - (h * 0.05f)));
         var gold = p.Count(ax, y0, bx, y1, Gold).N;
         var panelDigits = p.Count(ax, y0, bx, y1, Dark).N;
         Assert.True(gold > 100 && panelDigits > 30, $"ticket panel: {gold} gold and {panelDigits} digit pixels above her head");
@@ -90,11 +93,12 @@ public sealed unsafe class SteeredRunScreenshotTests(VirtualDisplay display) : I
             }
         }
 
-        /// <summary>How many pixels of the box (x0..x1, y0..y1 from the top, exclusive ends) match, and their mean column.</summary>
-        public (int N, float MeanX) Count(int x0, int y0, int x1, int y1, Func<RColor, bool> match)
+        /// <summary>How many pixels of the box (x0..x1, y0..y1 from the top, exclusive ends) match, and their mean column and row.</summary>
+        public (int N, float MeanX, float MeanY) Count(int x0, int y0, int x1, int y1, Func<RColor, bool> match)
         {
             var n = 0;
             var sum = 0L;
+            var sumY = 0L;
             for (var y = y0; y < y1; y++)
             {
                 for (var x = x0; x < x1; x++)
@@ -103,11 +107,12 @@ public sealed unsafe class SteeredRunScreenshotTests(VirtualDisplay display) : I
                     {
                         n++;
                         sum += x;
+                        sumY += y;
                     }
                 }
             }
 
-            return (n, n == 0 ? float.NaN : (float)sum / n);
+            return (n, n == 0 ? float.NaN : (float)sum / n, n == 0 ? float.NaN : (float)sumY / n);
         }
     }
 }
