@@ -27,7 +27,7 @@ public abstract class Collider : Behaviour
         ArgumentNullException.ThrowIfNull(other);
         var a = GetWorldShape();
         var b = other.GetWorldShape();
-        return a.Bounds.Intersects(b.Bounds) && ShapeTests.Overlap(a, b);
+        return a.Bounds.Intersects(b.Bounds) && ShapeOverlap.Test(a, b);
     }
 
     internal abstract WorldShape GetWorldShape();

@@ -107,7 +107,7 @@ internal sealed class PhysicsWorld
             for (var j = i + 1; j < n && _keys[j] <= reach; j++)
             {
                 ref var b = ref _entries[_order[j]];
-                if (!Candidates(a, b) || !a.Bounds.Intersects(b.Bounds) || !ShapeTests.Overlap(a.Shape, b.Shape))
+                if (!Candidates(a, b) || !a.Bounds.Intersects(b.Bounds) || !ShapeOverlap.Test(a.Shape, b.Shape))
                 {
                     continue;
                 }

@@ -3,13 +3,13 @@ using System.Numerics;
 namespace Platform.Physics;
 
 /// <summary>Overlap tests between pairs of world shapes; touching counts as overlapping.</summary>
-internal static class ShapeTests
+internal static class ShapeOverlap
 {
-    public static bool Overlap(in WorldShape a, in WorldShape b)
+    public static bool Test(in WorldShape a, in WorldShape b)
     {
         if (a.Kind > b.Kind)
         {
-            return Overlap(b, a);
+            return Test(b, a);
         }
 
         return (a.Kind, b.Kind) switch
