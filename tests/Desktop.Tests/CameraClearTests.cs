@@ -11,10 +11,10 @@ namespace Runwear.Desktop.Tests;
 /// <summary>A second camera drawn over the main one (the judges' view) clears only its rectangle, colour and depth.</summary>
 public sealed unsafe class CameraClearTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
-    [Fact]
+    [WindowFact]
     public void A_camera_with_a_solid_clear_and_a_sub_rectangle_clears_its_own_colour_and_depth()
     {
-        Assert.NotNull(display);
+        _ = display.Display; // the in-process window opens on it
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(540, 960, "t");

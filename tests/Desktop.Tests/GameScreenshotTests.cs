@@ -19,10 +19,10 @@ public sealed unsafe class GameScreenshotTests(VirtualDisplay display) : IClassF
     private const int W = 540;
     private const int H = 960;
 
-    [Fact]
+    [WindowFact]
     public void Splash_menu_and_run_are_drawn_and_the_runner_is_near_the_centre()
     {
-        Assert.NotNull(display);
+        _ = display.Display; // the in-process window opens on it
         if (!Directory.Exists(Path.Combine(GameApp.AssetsDirectory, "Scenes")))
         {
             return;

@@ -15,7 +15,7 @@ public sealed unsafe class SteeredRunScreenshotTests(VirtualDisplay display) : I
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [Fact]
+    [WindowFact]
     public void After_a_drag_right_she_runs_right_of_centre_under_the_hud()
     {
         if (!GameContent.Present)

@@ -14,15 +14,17 @@ public sealed partial class VirtualDisplay
     private static string? s_display;
     private static Process? s_server;
 
-    public VirtualDisplay()
+    /// <summary>The display to use, opened on first use (so a skipped window test never needs one).</summary>
+    public string Display
     {
-        lock (s_lock)
+        get
         {
-            s_display ??= Open();
+            lock (s_lock)
+            {
+                return s_display ??= Open();
+            }
         }
     }
-
-    public string Display => s_display!;
 
     private static string Open()
     {

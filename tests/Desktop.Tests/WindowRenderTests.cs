@@ -15,10 +15,10 @@ public sealed unsafe class WindowRenderTests(VirtualDisplay display) : IClassFix
     private const int W = 540;
     private const int H = 960;
 
-    [Fact]
+    [WindowFact]
     public void Known_scene_lands_where_the_camera_says_with_sky_skin_and_ui()
     {
-        Assert.NotNull(display);
+        _ = display.Display; // the in-process window opens on it
         var pixels = RenderOneFrame(out var cam, out var greenAt, out var skinAt);
 
         RColor At(Vector3 screen) => pixels[((H - 1 - (int)screen.Y) * W) + (int)screen.X];
@@ -39,7 +39,7 @@ public sealed unsafe class WindowRenderTests(VirtualDisplay display) : IClassFix
         Assert.NotNull(cam);
     }
 
-    [Fact]
+    [WindowFact]
     public void Screenshot_of_a_windowed_run_is_written_at_its_second_and_is_not_blank()
     {
         var file = Path.Combine(Path.GetTempPath(), $"rw-shot-{Environment.ProcessId}.png");
