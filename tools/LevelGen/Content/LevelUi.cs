@@ -26,11 +26,15 @@ internal static class LevelUi
     private static void Menu(Node root, TypeCatalog types)
     {
         var f = Ui.Form(root, "Menu", "MenuForm");
+
+        // A soft card keeps the title readable over the busy track behind it.
+        Ui.Rect(f, "TitleCard", new Vector2(0.5f, 1), new Vector2(0, -395), new Vector2(900, 350))
+            .Image(Palette.White.WithAlpha(0.6f), 70);
         Ui.Rect(f, "Title", new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(1000, 220))
             .Label("Runwear", 150, Palette.HotPink);
         Ui.Rect(f, "Subtitle", new Vector2(0.5f, 1), new Vector2(0, -480), new Vector2(1000, 100))
             .Label("Dress up on the run!", 60, Palette.DeepLilac);
-        Ui.Rect(f, "Hint", new Vector2(0.5f, 0), new Vector2(0, 560), new Vector2(1000, 90))
+        Ui.Rect(f, "Hint", new Vector2(0.5f, 0), new Vector2(0, 515), new Vector2(1000, 90))
             .Label("Drag to steer", 56, Palette.White);
         Ui.Button(f, types, "StartButton", new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(680, 210), Palette.Rose, "START", new Ref("UIRoot/Menu", "MenuForm"), "OnStartClick");
 
