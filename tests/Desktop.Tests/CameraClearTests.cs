@@ -17,20 +17,13 @@ public sealed unsafe class CameraClearTests(VirtualDisplay display) : IClassFixt
         _ = display.Display; // the in-process window opens on it
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(540, 960, "t");
+        Raylib.InitWindow(540, 960, "camera clear");
         try
         {
             using var loop = new GameLoop(new GameLoopOptions { ScreenWidth = 540, ScreenHeight = 960 });
             using var renderer = new SceneRenderer();
             RColor[] px = [];
-            renderer.BeforePresent = () =>
-            {
-                var image = Raylib.LoadImageFromScreen();
-                var colors = Raylib.LoadImageColors(image);
-                px = new ReadOnlySpan<RColor>(colors, 540 * 960).ToArray();
-                Raylib.UnloadImageColors(colors);
-                Raylib.UnloadImage(image);
-            };
+            renderer.BeforePresent = () => px = ScreenPixels.Grab();
             loop.Render = renderer.RenderFrame;
             RenderSettings.Reset();
             RenderSettings.Fog = false;

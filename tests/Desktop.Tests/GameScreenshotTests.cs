@@ -39,7 +39,7 @@ public sealed unsafe class GameScreenshotTests(VirtualDisplay display) : IClassF
             UiText.Measurer = renderer.TextMeasurer;
             renderer.CollectUi = UiRenderer.Collect;
             RColor[] pixels = [];
-            renderer.BeforePresent = () => pixels = Grab();
+            renderer.BeforePresent = () => pixels = ScreenPixels.Grab();
             loop.InputBackend = new ScriptedInput(ScriptedInput.Parse("4 click StartButton\n", "test"));
             GameApp.Start(loop);
 
@@ -110,16 +110,5 @@ public sealed unsafe class GameScreenshotTests(VirtualDisplay display) : IClassF
         }
 
         Assert.True(distinct.Count > 8, $"the {what} picture has only {distinct.Count} colours");
-    }
-
-    private static RColor[] Grab()
-    {
-        var image = Raylib.LoadImageFromScreen();
-        var colors = Raylib.LoadImageColors(image);
-        var result = new RColor[image.Width * image.Height];
-        new ReadOnlySpan<RColor>(colors, result.Length).CopyTo(result);
-        Raylib.UnloadImageColors(colors);
-        Raylib.UnloadImage(image);
-        return result;
     }
 }

@@ -86,7 +86,7 @@ public sealed unsafe class WindowRenderTests(VirtualDisplay display) : IClassFix
             using var loop = new GameLoop(new GameLoopOptions { ScreenWidth = W, ScreenHeight = H });
             using var renderer = new SceneRenderer();
             RColor[] pixels = [];
-            renderer.BeforePresent = () => pixels = Grab();
+            renderer.BeforePresent = () => pixels = ScreenPixels.Grab();
             renderer.CollectUi = list => list.Add(new UiDrawCommand(UiDrawKind.Quad, new Rect(0f, 1840f, 1080f, 80f), PColor.Blue));
             loop.Render = renderer.RenderFrame;
             RenderSettings.Reset();
@@ -146,16 +146,5 @@ public sealed unsafe class WindowRenderTests(VirtualDisplay display) : IClassFix
         var material = shared ? s_shared ??= new Platform.Rendering.Material { Color = color, Unlit = true } : new Platform.Rendering.Material { Color = color, Unlit = true };
         o.AddComponent<MeshRenderer>().SharedMaterial = material;
         o.Transform.Position = position;
-    }
-
-    private static RColor[] Grab()
-    {
-        var image = Raylib.LoadImageFromScreen();
-        var colors = Raylib.LoadImageColors(image);
-        var result = new RColor[image.Width * image.Height];
-        new ReadOnlySpan<RColor>(colors, result.Length).CopyTo(result);
-        Raylib.UnloadImageColors(colors);
-        Raylib.UnloadImage(image);
-        return result;
     }
 }
