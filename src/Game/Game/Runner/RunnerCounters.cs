@@ -1,0 +1,40 @@
+namespace Runwear;
+
+/// <summary>The runner's diamonds and tickets: the saved record, the level's count and the HUD kept in step.</summary>
+internal static class RunnerCounters
+{
+    private const int TicketPickup = 10;
+    private const int TicketHitLoss = 30;
+
+    public static void AddDiamond()
+    {
+        var data = EngineEntry.Data!;
+        data.PlayerInfo.Diamond++;
+        data.Diamond++;
+        GameEntry.Hud!.SetDiamond(data.PlayerInfo.Diamond);
+    }
+
+    public static void AddDiamond(int addDiamond)
+    {
+        var info = EngineEntry.Data!.PlayerInfo;
+        info.Diamond += addDiamond;
+        GameEntry.Hud!.SetDiamond(info.Diamond);
+    }
+
+    public static void AddTicket()
+    {
+        var info = EngineEntry.Data!.PlayerInfo;
+        info.Ticket += TicketPickup;
+        GameEntry.Hud!.SetTicket(info.Ticket);
+        GameEntry.Hud.ShowAddTicketEff(TicketPickup);
+    }
+
+    public static void RemoveTicket()
+    {
+        var info = EngineEntry.Data!.PlayerInfo;
+        var old = info.Ticket;
+        info.Ticket = Math.Max(0, info.Ticket - TicketHitLoss);
+        GameEntry.Hud!.SetTicket(info.Ticket);
+        GameEntry.Hud.ShowAddTicketEff(info.Ticket - old);
+    }
+}

@@ -1,0 +1,145 @@
+using System.Collections;
+using System.Numerics;
+using Cfg;
+using Platform.Animation;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Sequences;
+using Platform.Splines;
+using Platform.Tweening;
+using Runwear.UI;
+
+namespace Runwear;
+
+/// <summary>The runner after the finish line: the walk to the runway centre, the judged pose and both endings.</summary>
+internal sealed class RunnerEnding
+{
+    private const float TurnSeconds = 0.5f;
+    private const float LookAtCentreSeconds = 0.5f;
+    private const float WalkToCentreSeconds = 2f;
+    private const float FaceJudgesSeconds = 0.6f;
+    private const float FaceJudgesDelay = 0.2f;
+    private const float CupBrakeSeconds = 0.25f;
+    private const float DanceBrakeSeconds = 1f;
+    private const int CupMultiple = 10;
+    private const float FormDelaySeconds = 3f;
+
+    private readonly Player _player;
+    private readonly SplineFollower _follower;
+    private readonly Animator _animator;
+    private readonly AvatarEquipCtr _avatarEquipCtr;
+    private readonly Animator _cupAnimator;
+    private readonly SceneObject _fireworkObj;
+    private readonly SceneObject _cryObj;
+    private readonly Action _arrive;
+    private readonly Action _showPose;
+    private readonly Action _cupEnding;
+    private readonly Action _danceEnding;
+
+    public RunnerEnding(Player player, SplineFollower follower, Animator animator, AvatarEquipCtr avatarEquipCtr,
+        Animator cupAnimator, SceneObject fireworkObj, SceneObject cryObj)
+    {
+        _player = player;
+        _follower = follower;
+        _animator = animator;
+        _avatarEquipCtr = avatarEquipCtr;
+        _cupAnimator = cupAnimator;
+        _fireworkObj = fireworkObj;
+        _cryObj = cryObj;
+        _arrive = Arrive;
+        _showPose = player.ShowPose;
+        _cupEnding = CupEnding;
+        _danceEnding = DanceEnding;
+    }
+
+    public void CrossFinish(Collider finish)
+    {
+        SlideCtr.BlockInput = true;
+        finish.SceneObject.SetActive(false);
+        _player.StartSequence(TweenToCenter());
+    }
+
+    public void ReachEnd()
+    {
+        GameEntry.MarkProcedure!.Enter();
+        _follower.Follow = false;
+        _follower.Enabled = false;
+        _player.PlayIdleAnimation();
+        GameEntry.Hud!.SetTicketHudVisible(false);
+        var t = _player.Transform;
+        var e = t.LocalEulerAngles;
+        t.TweenLocalRotation(new Vector3(e.X, 180f, e.Z), FaceJudgesSeconds, RotateMode.Fast)
+            .SetDelay(FaceJudgesDelay)
+            .OnComplete(_showPose);
+    }
+
+    public void Failed()
+    {
+        _animator.Play(AnimatorNames.Cry);
+        _cryObj.SetActive(true);
+        GameEntry.MarkProcedure!.HideCamera();
+        EngineEntry.UI!.ShowUI(UIFormId.Fail, FormDelaySeconds);
+    }
+
+    public void Brake()
+    {
+        var multiple = GameEntry.RewardMultiple;
+        var f = _follower;
+        var cup = multiple == CupMultiple;
+        Tweener.To(() => f.FollowSpeed, v => f.FollowSpeed = v, 0f, cup ? CupBrakeSeconds : DanceBrakeSeconds)
+            .SetTarget(f)
+            .OnComplete(cup ? _cupEnding : _danceEnding);
+
+        // The level's diamonds were each added once on pickup; this makes them count the multiple in all.
+        _player.AddDiamond(EngineEntry.Data!.Diamond * (GameEntry.RewardMultiple - 1));
+    }
+
+    private IEnumerator TweenToCenter()
+    {
+        var f = _follower;
+        f.Follow = false;
+        f.Enabled = false;
+        yield return WaitForEndOfFrame.Instance;
+
+        var rig = GameEntry.CameraCtr!;
+        rig.Transform.SetParent(null, worldPositionStays: true);
+        rig.SetOnlyFollowTargetYPos(true);
+
+        var t = _player.Transform;
+        var spline = f.Spline!;
+        var last = spline.GetPointPosition(spline.PointCount - 1);
+        var target = new Vector3(0f, t.Position.Y, last.Z);
+        t.TweenLookAt(target, LookAtCentreSeconds);
+        t.TweenPosition(target, WalkToCentreSeconds).OnComplete(_arrive);
+    }
+
+    private void Arrive()
+    {
+        GameEntry.CameraCtr!.StopAsync();
+        _follower.MotionOffset = Vector2.Zero;
+        _follower.SetPercent(1);
+        _player.ReachEnd();
+    }
+
+    private void DanceEnding()
+    {
+        _follower.Enabled = false;
+        _animator.Transform.TweenLocalRotation(new Vector3(0f, 180f, 0f), TurnSeconds, RotateMode.Fast);
+        _animator.Play(AnimatorNames.Dances[GameRandom.Range(0, AnimatorNames.Dances.Length)]);
+        _fireworkObj.SetActive(true);
+        GameEntry.BonusRunProcedure!.ShowLast();
+        EngineEntry.UI!.ShowUI(UIFormId.Win, FormDelaySeconds);
+    }
+
+    private void CupEnding()
+    {
+        _follower.Enabled = false;
+        _player.Transform.Position = _cupAnimator.Transform.Position;
+        _animator.Play(AnimatorNames.PickUp, 0, 0f);
+        _cupAnimator.Play(AnimatorNames.PickUp, 0, 0f);
+        _avatarEquipCtr.HideEquip(CostumeType.Bag);
+        GameEntry.BonusRunProcedure!.ShowLast();
+        _fireworkObj.SetActive(true);
+        EngineEntry.UI!.ShowUI(UIFormId.Win, FormDelaySeconds);
+    }
+}
