@@ -47,4 +47,47 @@ internal sealed class RunnerCostume
     }
 
     public void HideCostume(CostumeType ct) => _avatarEquipCtr.HideEquip(ct);
+
+    /// <summary>Records a bought piece; putting its meshes on the body comes with the equipment work.</summary>
+    public void Equip(int costumeId, int suitId)
+    {
+        var row = EngineEntry.Config?.GetCfg<CostumeCfg>()?.GetEntryByKey(costumeId);
+        if (row is null)
+        {
+            return;
+        }
+
+        var kind = (CostumeType)row.Kind;
+        _equipInfoMap[kind] = suitId;
+        _wornCostumes[kind] = costumeId;
+    }
+
+    /// <summary>Splits the worn slots into the dominant suit and the rest; runs once per level, at judging.</summary>
+    public void CaculateSuitInfo()
+    {
+        var counts = new OrderedDictionary<int, int>();
+        foreach (var (_, suit) in _equipInfoMap)
+        {
+            if (!_brokenCostumeList.Contains(suit))
+            {
+                counts[suit] = counts.GetValueOrDefault(suit) + 1;
+            }
+        }
+
+        var best = 0;
+        var bestCount = 0;
+        foreach (var (suit, count) in counts)
+        {
+            if (count > bestCount)
+            {
+                best = suit;
+                bestCount = count;
+            }
+        }
+
+        foreach (var (slot, suit) in _equipInfoMap)
+        {
+            (suit == best ? SuitList : NoSuitList).Add(slot);
+        }
+    }
 }

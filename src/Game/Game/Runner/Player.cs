@@ -166,6 +166,10 @@ public sealed class Player : Behaviour, CenterPositioner
 
     public void HideCostume(CostumeType ct) => Costume.HideCostume(ct);
 
+    public void Equip(int costumeId, int suitId) => Costume.Equip(costumeId, suitId);
+
+    public void CaculateSuitInfo() => Costume.CaculateSuitInfo();
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag(Tags.Finish))
