@@ -80,7 +80,8 @@ internal static class DesktopHost
         Raylib.InitWindow(options.Width, options.Height, "Runwear");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetTargetFPS(60);
+        // FramePacer holds the rate, so the frame's own work can be measured.
+        Raylib.SetTargetFPS(0);
         if (options.Fullscreen)
         {
             var monitor = Raylib.GetCurrentMonitor();
@@ -105,6 +106,9 @@ internal static class DesktopHost
         using var loop = new GameLoop(LoopOptions(options, area.Width, area.Height));
         using var renderer = new SceneRenderer { Area = area };
         var windowInput = new WindowInput { Area = area };
+        var figures = new FrameFigures();
+        var pacer = new FramePacer();
+        renderer.AfterDraw = new StatsOverlay(figures, renderer.Fonts).Draw;
         var defaultMeasurer = UiText.Measurer;
         UiText.Measurer = renderer.TextMeasurer;
         try
@@ -140,12 +144,15 @@ internal static class DesktopHost
                     windowInput.Area = area;
                 }
 
+                var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 var dt = Raylib.GetFrameTime();
                 loop.Tick(dt > 0f ? dt : HeadlessStep);
+                figures.FrameShown(frameStart, renderer.Counter);
                 frames++;
+                pacer.Wait();
             }
 
-            return Finish(loop, options, frames);
+            return Finish(loop, options, frames, figures);
         }
         finally
         {
@@ -182,7 +189,7 @@ internal static class DesktopHost
     private static bool TimeUp(HostOptions options) => options.MaxSeconds is { } max && Time.UnscaledTime >= max - 1e-4f;
 
     /// <summary>Captures the report while the scene still exists, quits every component, then writes it.</summary>
-    private static int Finish(GameLoop loop, HostOptions options, int frames)
+    private static int Finish(GameLoop loop, HostOptions options, int frames, FrameFigures? window = null)
     {
         object? values = null;
         if (options.ReportFile is not null)
@@ -206,7 +213,7 @@ internal static class DesktopHost
 
         try
         {
-            ReportWriter.Write(options.ReportFile, ReportWriter.Build(values, seconds, frames, EngineLog.Errors));
+            ReportWriter.Write(options.ReportFile, ReportWriter.Build(values, seconds, frames, EngineLog.Errors, window));
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -57,10 +57,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Runs after everything is drawn and flushed, before the frame is shown (screenshots).</summary>
     public Action? BeforePresent { get; set; }
 
+    /// <summary>Runs after the frame is drawn and counted, before <see cref="BeforePresent"/> (the F3 overlay).</summary>
+    public Action? AfterDraw { get; set; }
+
     public ITextMeasurer TextMeasurer => _fonts;
 
-    /// <summary>Draw calls of the last frame (meshes and instanced runs).</summary>
-    public int DrawCalls { get; private set; }
+    public FontSet Fonts => _fonts;
+
+    /// <summary>Draw calls and triangles of the last frame: meshes, sky, UI and labels.</summary>
+    public DrawCounter Counter { get; } = new();
 
     public void RenderFrame()
     {
@@ -69,7 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _uiList.Clear();
         CollectUi?.Invoke(_uiList);
         Upload();
-        DrawCalls = 0;
+        Counter.BeginFrame();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -100,8 +105,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _cameras[i] = null!;
         }
 
-        _ui.Draw(_uiList, Area);
+        _ui.Draw(_uiList, Area, Counter);
         Rlgl.DrawRenderBatchActive();
+        AfterDraw?.Invoke();
         BeforePresent?.Invoke();
         Raylib.EndDrawing();
         _resources.EndFrame();
@@ -166,6 +172,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             case CameraClear.Skybox:
                 DrawSky(cam, area, glX, top, w, h);
+                Counter.Batch(Rlgl.GetTextureIdDefault(), 2);
+                Counter.Flush();
                 break;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(Convert.ToRaylib(cam.BackgroundColor));
@@ -299,8 +307,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static bool InMask(Camera cam, Component c) => (cam.CullingMask & (1 << (c.SceneObject.Layer & 31))) != 0;
 
+    /// <summary>
+    /// How far the camera sees: past the fog's end a surface is only fog colour over the sky's fog-coloured
+    /// horizon, so nothing there needs drawing.
+    /// </summary>
+    internal static float Reach(Camera cam) => RenderSettings.Fog ? MathF.Min(cam.FarClip, MathF.Max(RenderSettings.FogEnd, cam.NearClip)) : cam.FarClip;
+
+    /// <summary>True when every point of the box is farther than <paramref name="reach"/> from the eye.</summary>
+    internal static bool Beyond(Vector3 min, Vector3 max, Vector3 eye, float reach) =>
+        Vector3.DistanceSquared(Vector3.Clamp(eye, min, max), eye) > reach * reach;
+
     private void CollectMeshes(Camera cam, in Frustum frustum, Vector3 eye)
     {
+        var reach = Reach(cam);
         var list = RenderRegistry.MeshRenderers;
         for (var i = 0; i < list.Count; i++)
         {
@@ -312,7 +331,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             mr.GetWorldBounds(out var min, out var max);
-            if (!frustum.Intersects(min, max))
+            if (!frustum.Intersects(min, max) || Beyond(min, max, eye, reach))
             {
                 continue;
             }
@@ -451,7 +470,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var chunk in item.Mesh.Chunks)
         {
             Raylib.DrawMesh(chunk, _shader.Plain, world);
-            DrawCalls++;
+            Counter.Mesh(chunk.TriangleCount);
         }
 
         if (item.DoubleSided)
@@ -480,7 +499,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var chunk in first.Mesh.Chunks)
             {
                 Raylib.DrawMeshInstanced(chunk, _shader.Instanced, p, count);
-                DrawCalls++;
+                Counter.Mesh(chunk.TriangleCount, count);
             }
         }
     }
@@ -522,10 +541,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(Matrix4x4.Transpose(m));
             _fonts.Draw(label.Text, Vector2.Zero, FontSet.BaseSize, label.Bold, Convert.ToRaylib(label.Color));
+            Counter.Batch(_fonts.Get(label.Bold).Texture.Id, DrawCounter.TextTriangles(label.Text));
             Rlgl.PopMatrix();
         }
 
         Rlgl.DrawRenderBatchActive();
+        Counter.Flush();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);

@@ -49,12 +49,14 @@ internal sealed class SkinningPass : IDisposable
 
     public void Collect(Platform.Rendering.Camera cam, in Frustum frustum, Vector3 eye, SceneRenderer into)
     {
+        var reach = SceneRenderer.Reach(cam);
         var list = RenderRegistry.SkinnedMeshRenderers;
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
             if (!_states.TryGetValue(r, out var s) || s.Frame != Platform.Core.Time.FrameCount ||
-                (cam.CullingMask & (1 << (r.SceneObject.Layer & 31))) == 0 || !frustum.Intersects(s.Min, s.Max))
+                (cam.CullingMask & (1 << (r.SceneObject.Layer & 31))) == 0 || !frustum.Intersects(s.Min, s.Max) ||
+                SceneRenderer.Beyond(s.Min, s.Max, eye, reach))
             {
                 continue;
             }

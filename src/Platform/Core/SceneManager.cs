@@ -13,6 +13,9 @@ public static class SceneManager
 
     public static Scene GetActiveScene() => Set.ActiveScene;
 
+    /// <summary>True from a load request until the scene it asked for has replaced the active one (or failed).</summary>
+    public static bool IsLoading => Set.IsLoading;
+
     /// <summary>Replaces the build list (index 0 is the first scene).</summary>
     public static void SetBuildList(IReadOnlyList<ISceneBuilder> scenes) => Set.SetBuildList(scenes);
 

@@ -21,6 +21,8 @@ internal sealed class SceneSet
 
     public IReadOnlyList<ISceneBuilder> BuildList => _buildList;
 
+    public bool IsLoading => _pending is not null;
+
     public event Action<Scene>? SceneLoaded;
 
     public void SetBuildList(IReadOnlyList<ISceneBuilder> scenes)
