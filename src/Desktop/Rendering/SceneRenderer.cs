@@ -33,6 +33,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private DrawItem[] _opaque = new DrawItem[256];
     private DrawItem[] _transparent = new DrawItem[64];
     private Matrix4x4[] _instances = new Matrix4x4[256];
+    private readonly List<EngineObject> _loaded = [];
+    private int _loadedSeen = -1;
+    private bool _warmUpPending;
+    private bool _warmedUp;
     private int _opaqueCount;
     private int _transparentCount;
     private bool _in3D;
@@ -78,6 +82,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (_warmUpPending)
+        {
+            _warmUpPending = false;
+            WarmUp();
+        }
+
         var count = SortedCameras();
         for (var i = 0; i < count; i++)
         {
@@ -237,6 +247,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Upload()
     {
         _resources.Mesh(_quad);
+        UploadLoadedAssets();
         var meshes = RenderRegistry.MeshRenderers;
         for (var i = 0; i < meshes.Count; i++)
         {
@@ -264,6 +275,76 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _resources.Texture(cmd.Texture);
         }
+    }
+
+    /// <summary>
+    /// Copies newly loaded meshes and textures to the GPU as soon as they are loaded (a level prepared during the
+    /// splash is uploaded there), so its first frame in view does not pay for them. Skinned sources are skipped:
+    /// they are drawn from their skinned copies.
+    /// </summary>
+    private void UploadLoadedAssets()
+    {
+        if (Platform.Assets.Resources.LoadedCount == _loadedSeen)
+        {
+            return;
+        }
+
+        // The first batch of content after the opening frame is the level being prepared: a good time to warm up.
+        _warmUpPending |= !_warmedUp && _loadedSeen >= 0 && Time.FrameCount > 1;
+        _warmedUp |= _warmUpPending;
+        _loadedSeen = Platform.Assets.Resources.LoadedCount;
+        Platform.Assets.Resources.CollectLoaded(_loaded);
+        foreach (var asset in _loaded)
+        {
+            switch (asset)
+            {
+                case Platform.Rendering.Mesh { BoneNames.Length: 0, Indices.Length: > 0 } mesh:
+                    _resources.Mesh(mesh);
+                    break;
+                case Platform.Rendering.Texture texture:
+                    _resources.Texture(texture);
+                    break;
+            }
+        }
+
+        _loaded.Clear();
+    }
+
+    /// <summary>
+    /// Draws a quad, out of sight in a one-pixel scissor, the ways the world is drawn (opaque, instanced,
+    /// double-sided, unlit, blended). The first use of each costs the graphics driver and the runtime a lot
+    /// more than any later one; paid while the splash holds still, it does not land on the level's first frame.
+    /// </summary>
+    private void WarmUp()
+    {
+        var gpu = _resources.Mesh(_quad);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, 1, 1);
+        Raylib.BeginMode3D(default);
+        Rlgl.Viewport(0, 0, 1, 1);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreatePerspectiveFieldOfView(1f, 1f, 0.1f, 10f)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        SetScene(Vector3.Zero);
+        _opaqueCount = 0;
+        _transparentCount = 0;
+        var at = Matrix4x4.CreateTranslation(0f, 0f, 2f);
+        var uv = new Vector4(1f, 1f, 0f, 0f);
+        for (var i = 0; i < InstanceThreshold; i++)
+        {
+            Add(gpu, 1, null, at, Color.White, uv, false, false, Vector3.Zero, Vector3.Zero, 0);
+        }
+
+        Add(gpu, 2, null, at, Color.White, uv, false, false, Vector3.Zero, Vector3.Zero, 0);
+        Add(gpu, 3, null, at, Color.White, uv, false, true, Vector3.Zero, Vector3.Zero, 0);
+        Add(gpu, 4, null, at, Color.White, uv, true, false, Vector3.Zero, Vector3.Zero, 0);
+        Add(gpu, 5, null, at, Color.White, uv, false, true, Vector3.Zero, Vector3.Zero, 0, blend: true);
+        DrawOpaque();
+        DrawTransparent();
+        Raylib.EndMode3D();
+        EndCamera(Area);
     }
 
     /// <summary>

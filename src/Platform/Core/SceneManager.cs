@@ -25,6 +25,13 @@ public static class SceneManager
     /// <summary>Starts an asynchronous load; see <see cref="SceneLoadOperation"/> for when it completes.</summary>
     public static SceneLoadOperation LoadSceneAsync(int buildIndex) => Set.RequestLoad(buildIndex, async: true);
 
+    /// <summary>
+    /// Reads and builds the scene at <paramref name="buildIndex"/> now, without waking anything or replacing the
+    /// active scene, so that a later load of it only places and wakes its objects. Nothing else changes: the
+    /// load still happens when it is asked for, with every callback in its usual order.
+    /// </summary>
+    public static void PreloadScene(int buildIndex) => Set.Preload(buildIndex);
+
     /// <summary>Raised after a scene has been built and its objects woken.</summary>
     public static event Action<Scene>? SceneLoaded
     {

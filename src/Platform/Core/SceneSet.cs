@@ -81,6 +81,29 @@ internal sealed class SceneSet
         }
     }
 
+    /// <summary>
+    /// Prepares a scene ahead of its load (reads and builds it without waking anything), so that the load
+    /// later only places and wakes it. A scene that cannot be prepared is left alone: its load meets the same
+    /// fault and reports it then.
+    /// </summary>
+    public void Preload(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _buildList.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex,
+                $"Scene {buildIndex} is not in the build list ({_buildList.Count} scenes).");
+        }
+
+        try
+        {
+            _buildList[buildIndex].Prepare();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Info($"Scene {buildIndex} ({_buildList[buildIndex].Name}) was not preloaded: {e.Message}");
+        }
+    }
+
     /// <summary>Loads a scene at once (used to start the loop on its first scene).</summary>
     public void LoadNow(int buildIndex)
     {

@@ -6,10 +6,13 @@ using Platform.UI;
 
 namespace Runwear;
 
-/// <summary>The splash: fades the logo in and out, then loads the level in the background.</summary>
+/// <summary>The splash: fades the logo in and out, building the level meanwhile, then loads it.</summary>
 public sealed class Boot : Behaviour
 {
     private const int LevelBuildIndex = 1;
+
+    /// <summary>Game seconds after the splash starts when the level is built ahead: the logo has faded in and holds still.</summary>
+    private const float PreloadAfterSeconds = 0.4f;
 
     [SceneField]
     private Image? m_Logo;
@@ -18,7 +21,24 @@ public sealed class Boot : Behaviour
 
     internal SceneLoadOperation? LoadOperation => m_LoadSceneOperation;
 
-    protected override void Start() => StartSequence(Splash());
+    protected override void Start()
+    {
+        StartSequence(Splash());
+        StartSequence(PreloadLevel());
+    }
+
+    /// <summary>
+    /// Builds the level while the logo holds still, so the load at the end of the splash only places and wakes
+    /// it; the load itself still starts when the fade-out ends.
+    /// </summary>
+    private static IEnumerator PreloadLevel()
+    {
+        yield return new WaitForSeconds(PreloadAfterSeconds);
+        SceneManager.PreloadScene(LevelBuildIndex);
+
+        // The engine entry loads the atlases when the level wakes; decoded now, they come from the cache then.
+        new SpriteAtlasLoader().LoadAll();
+    }
 
     private IEnumerator Splash()
     {
