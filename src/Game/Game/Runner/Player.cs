@@ -1,3 +1,4 @@
+using System.Collections;
 using Cfg;
 using System.Numerics;
 using Platform.Animation;
@@ -167,6 +168,12 @@ public sealed class Player : Behaviour, CenterPositioner
     public void HideCostume(CostumeType ct) => Costume.HideCostume(ct);
 
     public void Equip(int costumeId, int suitId) => Costume.Equip(costumeId, suitId);
+
+    public void Equip(Equipment equip, int suitId) => Costume.Equip(equip, suitId);
+
+    public void DressUp() => Costume.DressUp();
+
+    public IEnumerator ShowSwitchEffect() => Costume.ShowSwitchEffect();
 
     public void CaculateSuitInfo() => Costume.CaculateSuitInfo();
 
