@@ -259,7 +259,8 @@ internal static class CostumePieces
         var head = Weights.One("Head");
         foreach (var sx in new[] { -1f, 1f })
         {
-            var lobe = new Vector3(sx * 0.106f, 1.56f, -0.006f);
+            // Below the side locks of her hair, so they show from the front as well as from behind.
+            var lobe = new Vector3(sx * 0.113f, 1.525f, -0.01f);
             switch (look.No)
             {
                 case 5:
