@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Platform.Core;
 using Platform.Physics;
+using Platform.Rendering;
 
 namespace Runwear;
 
@@ -22,6 +24,10 @@ public sealed class MultipleDoor : Behaviour
     [SceneField]
     private float _multiple;
 
+    /// <summary>The door's big label; it shows the factor the door really applies.</summary>
+    [SceneField]
+    private WorldLabel? _label;
+
     private bool _valid;
 
     internal bool Valid => _valid;
@@ -30,6 +36,11 @@ public sealed class MultipleDoor : Behaviour
     {
         // A factor of 0 or below (or not a number) has no meaning for either kind: say so once, change nothing.
         _valid = _multiple > 0f && float.IsFinite(_multiple);
+        if (_label is not null)
+        {
+            _label.Text = (_multipleType == MultipleType.Multiply ? "x" : "÷") + _multiple.ToString("0.##", CultureInfo.InvariantCulture);
+        }
+
         if (!_valid)
         {
             EngineLog.Error($"Multiplier door '{SceneObject.Name}': factor {_multiple} is not above 0; it leaves the tickets as they are.");
