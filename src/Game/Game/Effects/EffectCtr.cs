@@ -26,14 +26,15 @@ public sealed class EffectCtr : Behaviour
 
     internal EffectPool Pool => _pool!;
 
-    public void Initialize() => _pool!.Initialize();
+    // A controller without a pool (a scene with no effects) has nothing to fill or play.
+    public void Initialize() => _pool?.Initialize();
 
-    public void Uninitialize() => _pool!.Uninitialize();
+    public void Uninitialize() => _pool?.Uninitialize();
 
     /// <summary>Starts an effect of <paramref name="id"/> for <paramref name="duration"/> seconds after <paramref name="delay"/> seconds; none for an unconfigured kind.</summary>
     public Effect? Play(EffectId id, float duration, float delay)
     {
-        var e = _pool!.Acquire(id);
+        var e = _pool?.Acquire(id);
         if (e is null)
         {
             return null;
