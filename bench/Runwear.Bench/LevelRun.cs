@@ -73,6 +73,26 @@ internal static class LevelRun
         return 0;
     }
 
+    /// <summary>The trigger contact step alone, ten seconds into the run.</summary>
+    public static int Contacts()
+    {
+        EngineLog.ConsoleLevel = LogLevel.Error;
+        var dataDir = Directory.CreateTempSubdirectory("rw-bench-").FullName;
+        try
+        {
+            using var loop = new GameLoop(new GameLoopOptions { Seed = 1, DataDirectory = dataDir });
+            loop.InputBackend = new ScriptedInput(ScriptedInput.Parse(Script(10f), "contacts"));
+            GameApp.Start(loop);
+            loop.Run(10f, Step);
+            ContactCost.Report(loop);
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
     private static Figures? Play(float seconds, bool measure)
     {
         var dataDir = Directory.CreateTempSubdirectory("rw-bench-").FullName;

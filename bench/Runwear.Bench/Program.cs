@@ -7,6 +7,7 @@ namespace Runwear.Bench;
 /// <c>dotnet run -c Release --project bench/Runwear.Bench -- COMMAND</c>:
 /// <c>level [SECONDS]</c> plays the level headless with warm code (time and bytes per frame);
 /// <c>window [RUNS] [SECONDS]</c> reads the window's figures from scripted runs (needs a display);
+/// <c>contacts</c> times the trigger contact step on the level;
 /// <c>table [RUNS]</c> does both and prints the table the README carries;
 /// anything else goes to the benchmark runner (e.g. <c>--filter *</c>).
 /// </summary>
@@ -20,6 +21,8 @@ internal static class Program
                 return LevelRun.Run(args[1..]);
             case "window":
                 return WindowRun.Run(args[1..]);
+            case "contacts":
+                return LevelRun.Contacts();
             case "table":
                 return FiguresTable.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3);
             default:
