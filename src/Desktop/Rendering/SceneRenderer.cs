@@ -35,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private readonly List<EngineObject> _loaded = [];
     private int _loadedSeen = -1;
+    private Scene? _scene;
     private bool _warmUpPending;
     private bool _warmedUp;
     private int _opaqueCount;
@@ -68,6 +69,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public FontSet Fonts => _fonts;
 
+    /// <summary>Meshes held on the GPU (skinned copies aside).</summary>
+    internal int GpuMeshCount => _resources.MeshCount;
+
     /// <summary>Draw calls and triangles of the last frame: meshes, sky, UI and labels.</summary>
     public DrawCounter Counter { get; } = new();
 
@@ -77,7 +81,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skins.Prepare(frame);
         _uiList.Clear();
         CollectUi?.Invoke(_uiList);
+        var scene = SceneManager.GetActiveScene();
+        var sceneChanged = !ReferenceEquals(scene, _scene);
+        if (sceneChanged)
+        {
+            // Every copy the new scene asks for this frame is marked, the loaded assets too; the rest goes.
+            _scene = scene;
+            _resources.BeginMarking();
+            _loadedSeen = -1;
+        }
+
         Upload();
+        if (sceneChanged)
+        {
+            _resources.DropUnmarked();
+        }
+
         Counter.BeginFrame();
 
         Raylib.BeginDrawing();

@@ -5,21 +5,25 @@ namespace Runwear.Desktop.Rendering;
 
 /// <summary>
 /// Skins every visible skinned mesh on the CPU once a frame (world-space vertices) into its own
-/// dynamic GPU mesh, so a skinned figure costs one draw call per chunk and no bone uniforms.
+/// dynamic GPU mesh, so a skinned figure costs one draw call per chunk and no bone uniforms. A figure no
+/// camera can see (by its padded bind-pose bounds) is not skinned at all.
 /// </summary>
 internal sealed class SkinningPass : IDisposable
 {
     private readonly Dictionary<SkinnedMeshRenderer, SkinState> _states = [];
     private readonly List<SkinnedMeshRenderer> _gone = [];
+    private View[] _views = new View[4];
+    private int _viewCount;
 
     public void Prepare(int frame)
     {
+        CollectViews();
         var list = RenderRegistry.SkinnedMeshRenderers;
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
             var mesh = r.SharedMesh;
-            if (mesh is null || mesh.Vertices.Length == 0 || mesh.Indices.Length == 0)
+            if (mesh is null || mesh.Vertices.Length == 0 || mesh.Indices.Length == 0 || !AnyViewSees(r))
             {
                 continue;
             }
@@ -45,6 +49,38 @@ internal sealed class SkinningPass : IDisposable
             s.Max = max;
             s.Gpu.UpdateVertices(s.Positions, s.Normals);
         }
+    }
+
+    private void CollectViews()
+    {
+        var cams = RenderRegistry.Cameras;
+        if (_views.Length < cams.Count)
+        {
+            _views = new View[cams.Count * 2];
+        }
+
+        _viewCount = 0;
+        for (var i = 0; i < cams.Count; i++)
+        {
+            var cam = cams[i];
+            _views[_viewCount++] = new View(Frustum.From(cam.ViewMatrix * cam.ProjectionMatrix), cam.CullingMask, cam.Transform.Position, SceneRenderer.Reach(cam));
+        }
+    }
+
+    private bool AnyViewSees(SkinnedMeshRenderer r)
+    {
+        r.GetWorldBounds(out var min, out var max);
+        var layer = 1 << (r.SceneObject.Layer & 31);
+        for (var i = 0; i < _viewCount; i++)
+        {
+            ref readonly var v = ref _views[i];
+            if ((v.Mask & layer) != 0 && v.Frustum.Intersects(min, max) && !SceneRenderer.Beyond(min, max, v.Eye, v.Reach))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void Collect(Platform.Rendering.Camera cam, in Frustum frustum, Vector3 eye, SceneRenderer into)
@@ -100,6 +136,8 @@ internal sealed class SkinningPass : IDisposable
 
         _states.Clear();
     }
+
+    private readonly record struct View(Frustum Frustum, int Mask, Vector3 Eye, float Reach);
 
     private sealed class SkinState(Platform.Rendering.Mesh source) : IDisposable
     {
