@@ -92,6 +92,23 @@ public sealed class TrackObjectTests : IDisposable
         Assert.Equal(10, rows.GetEntryCount());
     }
 
+    [Fact]
+    public void Doors_stand_at_the_layout_s_distance_and_side_on_the_game_s_own_track()
+    {
+        var (beats, _) = TrackLayout.Load(Path.Combine(ShippedLayout.Folder, "Level.layout.txt"));
+        var track = GameEntry.Spline!;
+        foreach (var pair in beats.Where(b => b.Kind == BeatKind.Doors))
+        {
+            foreach (var (n, side) in new[] { (pair.LeftDoor, -1f), (pair.RightDoor, 1f) })
+            {
+                var s = track.Project(LevelProbe.Find($"Track/Objects/Door{n}").Transform.Position);
+                Assert.Equal(pair.Metres, (float)(s.Percent * track.Length), 1);
+                var offset = Vector3.Dot(LevelProbe.Find($"Track/Objects/Door{n}").Transform.Position - s.Position, s.Right) / s.Size;
+                Assert.Equal(side * 0.24f, offset, 2);
+            }
+        }
+    }
+
     // The first pair of multipliers is "/2 x2", the second "x1.5 x0.5".
     [Theory]
     [InlineData("Multipliers001Right", 15, 30, "+15", true)]
