@@ -75,6 +75,73 @@ public sealed class TrackObjectTests : IDisposable
         Assert.Equal("(hidden)", AddLabel); // a payment is never shown as a gain
     }
 
+    private CostumeDoor NewDoor(int number)
+    {
+        var door = Platform.Assets.Resources.Load<Platform.Assets.Template>("Level/Track/CostumeDoor")!.Instantiate().GetComponent<CostumeDoor>()!;
+        door.SceneObject.Name = "LateDoor";
+        door.DoorID = number;
+        door.Transform.Position = new Vector3(0f, 80f, 0f);
+        _level.Game.Tick();
+        return door;
+    }
+
+    [Fact]
+    public void A_door_at_price_zero_always_gives_its_piece()
+    {
+        var row = Cfg.CfgMgr.Instance!.GetCfg<Cfg.DoorCfg>()!.GetEntryByKey(1)!;
+        var price = row.Ticket;
+        row.Ticket = 0;
+        try
+        {
+            Cfg.DoorCfgData.Initialize();
+            var door = NewDoor(1);
+            Cfg.DoorCfgData.Uninitialize();
+            LevelProbe.Tickets = 0;
+            _level.Touch(door.SceneObject);
+            Assert.Equal(0, LevelProbe.Tickets);
+            Assert.Equal(101, GameEntry.Major!.WornCostumes[Cfg.CostumeType.Clothes]);
+        }
+        finally
+        {
+            row.Ticket = price;
+            Cfg.DoorCfgData.Uninitialize();
+        }
+    }
+
+    [Fact]
+    public void A_door_without_a_row_shows_no_picture_or_price_sells_nothing_and_says_so_once()
+    {
+        var warnings = new List<string>();
+        void OnLogged(LogLevel level, string message)
+        {
+            if (level == LogLevel.Warning && message.Contains("LateDoor", StringComparison.Ordinal))
+            {
+                warnings.Add(message);
+            }
+        }
+
+        EngineLog.MessageLogged += OnLogged;
+        try
+        {
+            var door = NewDoor(99);
+            Assert.False(door.HasRow);
+            Assert.Equal(string.Empty, door.SceneObject.Transform.Find("Frame/Badge/Price")!.SceneObject.GetComponent<WorldLabel>()!.Text);
+            Assert.Null(door.SceneObject.Transform.Find("Frame/Picture")!.SceneObject.GetComponent<SpriteRenderer>()!.Sprite);
+            LevelProbe.Tickets = 50;
+            _level.Touch(door.SceneObject);
+            _level.Touch(door.SceneObject);
+            Assert.Equal(50, LevelProbe.Tickets);
+            Assert.Empty(GameEntry.Major!.WornCostumes);
+            var warning = Assert.Single(warnings);
+            Assert.Contains("number 99", warning, StringComparison.Ordinal);
+            Assert.Contains("level 1", warning, StringComparison.Ordinal);
+        }
+        finally
+        {
+            EngineLog.MessageLogged -= OnLogged;
+        }
+    }
+
     [Fact]
     public void Every_costume_door_has_its_row_price_and_picture_after_the_first_frame()
     {

@@ -81,8 +81,7 @@ public sealed class TrackRunTests : IDisposable
     private (int Tickets, List<int> Bought) Ledger()
     {
         var level = EngineEntry.Data!.Level;
-        var costumes = CfgMgr.Instance!.GetCfg<CostumeCfg>()!;
-        var doors = CfgMgr.Instance.GetCfg<DoorCfg>()!;
+        var doors = CfgMgr.Instance!.GetCfg<DoorCfg>()!;
         var events = new List<(double Percent, Func<int, int> Apply)>();
         var bought = new List<int>();
         foreach (var o in Objects())
@@ -124,7 +123,6 @@ public sealed class TrackRunTests : IDisposable
             tickets = apply(tickets);
         }
 
-        _ = costumes;
         return (tickets, bought);
     }
 
