@@ -163,6 +163,11 @@ public sealed class Player : Behaviour, CenterPositioner
 
     public void RemoveTicket() => RunnerCounters.RemoveTicket();
 
+    public int ApplyMultiple(float multiple) => RunnerCounters.ApplyMultiple(multiple);
+
+    /// <summary>The hit reaction only: what she wears stays on.</summary>
+    public void BeHit() => _animator!.SetTrigger(AnimatorNames.Hit);
+
     public void InitBrokenCostumeList() => Costume.InitBrokenCostumeList();
 
     public void HideCostume(CostumeType ct) => Costume.HideCostume(ct);
