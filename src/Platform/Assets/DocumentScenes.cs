@@ -8,9 +8,9 @@ public static class DocumentScenes
 {
     /// <summary>
     /// The builders of the scenes that <c>build.json</c> in <paramref name="scenesDirectory"/> lists
-    /// (<c>{"scenes": ["Splash", "Level"]}</c>), in build index order. A missing or malformed list
-    /// throws <see cref="AssetFormatException"/>; a scene whose file is missing or bad fails when it is
-    /// loaded (its error is logged and the scene stays empty).
+    /// (<c>{"scenes": ["Splash", "Level"]}</c>), in build index order. A missing, malformed or empty
+    /// list, or one naming a scene without a file, throws <see cref="AssetFormatException"/>; a scene
+    /// whose file is bad fails when it is loaded (its error is logged and the scene stays empty).
     /// </summary>
     public static ISceneBuilder[] LoadBuildList(string scenesDirectory)
     {
@@ -41,6 +41,11 @@ public static class DocumentScenes
             }
         }
 
+        if (scenes.Items.Count == 0)
+        {
+            throw place.WithField("scenes").Error("the build list names no scene", scenes);
+        }
+
         var builders = new ISceneBuilder[scenes.Items.Count];
         for (var i = 0; i < builders.Length; i++)
         {
@@ -50,7 +55,13 @@ public static class DocumentScenes
                 throw place.WithField($"scenes[{i}]").Error($"expected a scene name, got {item.Describe()}", item);
             }
 
-            builders[i] = new DocumentSceneBuilder(name, Path.Combine(scenesDirectory, name + ".scene.json"));
+            var sceneFile = Path.Combine(scenesDirectory, name + ".scene.json");
+            if (!File.Exists(sceneFile))
+            {
+                throw place.WithField($"scenes[{i}]").Error($"no scene file '{name}.scene.json' beside the build list", item);
+            }
+
+            builders[i] = new DocumentSceneBuilder(name, sceneFile);
         }
 
         return builders;

@@ -159,7 +159,8 @@ public static class SaveStore
             outcome = $"could not be set aside ({e.Message})";
         }
 
-        EngineLog.Error($"Save file '{path}': {problem}; {outcome}; defaults are used.");
+        var used = salvaged.Count > 0 ? "the values that could be kept are used" : "defaults are used";
+        EngineLog.Error($"Save file '{path}': {problem}; {outcome}; {used}.");
 
         // Write the keys that could be kept back now: held only in memory, a quit before the next save would lose them.
         if (moved && salvaged.Count > 0 && Write(path, salvaged))
