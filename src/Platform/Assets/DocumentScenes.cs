@@ -9,8 +9,8 @@ public static class DocumentScenes
     /// <summary>
     /// The builders of the scenes that <c>build.json</c> in <paramref name="scenesDirectory"/> lists
     /// (<c>{"scenes": ["Splash", "Level"]}</c>), in build index order. A missing, malformed or empty
-    /// list, or one naming a scene without a file, throws <see cref="AssetFormatException"/>; a scene
-    /// whose file is bad fails when it is loaded (its error is logged and the scene stays empty).
+    /// list throws <see cref="AssetFormatException"/>; a scene whose file is missing or bad fails when it
+    /// is loaded (its error is logged and the scene stays empty).
     /// </summary>
     public static ISceneBuilder[] LoadBuildList(string scenesDirectory)
     {
@@ -55,13 +55,7 @@ public static class DocumentScenes
                 throw place.WithField($"scenes[{i}]").Error($"expected a scene name, got {item.Describe()}", item);
             }
 
-            var sceneFile = Path.Combine(scenesDirectory, name + ".scene.json");
-            if (!File.Exists(sceneFile))
-            {
-                throw place.WithField($"scenes[{i}]").Error($"no scene file '{name}.scene.json' beside the build list", item);
-            }
-
-            builders[i] = new DocumentSceneBuilder(name, sceneFile);
+            builders[i] = new DocumentSceneBuilder(name, Path.Combine(scenesDirectory, name + ".scene.json"));
         }
 
         return builders;

@@ -22,11 +22,21 @@ public static class GameApp
         }
 
         Resources.RootDirectory = resources;
-        var scenes = DocumentScenes.LoadBuildList(Path.Combine(AssetsDirectory, "Scenes"));
+        var scenesDirectory = Path.Combine(AssetsDirectory, "Scenes");
+        var scenes = DocumentScenes.LoadBuildList(scenesDirectory);
         if (scenes.Length <= LevelBuildIndex)
         {
             // The splash hands over to the level by index; without it the game would stop on the logo.
             throw new AssetFormatException($"build.json: lists {scenes.Length} scene(s); the game needs the splash (0) and the level ({LevelBuildIndex})");
+        }
+
+        foreach (var scene in scenes)
+        {
+            // Said now rather than after the splash has played.
+            if (!File.Exists(Path.Combine(scenesDirectory, scene.Name + ".scene.json")))
+            {
+                throw new AssetFormatException($"build.json: names the scene '{scene.Name}', but there is no '{scene.Name}.scene.json' in '{scenesDirectory}'");
+            }
         }
 
         SceneManager.SetBuildList(scenes);

@@ -8,6 +8,9 @@ namespace Platform.Assets.Importers;
 [AssetImporter(".png")]
 internal sealed class TextureImporter : IAssetImporter
 {
+    /// <inheritdoc />
+    public Type AssetType => typeof(Texture);
+
     public EngineObject Import(AssetSource source)
     {
         var bytes = source.ReadAllBytes();
