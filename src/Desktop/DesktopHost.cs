@@ -99,6 +99,7 @@ internal static class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Runwear");
+        XWindowWatch.Install();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(60);
@@ -148,6 +149,14 @@ internal static class DesktopHost
             var frames = 0;
             while (!session.ShouldStop(loop, headless: false))
             {
+                if (XWindowWatch.Lost)
+                {
+                    // Destroyed from outside: nothing more can be drawn, but the game still saves and reports.
+                    loop.Render = null;
+                    Application.Quit();
+                    break;
+                }
+
                 if (Raylib.WindowShouldClose())
                 {
                     Application.Quit();

@@ -19,6 +19,7 @@ public static class DocumentScenes
         byte[] bytes;
         try
         {
+            AssetSource.CheckSize(file, label);
             bytes = File.ReadAllBytes(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -92,6 +93,7 @@ public static class DocumentScenes
         byte[] bytes;
         try
         {
+            AssetSource.CheckSize(sceneFile, label);
             bytes = File.ReadAllBytes(sceneFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
