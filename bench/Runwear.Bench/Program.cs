@@ -7,7 +7,7 @@ namespace Runwear.Bench;
 /// <c>dotnet run -c Release --project bench/Runwear.Bench -- COMMAND</c>:
 /// <c>level [SECONDS]</c> plays the level headless with warm code (time and bytes per frame);
 /// <c>window [RUNS] [SECONDS]</c> reads the window's figures from scripted runs (needs a display);
-/// <c>contacts</c> times the trigger contact step on the level;
+/// <c>contacts</c> times the trigger contact step on the level; <c>dressed-cost</c> the heroine's cost in all eight costume slots;
 /// <c>table [RUNS]</c> does both and prints the table the README carries;
 /// anything else goes to the benchmark runner (e.g. <c>--filter *</c>).
 /// </summary>
@@ -21,6 +21,8 @@ internal static class Program
                 return LevelRun.Run(args[1..]);
             case "window":
                 return WindowRun.Run(args[1..]);
+            case "dressed-cost":
+                return DressedCost.Run();
             case "contacts":
                 return LevelRun.Contacts();
             case "table":

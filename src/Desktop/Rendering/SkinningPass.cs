@@ -1,53 +1,67 @@
 using System.Numerics;
 using Platform.Rendering;
+using PMesh = Platform.Rendering.Mesh;
 
 namespace Runwear.Desktop.Rendering;
 
 /// <summary>
-/// Skins every visible skinned mesh on the CPU once a frame (world-space vertices) into its own
-/// dynamic GPU mesh, so a skinned figure costs one draw call per chunk and no bone uniforms. A figure no
-/// camera can see (by its padded bind-pose bounds) is not skinned at all.
+/// Skins every visible skinned mesh on the CPU once a frame (world-space vertices). Renderers that
+/// share a <see cref="SkinnedBatchKey"/> are baked into one dynamic GPU mesh, so a dressed heroine
+/// costs one draw call per material, not one per piece. A batch is rebuilt (and allocates) only when
+/// its renderers or their meshes change, as when a piece is put on. A batch no camera can see (by its
+/// members' padded bind-pose bounds) is not skinned that frame.
 /// </summary>
 internal sealed class SkinningPass : IDisposable
 {
-    private readonly Dictionary<SkinnedMeshRenderer, SkinState> _states = [];
-    private readonly List<SkinnedMeshRenderer> _gone = [];
+    /// <summary>Frames a batch is kept after its last renderer went.</summary>
+    private const int KeepFrames = 300;
+
+    private readonly Dictionary<SkinnedBatchKey, SkinBatch> _batches = [];
+    private readonly List<SkinnedBatchKey> _gone = [];
     private View[] _views = new View[4];
     private int _viewCount;
 
     public void Prepare(int frame)
     {
         CollectViews();
+        foreach (var batch in _batches.Values)
+        {
+            batch.Members.Clear();
+        }
+
         var list = RenderRegistry.SkinnedMeshRenderers;
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
             var mesh = r.SharedMesh;
-            if (mesh is null || mesh.Vertices.Length == 0 || mesh.Indices.Length == 0 || !AnyViewSees(r))
+            if (mesh is null || mesh.Vertices.Length == 0 || mesh.Indices.Length == 0)
             {
                 continue;
             }
 
-            if (!_states.TryGetValue(r, out var s) || s.Source != mesh || s.Version != mesh.Version || s.Positions.Length != mesh.Vertices.Length)
+            var key = SkinnedBatchKey.Of(r);
+            if (!_batches.TryGetValue(key, out var batch))
             {
-                s?.Dispose();
-                s = new SkinState(mesh);
-                _states[r] = s;
+                batch = new SkinBatch();
+                _batches[key] = batch;
             }
 
-            s.Frame = frame;
-            r.BakeWorld(s.Positions, s.Normals);
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            foreach (var p in s.Positions)
+            batch.Members.Add(r);
+        }
+
+        foreach (var batch in _batches.Values)
+        {
+            if (batch.Members.Count == 0)
             {
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
+                continue;
             }
 
-            s.Min = min;
-            s.Max = max;
-            s.Gpu.UpdateVertices(s.Positions, s.Normals);
+            batch.LastUsed = frame;
+            if (AnyViewSees(batch.Members))
+            {
+                batch.Frame = frame;
+                batch.Bake();
+            }
         }
     }
 
@@ -67,14 +81,23 @@ internal sealed class SkinningPass : IDisposable
         }
     }
 
-    private bool AnyViewSees(SkinnedMeshRenderer r)
+    private bool AnyViewSees(List<SkinnedMeshRenderer> members)
     {
-        r.GetWorldBounds(out var min, out var max);
-        var layer = 1 << (r.SceneObject.Layer & 31);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var layers = 0;
+        foreach (var r in members)
+        {
+            r.GetWorldBounds(out var lo, out var hi);
+            min = Vector3.Min(min, lo);
+            max = Vector3.Max(max, hi);
+            layers |= 1 << (r.SceneObject.Layer & 31);
+        }
+
         for (var i = 0; i < _viewCount; i++)
         {
             ref readonly var v = ref _views[i];
-            if ((v.Mask & layer) != 0 && v.Frustum.Intersects(min, max) && !SceneRenderer.Beyond(min, max, v.Eye, v.Reach))
+            if ((v.Mask & layers) != 0 && v.Frustum.Intersects(min, max) && !SceneRenderer.Beyond(min, max, v.Eye, v.Reach))
             {
                 return true;
             }
@@ -86,42 +109,41 @@ internal sealed class SkinningPass : IDisposable
     public void Collect(Platform.Rendering.Camera cam, in Frustum frustum, Vector3 eye, SceneRenderer into)
     {
         var reach = SceneRenderer.Reach(cam);
-        var list = RenderRegistry.SkinnedMeshRenderers;
-        for (var i = 0; i < list.Count; i++)
+        foreach (var (key, batch) in _batches)
         {
-            var r = list[i];
-            if (!_states.TryGetValue(r, out var s) || s.Frame != Platform.Core.Time.FrameCount ||
-                (cam.CullingMask & (1 << (r.SceneObject.Layer & 31))) == 0 || !frustum.Intersects(s.Min, s.Max) ||
-                SceneRenderer.Beyond(s.Min, s.Max, eye, reach))
+            if (batch.Frame != Platform.Core.Time.FrameCount || batch.Gpu is null || batch.Combined is null ||
+                (cam.CullingMask & (1 << (key.Layer & 31))) == 0 || !frustum.Intersects(batch.Min, batch.Max) ||
+                SceneRenderer.Beyond(batch.Min, batch.Max, eye, reach))
             {
                 continue;
             }
 
-            var mat = r.SharedMaterial;
-            into.Add(s.Gpu, s.Source.InstanceId, mat, Matrix4x4.Identity, Color.White, LitShader.UvTransformOf(mat), false, false, (s.Min + s.Max) * 0.5f, eye, r.SortingOrder);
+            var mat = key.Material;
+            into.Add(batch.Gpu, batch.Combined.InstanceId, mat, Matrix4x4.Identity, Color.White, LitShader.UvTransformOf(mat), false, false,
+                (batch.Min + batch.Max) * 0.5f, eye, key.SortingOrder);
         }
     }
 
-    /// <summary>Drops the GPU meshes of renderers that were not drawn this frame (disabled or destroyed).</summary>
+    /// <summary>Drops the GPU meshes of batches whose renderers have been gone for a while (out of sight is not gone).</summary>
     public void Sweep(int frame)
     {
-        if (_states.Count == 0)
+        if (_batches.Count == 0)
         {
             return;
         }
 
-        foreach (var (r, s) in _states)
+        foreach (var (key, batch) in _batches)
         {
-            if (s.Frame != frame && (r.IsDestroyed || frame - s.Frame > 300))
+            if (frame - batch.LastUsed > KeepFrames)
             {
-                _gone.Add(r);
+                _gone.Add(key);
             }
         }
 
-        foreach (var r in _gone)
+        foreach (var key in _gone)
         {
-            _states[r].Dispose();
-            _states.Remove(r);
+            _batches[key].Dispose();
+            _batches.Remove(key);
         }
 
         _gone.Clear();
@@ -129,34 +151,142 @@ internal sealed class SkinningPass : IDisposable
 
     public void Dispose()
     {
-        foreach (var s in _states.Values)
+        foreach (var b in _batches.Values)
         {
-            s.Dispose();
+            b.Dispose();
         }
 
-        _states.Clear();
+        _batches.Clear();
     }
 
     private readonly record struct View(Frustum Frustum, int Mask, Vector3 Eye, float Reach);
 
-    private sealed class SkinState(Platform.Rendering.Mesh source) : IDisposable
+    private sealed class SkinBatch : IDisposable
     {
-        public Platform.Rendering.Mesh Source { get; } = source;
+        private (SkinnedMeshRenderer Renderer, PMesh Mesh, int Version)[] _built = [];
+        private int[] _offsets = [];
+        private Vector3[] _positions = [];
+        private Vector3[] _normals = [];
 
-        public int Version { get; } = source.Version;
+        /// <summary>This frame's renderers, in registry order.</summary>
+        public List<SkinnedMeshRenderer> Members { get; } = [];
 
-        public GpuMesh Gpu { get; } = new(source, dynamic: true);
+        public PMesh? Combined { get; private set; }
 
-        public Vector3[] Positions { get; } = new Vector3[source.Vertices.Length];
+        public GpuMesh? Gpu { get; private set; }
 
-        public Vector3[] Normals { get; } = new Vector3[source.Vertices.Length];
-
+        /// <summary>The last frame the batch was skinned (seen by a camera).</summary>
         public int Frame { get; set; }
 
-        public Vector3 Min { get; set; }
+        /// <summary>The last frame the batch had renderers.</summary>
+        public int LastUsed { get; set; }
 
-        public Vector3 Max { get; set; }
+        public Vector3 Min { get; private set; }
 
-        public void Dispose() => Gpu.Dispose();
+        public Vector3 Max { get; private set; }
+
+        public void Bake()
+        {
+            if (!Matches())
+            {
+                Rebuild();
+            }
+
+            for (var m = 0; m < Members.Count; m++)
+            {
+                var count = _built[m].Mesh.Vertices.Length;
+                Members[m].BakeWorld(_positions.AsSpan(_offsets[m], count), _normals.AsSpan(_offsets[m], count));
+            }
+
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var p in _positions)
+            {
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+
+            Min = min;
+            Max = max;
+            Gpu!.UpdateVertices(_positions, _normals);
+        }
+
+        public void Dispose() => Gpu?.Dispose();
+
+        private bool Matches()
+        {
+            if (Gpu is null || _built.Length != Members.Count)
+            {
+                return false;
+            }
+
+            for (var i = 0; i < _built.Length; i++)
+            {
+                var (r, mesh, version) = _built[i];
+                if (!ReferenceEquals(r, Members[i]) || !ReferenceEquals(mesh, r.SharedMesh) || mesh.Version != version)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        /// <summary>One mesh with every member's triangles, colours and texture coordinates; the positions are baked each frame.</summary>
+        private void Rebuild()
+        {
+            Gpu?.Dispose();
+            _built = new (SkinnedMeshRenderer, PMesh, int)[Members.Count];
+            _offsets = new int[Members.Count];
+            var vertices = 0;
+            var indices = 0;
+            var colours = false;
+            for (var i = 0; i < Members.Count; i++)
+            {
+                var mesh = Members[i].SharedMesh!;
+                _built[i] = (Members[i], mesh, mesh.Version);
+                _offsets[i] = vertices;
+                vertices += mesh.Vertices.Length;
+                indices += mesh.Indices.Length;
+                colours |= mesh.Colors.Length > 0;
+            }
+
+            var combined = new PMesh
+            {
+                Name = "Skinned batch",
+                Vertices = new Vector3[vertices],
+                Normals = new Vector3[vertices],
+                Uv = new Vector2[vertices],
+                Colors = colours ? new Color[vertices] : [],
+                Indices = new int[indices],
+            };
+            var at = 0;
+            for (var i = 0; i < _built.Length; i++)
+            {
+                var mesh = _built[i].Mesh;
+                var o = _offsets[i];
+                mesh.Vertices.CopyTo(combined.Vertices, o);
+                mesh.Normals.AsSpan(0, Math.Min(mesh.Normals.Length, mesh.Vertices.Length)).CopyTo(combined.Normals.AsSpan(o));
+                mesh.Uv.AsSpan(0, Math.Min(mesh.Uv.Length, mesh.Vertices.Length)).CopyTo(combined.Uv.AsSpan(o));
+                if (colours)
+                {
+                    var c = combined.Colors.AsSpan(o, mesh.Vertices.Length);
+                    c.Fill(Color.White);
+                    mesh.Colors.AsSpan(0, Math.Min(mesh.Colors.Length, c.Length)).CopyTo(c);
+                }
+
+                foreach (var index in mesh.Indices)
+                {
+                    // An index outside its own mesh would land in a neighbour's vertices: point it past the end, where the upload drops it.
+                    combined.Indices[at++] = (uint)index < (uint)mesh.Vertices.Length ? index + o : vertices;
+                }
+            }
+
+            combined.MarkChanged();
+            Combined = combined;
+            _positions = new Vector3[vertices];
+            _normals = new Vector3[vertices];
+            Gpu = new GpuMesh(combined, dynamic: true);
+        }
     }
 }

@@ -9,8 +9,6 @@ namespace Runwear;
 /// <summary>The splash: fades the logo in and out, building the level meanwhile, then loads it.</summary>
 public sealed class Boot : Behaviour
 {
-    private const int LevelBuildIndex = 1;
-
     /// <summary>Game seconds after the splash starts when the level is built ahead: the logo has faded in and holds still.</summary>
     private const float PreloadAfterSeconds = 0.4f;
 
@@ -34,7 +32,7 @@ public sealed class Boot : Behaviour
     private static IEnumerator PreloadLevel()
     {
         yield return new WaitForSeconds(PreloadAfterSeconds);
-        SceneManager.PreloadScene(LevelBuildIndex);
+        SceneManager.PreloadScene(GameApp.LevelBuildIndex);
 
         // The engine entry loads the atlases when the level wakes; decoded now, they come from the cache then.
         new SpriteAtlasLoader().LoadAll();
@@ -47,7 +45,7 @@ public sealed class Boot : Behaviour
         yield return new WaitForSeconds(2.3f);
         TweenLogoAlpha(logo, 0f, 0.5f);
         yield return new WaitForSeconds(0.5f);
-        m_LoadSceneOperation = SceneManager.LoadSceneAsync(LevelBuildIndex);
+        m_LoadSceneOperation = SceneManager.LoadSceneAsync(GameApp.LevelBuildIndex);
         while (true)
         {
             yield return WaitForEndOfFrame.Instance;
