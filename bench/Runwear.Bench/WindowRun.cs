@@ -34,9 +34,9 @@ internal static class WindowRun
         return null;
     }
 
-    public static Figures? Measure(int runs, float seconds)
+    public static Figures? Measure(int runs, float seconds, string? gameDll = null)
     {
-        var game = FindGame();
+        var game = gameDll ?? FindGame();
         if (game is null)
         {
             Console.Error.WriteLine("window: build the game first: dotnet build -c Release src/Desktop");
@@ -80,7 +80,7 @@ internal static class WindowRun
     {
         var runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3;
         var seconds = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 60f;
-        var f = Measure(runs, seconds);
+        var f = Measure(runs, seconds, args.Length > 2 ? Path.GetFullPath(args[2]) : null);
         if (f is null)
         {
             return 1;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Platform.Input;
 using Raylib_cs;
 using Runwear.Desktop.Rendering;
 
@@ -26,7 +27,8 @@ internal sealed class StatsOverlay(FrameFigures figures, FontSet fonts)
 
     public void Draw()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        // The game's own input too, so a script's "key F3" shows it (a screenshot of the figures).
+        if (Raylib.IsKeyPressed(KeyboardKey.F3) || InputState.GetKeyDown(Key.F3))
         {
             Visible = !Visible;
             _untilRefresh = 0;

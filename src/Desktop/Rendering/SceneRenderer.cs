@@ -17,7 +17,10 @@ namespace Runwear.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     /// <summary>Runs of at least this many equal mesh+material draws become one instanced call.</summary>
-    private const int InstanceThreshold = 3;
+    private const int InstanceThreshold = 2;
+
+    /// <summary>On-screen radius in pixels under which a mesh with a coarse version is drawn from it.</summary>
+    private const float CoarsePixels = 28f;
 
     /// <summary>The brightest a fully lit surface gets, as a multiple of its own colour.</summary>
     private const float Headroom = 1.15f;
@@ -319,6 +322,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 case Platform.Rendering.Mesh { BoneNames.Length: 0, Indices.Length: > 0 } mesh:
                     _resources.Mesh(mesh);
+                    if (mesh.Coarse is { Indices.Length: > 0 } coarse)
+                    {
+                        _resources.Mesh(coarse);
+                    }
+
                     break;
                 case Platform.Rendering.Texture texture:
                     _resources.Texture(texture);
@@ -420,6 +428,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void CollectMeshes(Camera cam, in Frustum frustum, Vector3 eye)
     {
         var reach = Reach(cam);
+        // A mesh whose bounds would look smaller than this radius in pixels is drawn from its coarse version.
+        var pixelsPerRadian = cam.PixelRect.Height * 0.5f / MathF.Tan(cam.FieldOfView * (MathF.PI / 360f));
+        var coarseBelow = CoarsePixels / MathF.Max(pixelsPerRadian, 1f);
         var list = RenderRegistry.MeshRenderers;
         for (var i = 0; i < list.Count; i++)
         {
@@ -437,6 +448,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             var mat = mr.SharedMaterial;
+            var centre = (min + max) * 0.5f;
+            if (mesh.Coarse is { Indices.Length: > 0 } coarse && Vector3.Distance(min, max) * 0.5f < Vector3.Distance(centre, eye) * coarseBelow)
+            {
+                mesh = coarse;
+            }
+
             var gpu = _resources.Mesh(mesh);
             Add(gpu, mesh.InstanceId, mat, mr.Transform.LocalToWorldMatrix, Color.White, LitShader.UvTransformOf(mat), false, false, (min + max) * 0.5f, eye, mr.SortingOrder);
         }
