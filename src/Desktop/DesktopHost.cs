@@ -77,6 +77,11 @@ internal static class DesktopHost
         }
 
         Start(session);
+        if (!WearOption.Apply(options.Wear))
+        {
+            return HostCommandLine.BadUsage;
+        }
+
         var frames = 0;
         while (!session.ShouldStop(loop, headless: true))
         {
@@ -157,6 +162,11 @@ internal static class DesktopHost
             };
 
             Start(session);
+            if (!WearOption.Apply(options.Wear))
+            {
+                return HostCommandLine.BadUsage;
+            }
+
             var frames = 0;
             while (!session.ShouldStop(loop, headless: false))
             {

@@ -25,8 +25,9 @@ internal static class HostCommandLine
     private static readonly Option<string?> s_dataDir = Valued("--data-dir", "DIR", "Folder of the save file.");
     private static readonly Option<string?> s_size = Valued("--size", "WxH", "Window (or headless screen) size WxH, default 540x960.");
     private static readonly Option<bool> s_fullscreen = Flag("--fullscreen", "Fill the screen.");
+    private static readonly Option<string?> s_wear = Valued("--wear", "N,N,...", "Costume numbers she wears when the level loads.");
 
-    private static Option[] All => [s_headless, s_seed, s_input, s_autoplay, s_maxSeconds, s_report, s_screenshot, s_at, s_dataDir, s_size, s_fullscreen];
+    private static Option[] All => [s_headless, s_seed, s_input, s_autoplay, s_maxSeconds, s_report, s_screenshot, s_at, s_dataDir, s_size, s_fullscreen, s_wear];
 
     public static RootCommand BuildCommand()
     {
@@ -114,6 +115,7 @@ internal static class HostCommandLine
 
         var report = read.Text(s_report, "a file name or '-'");
         var dataDir = read.Text(s_dataDir, "a folder");
+        var wearNumbers = WearOption.Parse(read.Text(s_wear, "costume numbers such as 101,102"), problems);
         if (problems.Count > 0)
         {
             error = string.Join(Environment.NewLine, LogText.Capped(problems));
@@ -134,6 +136,7 @@ internal static class HostCommandLine
             Width = width,
             Height = height,
             Fullscreen = result.GetValue(s_fullscreen),
+            Wear = wearNumbers,
         };
         error = string.Empty;
         return true;
