@@ -121,7 +121,12 @@ internal static class DesktopHost
         }
         finally
         {
-            Raylib.CloseWindow();
+            // A window destroyed from outside leaves the GL driver in a state where freeing anything can crash;
+            // the process is about to end, so its memory goes back to the system anyway.
+            if (!XWindowWatch.Lost)
+            {
+                Raylib.CloseWindow();
+            }
         }
     }
 
@@ -130,14 +135,20 @@ internal static class DesktopHost
         EngineLog.ClearErrors();
         var area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var loop = new GameLoop(LoopOptions(options, area.Width, area.Height));
-        using var renderer = new SceneRenderer { Area = area };
+        var renderer = new SceneRenderer { Area = area };
         var windowInput = new WindowInput { Area = area };
         var defaultMeasurer = UiText.Measurer;
         UiText.Measurer = renderer.TextMeasurer;
         try
         {
             renderer.CollectUi = UiRenderer.Collect;
-            loop.Render = renderer.RenderFrame;
+            loop.Render = () =>
+            {
+                if (!XWindowWatch.Gone())
+                {
+                    renderer.RenderFrame();
+                }
+            };
             loop.InputBackend = script ?? windowInput;
             session.NoticeColumns = SceneFailureNotice.Columns(area);
             renderer.BeforePresent = () =>
@@ -159,7 +170,7 @@ internal static class DesktopHost
             var frames = 0;
             while (!session.ShouldStop(loop, headless: false))
             {
-                if (XWindowWatch.Lost)
+                if (XWindowWatch.Gone())
                 {
                     // Destroyed from outside: nothing more can be drawn, but the game still saves and reports.
                     loop.Render = null;
@@ -195,6 +206,10 @@ internal static class DesktopHost
             // The fonts go with the window; measuring falls back to the headless estimate.
             loop.Render = null;
             UiText.Measurer = defaultMeasurer;
+            if (!XWindowWatch.Lost)
+            {
+                renderer.Dispose();
+            }
         }
     }
 
