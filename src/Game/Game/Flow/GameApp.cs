@@ -12,6 +12,7 @@ public static class GameApp
     public static void Start(GameLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
+        LevelProgress.Reset();
         Resources.RootDirectory = Path.Combine(AssetsDirectory, "Resources");
         var scenes = DocumentScenes.LoadBuildList(Path.Combine(AssetsDirectory, "Scenes"));
         SceneManager.SetBuildList(scenes);
