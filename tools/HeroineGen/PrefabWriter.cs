@@ -13,10 +13,13 @@ internal static class PrefabWriter
 {
     private static readonly JsonSerializerOptions s_options = new() { WriteIndented = true };
 
-    public static string ToJson()
+    public static string ToJson() => ToJson(HeroineNames.Controller, HeroineNames.Renderers, headAnchor: true);
+
+    /// <summary>A figure on the heroine's skeleton with <paramref name="renderers"/> and an animator of <paramref name="controller"/>.</summary>
+    public static string ToJson(string controller, IEnumerable<(string Name, string Mesh, string Material)> renderers, bool headAnchor)
     {
-        var children = new JsonArray { BoneNode(Skeleton.Get("Hips")) };
-        foreach (var (name, mesh, material) in HeroineNames.Renderers)
+        var children = new JsonArray { BoneNode(Skeleton.Get("Hips"), headAnchor) };
+        foreach (var (name, mesh, material) in renderers)
         {
             var bones = new JsonArray();
             foreach (var b in Skeleton.Bones)
@@ -52,7 +55,7 @@ internal static class PrefabWriter
                 new JsonObject
                 {
                     ["type"] = "Platform.Animation.Animator",
-                    ["fields"] = new JsonObject { ["Controller"] = new JsonObject { ["asset"] = HeroineNames.Controller } },
+                    ["fields"] = new JsonObject { ["Controller"] = new JsonObject { ["asset"] = controller } },
                 },
             },
             ["children"] = children,
@@ -60,16 +63,16 @@ internal static class PrefabWriter
         return root.ToJsonString(s_options) + "\n";
     }
 
-    private static JsonObject BoneNode(Bone bone)
+    private static JsonObject BoneNode(Bone bone, bool headAnchor)
     {
         var node = new JsonObject { ["name"] = bone.Name, ["position"] = Vec(Skeleton.LocalPosition(bone)) };
         var kids = new JsonArray();
         foreach (var child in Skeleton.Bones.Where(b => b.Parent == bone.Name))
         {
-            kids.Add(BoneNode(child));
+            kids.Add(BoneNode(child, headAnchor));
         }
 
-        if (bone.Name == Skeleton.HeadAnchor.Parent)
+        if (headAnchor && bone.Name == Skeleton.HeadAnchor.Parent)
         {
             kids.Add(new JsonObject
             {

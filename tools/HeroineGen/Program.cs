@@ -6,6 +6,20 @@ using HeroineGen;
 // Writes the heroine's files into assets/Resources/Heroine (or the folder given as the first argument).
 // "--preview FILE.png [Clip] [seconds]" draws her in a clip's pose instead.
 var preview = args.Length > 1 && args[0] == "--preview";
+if (args.Length > 1 && args[0] == "--preview-judge")
+{
+    // "--preview-judge FILE.png [Clip:seconds]...": the first judge in her clips' poses.
+    var judgePoses = args.Skip(2).Select(a => a.Split(':')).Select(p => (p[0], p.Length > 1 ? float.Parse(p[1], CultureInfo.InvariantCulture) : 0f)).ToList();
+    var previewDir = Path.Combine(FindRepoRoot(), "assets", "Resources", JudgeFiles.Folder);
+    Preview.Render(args[1], previewDir, judgePoses,
+    [
+        (BodyBuilder.Body(), Shapes.Hex(HeroineNames.SkinTones[0])), (BodyBuilder.Face(), Platform.Rendering.Color.White),
+        (BodyBuilder.Bob("#2B2733"), Platform.Rendering.Color.White), (BodyBuilder.Blazer("#3B4C86"), Platform.Rendering.Color.White),
+        (BodyBuilder.Trousers("#2C2D45"), Platform.Rendering.Color.White), (BodyBuilder.Glasses(), Platform.Rendering.Color.White),
+    ]);
+    return 0;
+}
+
 var outDir = args.Length > 0 && !preview ? args[0] : Path.Combine(FindRepoRoot(), "assets", "Resources", HeroineNames.Folder);
 Directory.CreateDirectory(Path.Combine(outDir, "Anims"));
 
@@ -51,6 +65,16 @@ foreach (var clip in HeroineClips.All())
 
 Write("Heroine.controller.json", ControllerWriter.ToJson());
 Write("Heroine.prefab.json", PrefabWriter.ToJson());
+
+// The judges share her skeleton and body; their files go beside hers, in their own folder.
+var judgeDir = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(outDir))!, JudgeFiles.Folder);
+Directory.CreateDirectory(Path.Combine(judgeDir, "Anims"));
+foreach (var (file, text) in JudgeFiles.All(MeshFile))
+{
+    File.WriteAllText(Path.Combine(judgeDir, file), text);
+}
+
+Console.WriteLine($"Judges: {JudgeFiles.Folder}/Judge1..3");
 return 0;
 
 void Write(string relative, string text) => File.WriteAllText(Path.Combine(outDir, relative), text);

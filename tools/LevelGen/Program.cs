@@ -33,12 +33,12 @@ internal static class Program
             files[Path.Combine(resources, path + ".mat.json")] = DocWriter.Value(mat);
         }
 
-        foreach (var (path, mesh) in Props.Meshes())
+        foreach (var (path, mesh) in Props.Meshes().Concat(JudgePanel.Meshes()))
         {
             files[Path.Combine(resources, path + ".mesh.json")] = DocWriter.Value(mesh.ToDocument());
         }
 
-        foreach (var (path, doc) in CupAnimation.Files().Concat(CupAnimation.JudgeFiles()))
+        foreach (var (path, doc) in CupAnimation.Files())
         {
             files[Path.Combine(resources, path)] = DocWriter.Value(doc);
         }
