@@ -19,11 +19,12 @@ internal static class HostCommandLine
     private static readonly Option<string?> s_dataDir = new("--data-dir") { Description = "Folder of the save file." };
     private static readonly Option<string?> s_size = new("--size") { Description = "Window (or headless screen) size WxH, default 540x960." };
     private static readonly Option<bool> s_fullscreen = new("--fullscreen") { Description = "Fill the screen." };
+    private static readonly Option<string?> s_wear = new("--wear") { Description = "Costume numbers N,N,... she wears when the level loads." };
 
     public static RootCommand BuildCommand()
     {
         var root = new RootCommand("Runwear: steer the heroine down the track and onto the runway.");
-        foreach (var o in new Option[] { s_headless, s_seed, s_input, s_autoplay, s_maxSeconds, s_report, s_screenshot, s_at, s_dataDir, s_size, s_fullscreen })
+        foreach (var o in new Option[] { s_headless, s_seed, s_input, s_autoplay, s_maxSeconds, s_report, s_screenshot, s_at, s_dataDir, s_size, s_fullscreen, s_wear })
         {
             root.Options.Add(o);
         }
@@ -101,6 +102,9 @@ internal static class HostCommandLine
             problems.Add("--report: expected a file name or '-'.");
         }
 
+        var wear = result.GetValue(s_wear);
+        var wearNumbers = WearOption.Parse(wear, problems);
+
         if (problems.Count > 0)
         {
             error = string.Join(Environment.NewLine, problems);
@@ -121,6 +125,7 @@ internal static class HostCommandLine
             Width = width,
             Height = height,
             Fullscreen = result.GetValue(s_fullscreen),
+            Wear = wearNumbers,
         };
         error = string.Empty;
         return true;

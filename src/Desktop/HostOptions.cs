@@ -28,6 +28,9 @@ internal sealed record HostOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Costume numbers put on her as each level loads.</summary>
+    public IReadOnlyList<int> Wear { get; init; } = [];
+
     /// <summary>Keeps the window hidden (tests); not on the command line.</summary>
     public bool HiddenWindow { get; init; }
 }

@@ -50,7 +50,7 @@ internal static class JudgeFiles
                 renderers.Add(("Glasses", $"{Folder}/Glasses", Cloth));
             }
 
-            yield return ($"Judge{n}.prefab.json", PrefabWriter.ToJson(Controller, renderers, headAnchor: false));
+            yield return ($"Judge{n}.prefab.json", PrefabWriter.ToJson(Controller, renderers, withAnchor: false));
         }
 
         foreach (var clip in JudgeClips.All())
@@ -59,6 +59,18 @@ internal static class JudgeFiles
         }
 
         yield return ("Judge.controller.json", ControllerJson());
+    }
+
+    /// <summary>The first judge's meshes for the generator's preview picture.</summary>
+    public static IReadOnlyList<(MeshData Mesh, Platform.Rendering.Color Tint)> PreviewMeshes()
+    {
+        var white = Platform.Rendering.Color.White;
+        var (_, hair, blazer, trousers, _) = s_judges[0];
+        return
+        [
+            (BodyBuilder.Body(), Shapes.Hex(HeroineNames.SkinTones[0])), (BodyBuilder.Face(), white), (BodyBuilder.Bob(hair), white),
+            (BodyBuilder.Blazer(blazer), white), (BodyBuilder.Trousers(trousers), white), (BodyBuilder.Glasses(), white),
+        ];
     }
 
     private static string ControllerJson()

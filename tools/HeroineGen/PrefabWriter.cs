@@ -13,38 +13,15 @@ internal static class PrefabWriter
 {
     private static readonly JsonSerializerOptions s_options = new() { WriteIndented = true };
 
-    public static string ToJson() => ToJson(HeroineNames.Controller, HeroineNames.Renderers, headAnchor: true);
+    public static string ToJson() => ToJson(HeroineNames.Controller, HeroineNames.Renderers, withAnchor: true);
 
     /// <summary>A figure on the heroine's skeleton with <paramref name="renderers"/> and an animator of <paramref name="controller"/>.</summary>
-    public static string ToJson(string controller, IEnumerable<(string Name, string Mesh, string Material)> renderers, bool headAnchor)
+    public static string ToJson(string controller, IEnumerable<(string Name, string Mesh, string Material)> renderers, bool withAnchor)
     {
-        var children = new JsonArray { BoneNode(Skeleton.Get("Hips"), headAnchor) };
+        var children = new JsonArray { BoneNode(Skeleton.Get("Hips"), withAnchor) };
         foreach (var (name, mesh, material) in renderers)
         {
-            var bones = new JsonArray();
-            foreach (var b in Skeleton.Bones)
-            {
-                bones.Add(new JsonObject { ["ref"] = Skeleton.PathOf(b.Name) });
-            }
-
-            children.Add(new JsonObject
-            {
-                ["name"] = name,
-                ["components"] = new JsonArray
-                {
-                    new JsonObject
-                    {
-                        ["type"] = "Platform.Rendering.SkinnedMeshRenderer",
-                        ["fields"] = new JsonObject
-                        {
-                            ["SharedMesh"] = new JsonObject { ["asset"] = mesh },
-                            ["Bones"] = bones,
-                            ["RootBone"] = new JsonObject { ["ref"] = "Hips" },
-                            ["SharedMaterial"] = new JsonObject { ["asset"] = material },
-                        },
-                    },
-                },
-            });
+            children.Add(SkinnedRenderer(name, mesh, material));
         }
 
         var root = new JsonObject
@@ -63,16 +40,46 @@ internal static class PrefabWriter
         return root.ToJsonString(s_options) + "\n";
     }
 
-    private static JsonObject BoneNode(Bone bone, bool headAnchor)
+    /// <summary>An object with a skinned renderer bound to every bone of the skeleton, root bone "Hips".</summary>
+    public static JsonObject SkinnedRenderer(string name, string mesh, string material)
+    {
+        var bones = new JsonArray();
+        foreach (var b in Skeleton.Bones)
+        {
+            bones.Add(new JsonObject { ["ref"] = Skeleton.PathOf(b.Name) });
+        }
+
+        return new JsonObject
+        {
+            ["name"] = name,
+            ["components"] = new JsonArray
+            {
+                new JsonObject
+                {
+                    ["type"] = "Platform.Rendering.SkinnedMeshRenderer",
+                    ["fields"] = new JsonObject
+                    {
+                        ["SharedMesh"] = new JsonObject { ["asset"] = mesh },
+                        ["Bones"] = bones,
+                        ["RootBone"] = new JsonObject { ["ref"] = "Hips" },
+                        ["SharedMaterial"] = new JsonObject { ["asset"] = material },
+                    },
+                },
+            },
+        };
+    }
+
+    /// <summary>The bone and its children as template objects; <paramref name="withAnchor"/> adds the panel point above the head.</summary>
+    public static JsonObject BoneNode(Bone bone, bool withAnchor = true)
     {
         var node = new JsonObject { ["name"] = bone.Name, ["position"] = Vec(Skeleton.LocalPosition(bone)) };
         var kids = new JsonArray();
         foreach (var child in Skeleton.Bones.Where(b => b.Parent == bone.Name))
         {
-            kids.Add(BoneNode(child, headAnchor));
+            kids.Add(BoneNode(child, withAnchor));
         }
 
-        if (headAnchor && bone.Name == Skeleton.HeadAnchor.Parent)
+        if (withAnchor && bone.Name == Skeleton.HeadAnchor.Parent)
         {
             kids.Add(new JsonObject
             {

@@ -14,21 +14,15 @@ public sealed class LevelOutcomeTests : IDisposable
 
     private static Player Major => LevelPlay.Major;
 
-    /// <summary>Diamonds she picked in the level; where the track has none yet, a few are picked for her.</summary>
-    private static void PickSomeDiamonds()
-    {
-        while (EngineEntry.Data!.Diamond < 3)
-        {
-            Major.AddDiamond();
-        }
-    }
+    /// <summary>Straight down the middle picks up the diamonds of the centre line.</summary>
+    private static void AssertSomeDiamonds() => Assert.True(EngineEntry.Data!.Diamond > 0, "the middle of the road should hold diamonds");
 
     [Fact]
     public void A_three_slot_suit_wins_at_ten_with_the_cup_and_the_levels_diamonds_count_ten_times()
     {
         _game.StartDressed(501, 502, 504);
         _game.RunToPhase(LevelPhase.Walk);
-        PickSomeDiamonds();
+        AssertSomeDiamonds();
         _game.RunToBrake();
         Assert.Equal(10, GameEntry.RewardMultiple);
         Assert.True(_game.RunUntil(() => !Major.Follower.Enabled, 1f));
@@ -56,7 +50,7 @@ public sealed class LevelOutcomeTests : IDisposable
     {
         _game.StartDressed(101, 103, 502);
         _game.RunToPhase(LevelPhase.Walk);
-        PickSomeDiamonds();
+        AssertSomeDiamonds();
         _game.RunToBrake();
         Assert.Equal(5, GameEntry.RewardMultiple);
         Assert.True(_game.RunUntil(() => !Major.Follower.Enabled, 1.5f));

@@ -25,20 +25,13 @@ internal static class LevelPlay
     public static void RunToPhase(this GameHarness game, LevelPhase phase, float maxSeconds = 120f) =>
         Assert.True(game.RunUntil(() => LevelProgress.Phase == phase, maxSeconds), $"the level never reached {phase} (it is in {LevelProgress.Phase})");
 
-    /// <summary>
-    /// Runs the bonus track until the award tile of the reward multiple has braked her. Where the level has no
-    /// working tiles yet, she is braked on the tile's spot, as the tile would.
-    /// </summary>
+    /// <summary>Runs the bonus track until the award tile of the reward multiple brakes her; fails when it does not.</summary>
     public static void RunToBrake(this GameHarness game)
     {
         game.RunToPhase(LevelPhase.Bonus);
-        var tile = SceneManager.GetActiveScene().Find($"BonusTrack/Awards/Award{GameEntry.RewardMultiple}");
+        var tile = SceneManager.GetActiveScene().Find($"BonusTrack/Awards/Award{GameEntry.RewardMultiple}")?.GetComponent<Award>();
         Assert.NotNull(tile);
-        var z = tile!.Transform.Position.Z;
-        Assert.True(game.RunUntil(() => LevelProgress.Phase == LevelPhase.Win || Major.Transform.Position.Z >= z, 20f), "she never reached her award tile");
-        if (LevelProgress.Phase != LevelPhase.Win)
-        {
-            Major.Brake();
-        }
+        game.RunToPhase(LevelPhase.Win, 20f);
+        Assert.InRange(Major.Transform.Position.Z - tile!.Transform.Position.Z, -1.5f, 1.5f);
     }
 }

@@ -76,6 +76,7 @@ public sealed class GameEntry : Behaviour
         LevelProgress.Loaded();
         EngineEntry.UI!.ShowUI(UIFormId.Menu);
         Major.UseSkin(EngineEntry.Data.PlayerInfo.LastSkinId - 1);
+        LevelOutfit.PutOn(Major);
     }
 
     protected override void Update()
