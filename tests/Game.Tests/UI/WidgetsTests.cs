@@ -166,6 +166,35 @@ public sealed class WidgetsTests : IDisposable
     }
 
     [Fact]
+    public void The_model_stage_mounts_a_model_at_its_point_on_the_role_layer_and_hides_again()
+    {
+        var stage = new SceneObject("Stage");
+        stage.SetActive(false);
+        var mount = new SceneObject("Mount").Transform;
+        mount.SetParent(stage.Transform);
+        mount.Position = new Vector3(5f, 1f, 2f);
+        var camera = new SceneObject("StageCamera").AddComponent<Platform.Rendering.Camera>();
+        var ctr = new SceneObject("Ctr").AddComponent<UIModelCtr>()
+            .Set("_rootObj", stage).Set("_modelRootTf", mount).Set("_camera", camera);
+        var model = new SceneObject("Model").Transform;
+        model.Position = new Vector3(-3f, 0f, 9f);
+        model.LocalScale = new Vector3(2f);
+        var mesh = new SceneObject("Mesh");
+
+        ctr.ShowRole(model, mesh, 35f);
+        Assert.True(stage.ActiveSelf);
+        Assert.Same(mount, model.Parent);
+        Assert.Equal(mount.Position, model.Position);
+        Assert.Equal(Quaternion.Identity, model.LocalRotation);
+        Assert.Equal(new Vector3(2f), model.LocalScale);
+        Assert.Equal(UIModelCtr.RoleLayer, mesh.Layer);
+        Assert.Equal(35f, camera.FieldOfView);
+
+        ctr.HideRole();
+        Assert.False(stage.ActiveSelf);
+    }
+
+    [Fact]
     public void A_fade_of_no_duration_lands_on_its_first_step()
     {
         var group = new SceneObject("Group").AddComponent<CanvasGroup>();

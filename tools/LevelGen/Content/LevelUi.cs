@@ -86,9 +86,10 @@ internal static class LevelUi
     {
         var f = Ui.Form(root, "Fail", "FailForm");
         Ui.Stretch(f, "Dim").Image(Palette.Ink.WithAlpha(0.45f), raycast: true);
-        var card = Ui.Rect(f, "Card", Ui.Centre, new Vector2(0, 200), new Vector2(880, 440)).Image(Palette.White.WithAlpha(0.95f), 70);
-        Ui.Rect(card, "Title", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(820, 160)).Label("So close!", 110, Palette.DeepLilac);
-        Ui.Rect(card, "Text", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(820, 100)).Label("The judges want a full look", 50, Palette.Ink, bold: false);
+        // Below her face, so her tears show above the card.
+        var card = Ui.Rect(f, "Card", Ui.Centre, new Vector2(0, -90), new Vector2(880, 360)).Image(Palette.White.WithAlpha(0.95f), 70);
+        Ui.Rect(card, "Title", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(820, 160)).Label("So close!", 110, Palette.DeepLilac);
+        Ui.Rect(card, "Text", new Vector2(0.5f, 1), new Vector2(0, -255), new Vector2(820, 100)).Label("The judges want a full look", 50, Palette.Ink, bold: false);
         FormButtons.Scale(f, types, "RestartButton", new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(680, 210), Palette.Rose, "RETRY", new Ref("UIRoot/Fail", "FailForm"), "OnRestartClick");
     }
 

@@ -64,7 +64,7 @@ public static class LevelProgress
         var major = EngineObject.IsAlive(GameEntry.Major) ? GameEntry.Major : null;
         s_levels.Add(new LevelRecord
         {
-            Outcome = won ? "win" : "fail",
+            Outcome = won ? LevelRecord.Win : LevelRecord.Fail,
             Worn = major is null ? new OrderedDictionary<string, int>() : GameReport.Slots(major.WornCostumes),
             Suit = major is null ? [] : GameReport.Names(major.SuitList),
             NoSuit = major is null ? [] : GameReport.Names(major.NoSuitList),

@@ -3,7 +3,11 @@ namespace Runwear;
 /// <summary>One ended level as the run report lists it; taken when its win or fail form opens.</summary>
 public sealed class LevelRecord
 {
-    /// <summary>"win" or "fail".</summary>
+    public const string Win = "win";
+
+    public const string Fail = "fail";
+
+    /// <summary><see cref="Win"/> or <see cref="Fail"/>.</summary>
     public required string Outcome { get; init; }
 
     /// <summary>Costume number worn in each slot, in the order the slots were first filled.</summary>
