@@ -1,6 +1,7 @@
 using Platform.Assets;
 using Platform.Core;
 using Platform.Input;
+using Platform.Saves;
 using Platform.UI;
 using Raylib_cs;
 using Runwear.Desktop.Rendering;
@@ -14,6 +15,11 @@ internal static class DesktopHost
 
     public static int Run(HostOptions options)
     {
+        if (options.ReportFile == "-")
+        {
+            ReportOutput.ReserveStandardOutput();
+        }
+
         IInputBackend? script = options.Autoplay ? new AutoplayInput() : null;
         if (options.InputFile is not null)
         {
@@ -25,24 +31,43 @@ internal static class DesktopHost
             }
         }
 
+        options = options with { DataDirectory = DataDirectory(options) };
+        var outputs = OutputPaths.Check(options, GameApp.AssetsDirectory, AppContext.BaseDirectory, options.DataDirectory!);
+        if (outputs.Count > 0)
+        {
+            outputs.ForEach(Console.Error.WriteLine);
+            return HostCommandLine.BadUsage;
+        }
+
+        if (SaveStore.CheckFolder(options.DataDirectory!) is { } why)
+        {
+            Console.Error.WriteLine($"runwear: the data folder {LogText.Quote(options.DataDirectory, 120)} cannot hold the save file: {why}. " +
+                                    "Progress could not be kept; give another folder with --data-dir DIR.");
+            return HostSession.Failed;
+        }
+
         if (!options.Headless && !DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 1;
         }
 
-        return options.Headless ? RunHeadless(options, script) : RunWindowed(options, script);
+        using var session = new HostSession(options);
+        return options.Headless ? RunHeadless(options, script, session) : RunWindowed(options, script, session);
     }
+
+    private static string DataDirectory(HostOptions o) =>
+        o.DataDirectory is null ? GameLoopOptions.DefaultDataDirectory() : Path.GetFullPath(o.DataDirectory);
 
     private static GameLoopOptions LoopOptions(HostOptions o, int width, int height) => new()
     {
         Seed = o.Seed,
-        DataDirectory = o.DataDirectory is null ? GameLoopOptions.DefaultDataDirectory() : Path.GetFullPath(o.DataDirectory),
+        DataDirectory = DataDirectory(o),
         ScreenWidth = width,
         ScreenHeight = height,
     };
 
-    private static int RunHeadless(HostOptions options, IInputBackend? script)
+    private static int RunHeadless(HostOptions options, IInputBackend? script, HostSession session)
     {
         EngineLog.ClearErrors();
         using var loop = new GameLoop(LoopOptions(options, options.Width, options.Height));
@@ -51,27 +76,23 @@ internal static class DesktopHost
             loop.InputBackend = script;
         }
 
-        if (!Start(options))
-        {
-            return 1;
-        }
-
+        Start(session);
         if (!WearOption.Apply(options.Wear))
         {
             return HostCommandLine.BadUsage;
         }
 
         var frames = 0;
-        while (!loop.QuitRequested && !TimeUp(options))
+        while (!session.ShouldStop(loop, headless: true))
         {
             loop.Tick(HeadlessStep);
             frames++;
         }
 
-        return Finish(loop, options, frames);
+        return Finish(loop, options, frames, session);
     }
 
-    private static int RunWindowed(HostOptions options, IInputBackend? script)
+    private static int RunWindowed(HostOptions options, IInputBackend? script, HostSession session)
     {
         // No multisampling: on software GL it quadruples the cost of every pixel.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
@@ -83,6 +104,7 @@ internal static class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Runwear");
+        XWindowWatch.Install();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(60);
@@ -95,46 +117,67 @@ internal static class DesktopHost
 
         try
         {
-            return PlayInWindow(options, script);
+            return PlayInWindow(options, script, session);
         }
         finally
         {
-            Raylib.CloseWindow();
+            // A window destroyed from outside leaves the GL driver in a state where freeing anything can crash;
+            // the process is about to end, so its memory goes back to the system anyway.
+            if (!XWindowWatch.Lost)
+            {
+                Raylib.CloseWindow();
+            }
         }
     }
 
-    private static int PlayInWindow(HostOptions options, IInputBackend? script)
+    private static int PlayInWindow(HostOptions options, IInputBackend? script, HostSession session)
     {
         EngineLog.ClearErrors();
         var area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var loop = new GameLoop(LoopOptions(options, area.Width, area.Height));
-        using var renderer = new SceneRenderer { Area = area };
+        var renderer = new SceneRenderer { Area = area };
         var windowInput = new WindowInput { Area = area };
         var defaultMeasurer = UiText.Measurer;
         UiText.Measurer = renderer.TextMeasurer;
         try
         {
             renderer.CollectUi = UiRenderer.Collect;
-            loop.Render = renderer.RenderFrame;
+            loop.Render = () =>
+            {
+                if (!XWindowWatch.Gone())
+                {
+                    renderer.RenderFrame();
+                }
+            };
             loop.InputBackend = script ?? windowInput;
-            if (options.ScreenshotFile is not null)
+            session.NoticeColumns = SceneFailureNotice.Columns(area);
+            renderer.BeforePresent = () =>
             {
-                renderer.BeforePresent = new ScreenshotTrigger(options.ScreenshotFile, options.ScreenshotAt).OnFrameDrawn;
-            }
+                if (session.NoticeLines is { } notice)
+                {
+                    SceneFailureNotice.Draw(renderer.Area, notice);
+                }
 
-            if (!Start(options))
-            {
-                return 1;
-            }
+                session.Screenshot?.OnFrameDrawn();
+            };
 
+            Start(session);
             if (!WearOption.Apply(options.Wear))
             {
                 return HostCommandLine.BadUsage;
             }
 
             var frames = 0;
-            while (!loop.QuitRequested && !TimeUp(options))
+            while (!session.ShouldStop(loop, headless: false))
             {
+                if (XWindowWatch.Gone())
+                {
+                    // Destroyed from outside: nothing more can be drawn, but the game still saves and reports.
+                    loop.Render = null;
+                    Application.Quit();
+                    break;
+                }
+
                 if (Raylib.WindowShouldClose())
                 {
                     Application.Quit();
@@ -148,6 +191,7 @@ internal static class DesktopHost
                     loop.SetScreenSize(area.Width, area.Height);
                     renderer.Area = area;
                     windowInput.Area = area;
+                    session.NoticeColumns = SceneFailureNotice.Columns(area);
                 }
 
                 var dt = Raylib.GetFrameTime();
@@ -155,18 +199,22 @@ internal static class DesktopHost
                 frames++;
             }
 
-            return Finish(loop, options, frames);
+            return Finish(loop, options, frames, session);
         }
         finally
         {
             // The fonts go with the window; measuring falls back to the headless estimate.
             loop.Render = null;
             UiText.Measurer = defaultMeasurer;
+            if (!XWindowWatch.Lost)
+            {
+                renderer.Dispose();
+            }
         }
     }
 
-    /// <summary>Starts the game; false (with the reason on standard error) when its content cannot be read.</summary>
-    private static bool Start(HostOptions options)
+    /// <summary>Starts the game, or hands the session the reason its content cannot be read.</summary>
+    private static void Start(HostSession session)
     {
         var loop = GameLoop.RequireCurrent();
         if (!Directory.Exists(Path.Combine(GameApp.AssetsDirectory, "Scenes")))
@@ -174,25 +222,25 @@ internal static class DesktopHost
             // A build without the game's content still shows what the renderer can do.
             EngineLog.Warning($"No scenes in {GameApp.AssetsDirectory}; showing the stand-in scene.");
             StandInScene.Build();
-            return true;
+            return;
         }
 
+        session.Watch();
         try
         {
             GameApp.Start(loop);
-            return true;
         }
-        catch (AssetFormatException e)
+        catch (Exception e)
         {
-            Console.Error.WriteLine("runwear: cannot start the game: " + e.Message);
-            return false;
+            // Whatever the content did, the run still ends through Finish: the record is saved and the report written.
+            var message = e is AssetFormatException ? e.Message : $"{e.GetType().Name}: {e.Message}";
+            EngineLog.Error("Cannot start the game: " + message);
+            session.Fail(message, session.NoticeColumns);
         }
     }
 
-    private static bool TimeUp(HostOptions options) => options.MaxSeconds is { } max && Time.UnscaledTime >= max - 1e-4f;
-
     /// <summary>Captures the report while the scene still exists, quits every component, then writes it.</summary>
-    private static int Finish(GameLoop loop, HostOptions options, int frames)
+    private static int Finish(GameLoop loop, HostOptions options, int frames, HostSession session)
     {
         object? values = null;
         if (options.ReportFile is not null)
@@ -209,20 +257,9 @@ internal static class DesktopHost
 
         var seconds = Time.UnscaledTime;
         loop.Shutdown();
-        if (options.ReportFile is null)
-        {
-            return 0;
-        }
-
-        try
-        {
-            ReportWriter.Write(options.ReportFile, ReportWriter.Build(values, seconds, frames, EngineLog.Errors));
-            return 0;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"--report: cannot write '{options.ReportFile}': {e.Message}");
-            return 1;
-        }
+        var reportFailure = options.ReportFile is null
+            ? null
+            : ReportWriter.Write(options.ReportFile, ReportWriter.Build(values, seconds, frames, EngineLog.Errors));
+        return session.Conclude(seconds, reportFailure);
     }
 }
