@@ -73,13 +73,13 @@ internal static class JudgePanel
     {
         var n = new Node("JudgeCamera")
         {
-            Position = runwayCentre + new Vector3(2.6f, 1.85f, 0),
-            Rotation = new Vector3(12, 90, 0),
+            Position = runwayCentre + new Vector3(2.9f, 1.75f, 0),
+            Rotation = new Vector3(10, 90, 0),
             Active = false,
         };
         n.With(
             "Camera",
-            ("FieldOfView", 36f),
+            ("FieldOfView", 34f),
             ("ViewportRect", new Vector4(0.04f, 0.035f, 0.92f, 0.3f)),
             ("Depth", 1f),
             ("ClearFlags", new EnumValue("SolidColor")),

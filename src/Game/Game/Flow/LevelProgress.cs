@@ -20,7 +20,7 @@ public static class LevelProgress
     public static IReadOnlyList<LevelRecord> Levels => s_levels;
 
     /// <summary>A new process (or a fresh game on a new loop) starts with no ended levels.</summary>
-    public static void Reset()
+    internal static void Reset()
     {
         s_levels.Clear();
         Loaded();

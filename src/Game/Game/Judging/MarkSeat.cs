@@ -29,10 +29,7 @@ public sealed class MarkSeat : Behaviour
     [SceneField]
     private Animator? _animator;
 
-    [SceneField]
     private bool _isFit;
-
-    [SceneField]
     private CostumeType _costumeType;
 
     public enum LightState
