@@ -122,7 +122,12 @@ internal static class DesktopHost
         }
         finally
         {
-            Raylib.CloseWindow();
+            // A window destroyed from outside leaves the GL driver in a state where freeing anything can crash;
+            // the process is about to end, so its memory goes back to the system anyway.
+            if (!XWindowWatch.Lost)
+            {
+                Raylib.CloseWindow();
+            }
         }
     }
 
@@ -131,7 +136,7 @@ internal static class DesktopHost
         EngineLog.ClearErrors();
         var area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var loop = new GameLoop(LoopOptions(options, area.Width, area.Height));
-        using var renderer = new SceneRenderer { Area = area };
+        var renderer = new SceneRenderer { Area = area };
         var windowInput = new WindowInput { Area = area };
         var figures = new FrameFigures();
         var pacer = new FramePacer();
@@ -141,7 +146,13 @@ internal static class DesktopHost
         try
         {
             renderer.CollectUi = UiRenderer.Collect;
-            loop.Render = renderer.RenderFrame;
+            loop.Render = () =>
+            {
+                if (!XWindowWatch.Gone())
+                {
+                    renderer.RenderFrame();
+                }
+            };
             loop.InputBackend = script ?? windowInput;
             session.NoticeColumns = SceneFailureNotice.Columns(area);
             renderer.BeforePresent = () =>
@@ -163,7 +174,7 @@ internal static class DesktopHost
             var frames = 0;
             while (!session.ShouldStop(loop, headless: false))
             {
-                if (XWindowWatch.Lost)
+                if (XWindowWatch.Gone())
                 {
                     // Destroyed from outside: nothing more can be drawn, but the game still saves and reports.
                     loop.Render = null;
@@ -202,6 +213,10 @@ internal static class DesktopHost
             // The fonts go with the window; measuring falls back to the headless estimate.
             loop.Render = null;
             UiText.Measurer = defaultMeasurer;
+            if (!XWindowWatch.Lost)
+            {
+                renderer.Dispose();
+            }
         }
     }
 
@@ -227,7 +242,7 @@ internal static class DesktopHost
             // Whatever the content did, the run still ends through Finish: the record is saved and the report written.
             var message = e is AssetFormatException ? e.Message : $"{e.GetType().Name}: {e.Message}";
             EngineLog.Error("Cannot start the game: " + message);
-            session.Fail(message, session.NoticeColumns);
+            session.Fail(message);
         }
     }
 
