@@ -34,8 +34,9 @@ public sealed class Boot : Behaviour
         yield return new WaitForSeconds(PreloadAfterSeconds);
         SceneManager.PreloadScene(GameApp.LevelBuildIndex);
 
-        // The engine entry loads the atlases when the level wakes; decoded now, they come from the cache then.
+        // The level's entries load the atlases and every costume when it wakes; read now, they come from the cache then.
         new SpriteAtlasLoader().LoadAll();
+        new CostumeLoader().Preload();
     }
 
     private IEnumerator Splash()
