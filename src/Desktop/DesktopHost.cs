@@ -4,6 +4,7 @@ using Platform.Input;
 using Platform.UI;
 using Raylib_cs;
 using Runwear.Desktop.Rendering;
+using Runwear.UI;
 
 namespace Runwear.Desktop;
 
@@ -25,6 +26,7 @@ internal static class DesktopHost
             }
         }
 
+        MenuForm.ShowDevOptions = options.Dev;
         if (!options.Headless && !DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
@@ -37,10 +39,12 @@ internal static class DesktopHost
     private static GameLoopOptions LoopOptions(HostOptions o, int width, int height) => new()
     {
         Seed = o.Seed,
-        DataDirectory = o.DataDirectory is null ? GameLoopOptions.DefaultDataDirectory() : Path.GetFullPath(o.DataDirectory),
+        DataDirectory = DataDirectory(o),
         ScreenWidth = width,
         ScreenHeight = height,
     };
+
+    private static string DataDirectory(HostOptions o) => o.DataDirectory is null ? GameLoopOptions.DefaultDataDirectory() : Path.GetFullPath(o.DataDirectory);
 
     private static int RunHeadless(HostOptions options, IInputBackend? script)
     {
@@ -70,14 +74,9 @@ internal static class DesktopHost
     {
         // No multisampling: on software GL it quadruples the cost of every pixel.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (options.HiddenWindow)
-        {
-            flags |= ConfigFlags.HiddenWindow;
-        }
-
+        var settings = DesktopSettings.Load(DataDirectory(options));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Runwear");
+        WindowSetup.Open(options, settings, flags);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(60);
@@ -88,23 +87,30 @@ internal static class DesktopHost
             Raylib.ToggleFullscreen();
         }
 
+        ClickLatch.Install();
         try
         {
-            return PlayInWindow(options, script);
+            return PlayInWindow(options, script, settings);
         }
         finally
         {
+            ClickLatch.Uninstall();
             Raylib.CloseWindow();
         }
     }
 
-    private static int PlayInWindow(HostOptions options, IInputBackend? script)
+    private static int PlayInWindow(HostOptions options, IInputBackend? script, DesktopSettings settings)
     {
         EngineLog.ClearErrors();
         var area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var loop = new GameLoop(LoopOptions(options, area.Width, area.Height));
         using var renderer = new SceneRenderer { Area = area };
-        var windowInput = new WindowInput { Area = area };
+        var taps = new KeyTaps();
+        var windowInput = new WindowInput { Area = area, Taps = taps };
+        var muted = options.Mute || settings.Muted;
+        using var audio = new RaylibSoundOutput(Path.Combine(GameApp.AssetsDirectory, "Resources", "Audio"), SoundNames.Effects, SoundNames.Music, muted);
+        using var controls = new HostControls(settings, audio, taps, DataDirectory(options), pauseOnFocusLoss: script is null, muted) { Area = area };
+        loop.SoundOutput = audio;
         var defaultMeasurer = UiText.Measurer;
         UiText.Measurer = renderer.TextMeasurer;
         try
@@ -112,9 +118,10 @@ internal static class DesktopHost
             renderer.CollectUi = UiRenderer.Collect;
             loop.Render = renderer.RenderFrame;
             loop.InputBackend = script ?? windowInput;
+            renderer.BeforePresent = controls.BeforePresent;
             if (options.ScreenshotFile is not null)
             {
-                renderer.BeforePresent = new ScreenshotTrigger(options.ScreenshotFile, options.ScreenshotAt).OnFrameDrawn;
+                controls.Capture = new ScreenshotTrigger(options.ScreenshotFile, options.ScreenshotAt).OnFrameDrawn;
             }
 
             if (!Start(options))
@@ -131,18 +138,32 @@ internal static class DesktopHost
                     break;
                 }
 
-                if (Raylib.IsWindowResized())
+                taps.Collect();
+                controls.Step();
+                // Compared each frame too: a window manager may resize the window before raylib notices.
+                if (Raylib.IsWindowResized() || Raylib.GetScreenWidth() != area.WindowWidth || Raylib.GetScreenHeight() != area.WindowHeight)
                 {
                     // The game keeps its portrait framing: its screen is the 9:16 part of the window.
                     area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                     loop.SetScreenSize(area.Width, area.Height);
                     renderer.Area = area;
                     windowInput.Area = area;
+                    controls.Area = area;
                 }
 
-                var dt = Raylib.GetFrameTime();
-                loop.Tick(dt > 0f ? dt : HeadlessStep);
-                frames++;
+                if (controls.Paused)
+                {
+                    // Paused: the same frame again with the overlay; no tick, so no game time passes.
+                    loop.Render?.Invoke();
+                }
+                else
+                {
+                    var dt = Raylib.GetFrameTime();
+                    loop.Tick(dt > 0f ? dt : HeadlessStep);
+                    frames++;
+                }
+
+                audio.Update();
             }
 
             return Finish(loop, options, frames);
@@ -151,7 +172,9 @@ internal static class DesktopHost
         {
             // The fonts go with the window; measuring falls back to the headless estimate.
             loop.Render = null;
+            loop.SoundOutput = null;
             UiText.Measurer = defaultMeasurer;
+            WindowSetup.Remember(options, settings, controls.WindowedPlacement);
         }
     }
 

@@ -17,13 +17,15 @@ internal static class HostCommandLine
     private static readonly Option<string?> s_screenshot = new("--screenshot") { Description = "Save the frame at --at seconds to FILE (PNG)." };
     private static readonly Option<float?> s_at = new("--at") { Description = "Game second of the --screenshot." };
     private static readonly Option<string?> s_dataDir = new("--data-dir") { Description = "Folder of the save file." };
-    private static readonly Option<string?> s_size = new("--size") { Description = "Window (or headless screen) size WxH, default 540x960." };
+    private static readonly Option<string?> s_size = new("--size") { Description = "Window (or headless screen) size WxH; default: the largest 9:16 window that fits the screen (540x960 headless and for --screenshot)." };
     private static readonly Option<bool> s_fullscreen = new("--fullscreen") { Description = "Fill the screen." };
+    private static readonly Option<bool> s_mute = new("--mute") { Description = "Start without sound (M turns it on)." };
+    private static readonly Option<bool> s_dev = new("--dev") { Description = "Show the developer option lists (reward multiple, skin) on the menu." };
 
     public static RootCommand BuildCommand()
     {
         var root = new RootCommand("Runwear: steer the heroine down the track and onto the runway.");
-        foreach (var o in new Option[] { s_headless, s_seed, s_input, s_autoplay, s_maxSeconds, s_report, s_screenshot, s_at, s_dataDir, s_size, s_fullscreen })
+        foreach (var o in new Option[] { s_headless, s_seed, s_input, s_autoplay, s_maxSeconds, s_report, s_screenshot, s_at, s_dataDir, s_size, s_fullscreen, s_mute, s_dev })
         {
             root.Options.Add(o);
         }
@@ -121,6 +123,9 @@ internal static class HostCommandLine
             Width = width,
             Height = height,
             Fullscreen = result.GetValue(s_fullscreen),
+            SizeGiven = size is not null,
+            Mute = result.GetValue(s_mute),
+            Dev = result.GetValue(s_dev),
         };
         error = string.Empty;
         return true;

@@ -19,15 +19,23 @@ internal sealed class ScreenshotTrigger(string file, float atSeconds)
         Save(file);
     }
 
-    /// <summary>Writes what is drawn so far (the batch flushed first) as a PNG.</summary>
-    public static void Save(string file)
+    /// <summary>Writes what is drawn so far (the batch flushed first) as a PNG; false when it cannot.</summary>
+    public static bool Save(string file)
     {
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(file);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir))
         {
-            Directory.CreateDirectory(dir);
+            try
+            {
+                Directory.CreateDirectory(dir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Error($"Screenshot: cannot create '{dir}': {e.Message}");
+                return false;
+            }
         }
 
         var image = Raylib.LoadImageFromScreen();
@@ -39,7 +47,9 @@ internal sealed class ScreenshotTrigger(string file, float atSeconds)
         }
         else
         {
-            EngineLog.Error($"--screenshot: cannot write '{full}'.");
+            EngineLog.Error($"Screenshot: cannot write '{full}'.");
         }
+
+        return ok;
     }
 }

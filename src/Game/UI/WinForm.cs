@@ -34,6 +34,7 @@ public sealed class WinForm : UIForm
     {
         _diamondText?.Text = EngineEntry.Data!.Diamond.ToString(CultureInfo.InvariantCulture);
         _multipleText?.Text = "X" + GameEntry.RewardMultiple.ToString(CultureInfo.InvariantCulture);
+        GameSound.Play(SoundNames.Win);
     }
 
     public void OnNextLevelClick() => GameEntry.NextLevel();

@@ -93,8 +93,8 @@ public sealed class LevelRunTests : IDisposable
     {
         _game.RunToMenu();
         var scene = SceneManager.GetActiveScene();
-        var multiple = scene.Find("UIRoot/Menu/MultipleList")!.GetComponent<OptionList>()!;
-        var skin = scene.Find("UIRoot/Menu/SkinList")!.GetComponent<OptionList>()!;
+        var multiple = scene.Find("UIRoot/Menu/DevOptions/MultipleList")!.GetComponent<OptionList>()!;
+        var skin = scene.Find("UIRoot/Menu/DevOptions/SkinList")!.GetComponent<OptionList>()!;
         Assert.Equal((10, 3), (multiple.Options.Count, skin.Options.Count));
 
         multiple.Value = 0;

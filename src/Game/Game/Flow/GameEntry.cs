@@ -71,6 +71,7 @@ public sealed class GameEntry : Behaviour
         Major.TurnBack();
         EngineEntry.Data!.Diamond = 0;
         EngineEntry.UI!.ShowUI(UIFormId.Menu);
+        GameSound.Music(SoundNames.MenuMusic);
         Major.UseSkin(EngineEntry.Data.PlayerInfo.LastSkinId - 1);
     }
 
@@ -85,6 +86,8 @@ public sealed class GameEntry : Behaviour
         SlideCtr.BlockInput = false;
         EngineEntry.UI!.HideUI(UIFormId.Menu);
         EngineEntry.UI.ShowUI(UIFormId.Game);
+        GameSound.Play(SoundNames.Click);
+        GameSound.Music(SoundNames.RunMusic);
         Hud!.StartSequence(StartRoutine());
     }
 
