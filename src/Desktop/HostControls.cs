@@ -80,7 +80,7 @@ internal sealed class HostControls(DesktopSettings settings, RaylibSoundOutput? 
         {
             _screenshotWanted = false;
             var file = NextScreenshotPath(Path.Combine(dataDirectory, ScreenshotFolder), DateTime.Now);
-            _overlay.Notify(ScreenshotTrigger.Save(file) ? "Saved " + file : "Cannot save a screenshot in " + Path.GetDirectoryName(file), Raylib.GetTime());
+            _overlay.Notify(ScreenshotTrigger.Save(file) ? "Screenshot saved to " + file : "Cannot save a screenshot in " + Path.GetDirectoryName(file), Raylib.GetTime());
         }
 
         _overlay.Draw(Area, Paused, _muted, Raylib.GetTime());

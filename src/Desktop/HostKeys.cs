@@ -15,7 +15,7 @@ internal static class HostKeys
     /// <summary>Key and what it does, in the order the overlay and the README list them.</summary>
     public static readonly (string Keys, string Does)[] Help =
     [
-        ("Drag, Left/Right, A/D", "steer"),
+        ("Drag, arrows, A/D", "steer"),
         ("Esc or P", "pause and resume"),
         ("M", "sound on or off"),
         ("F11", "fullscreen"),

@@ -61,17 +61,37 @@ internal sealed class PauseOverlay : IDisposable
         var tw = fonts.MeasureWidth(title, titleSize, bold: true);
         fonts.Draw(title, new Vector2(card.X + ((card.Width - tw) * 0.5f), card.Y + (70f * u)), titleSize, bold: true, s_title);
 
+        // Two columns, the keys as wide as the widest; the text shrinks rather than leave the card.
         var size = 52f * u;
+        var pad = 70f * u;
+        var gap = 40f * u;
+        var keysWidth = 0f;
+        var doesWidth = 0f;
+        foreach (var (keys, does) in HostKeys.Help)
+        {
+            keysWidth = MathF.Max(keysWidth, fonts.MeasureWidth(keys, size, bold: true));
+            doesWidth = MathF.Max(doesWidth, fonts.MeasureWidth(does, size, bold: false));
+        }
+
+        var room = card.Width - (2f * pad);
+        if (keysWidth + gap + doesWidth > room)
+        {
+            var k = room / (keysWidth + gap + doesWidth);
+            size *= k;
+            keysWidth *= k;
+        }
+
         var y = card.Y + (290f * u);
-        var keyX = card.X + (70f * u);
-        var doesX = card.X + (card.Width * 0.55f);
+        var keyX = card.X + pad;
+        var doesX = keyX + keysWidth + (gap * size / (52f * u));
         foreach (var (keys, does) in HostKeys.Help)
         {
             fonts.Draw(keys, new Vector2(keyX, y), size, bold: true, s_key);
             fonts.Draw(does, new Vector2(doesX, y), size, bold: false, s_ink);
-            y += size * 1.55f;
+            y += 52f * u * 1.55f;
         }
 
+        size = 52f * u;
         var state = muted ? "Sound is off" : "Sound is on";
         var hint = "Esc or P to play on";
         var sw = fonts.MeasureWidth(state, size, bold: false);
@@ -82,20 +102,21 @@ internal sealed class PauseOverlay : IDisposable
 
     private void DrawNotice(GameArea area, float u, string text, float alpha)
     {
+        // A host notice may use the whole window: a long path stays readable in a landscape window.
         var fonts = _fonts!;
-        var size = 40f * u;
-        var maxWidth = area.Width * 0.92f;
+        var size = 44f * u;
+        var pad = 24f * u;
+        var maxWidth = area.WindowWidth * 0.94f;
         var w = fonts.MeasureWidth(text, size, bold: true);
-        if (w > maxWidth - (40f * u))
+        if (w + (2f * pad) > maxWidth)
         {
-            // A long path shrinks to fit rather than running off the view.
-            size *= (maxWidth - (40f * u)) / w;
+            size *= (maxWidth - (2f * pad)) / w;
             w = fonts.MeasureWidth(text, size, bold: true);
         }
 
-        var box = new Rectangle(area.X + ((area.Width - w) * 0.5f) - (20f * u), area.Y + (area.Height * 0.86f), w + (40f * u), size * 1.8f);
+        var box = new Rectangle((area.WindowWidth - w) * 0.5f - pad, area.Y + (area.Height * 0.86f), w + (2f * pad), size * 1.8f);
         Raylib.DrawRectangleRounded(box, 0.5f, 8, Fade(s_ink, 0.85f * alpha));
-        fonts.Draw(text, new Vector2(box.X + (20f * u), box.Y + (size * 0.4f)), size, bold: true, Fade(Color.White, alpha));
+        fonts.Draw(text, new Vector2(box.X + pad, box.Y + (size * 0.4f)), size, bold: true, Fade(Color.White, alpha));
     }
 
     private static Color Fade(Color c, float alpha) => new(c.R, c.G, c.B, (byte)(c.A * Math.Clamp(alpha, 0f, 1f)));
