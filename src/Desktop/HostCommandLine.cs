@@ -21,11 +21,12 @@ internal static class HostCommandLine
     private static readonly Option<bool> s_fullscreen = new("--fullscreen") { Description = "Fill the screen." };
     private static readonly Option<bool> s_mute = new("--mute") { Description = "Start without sound (M turns it on)." };
     private static readonly Option<bool> s_dev = new("--dev") { Description = "Show the developer option lists (reward multiple, skin) on the menu." };
+    private static readonly Option<string?> s_wear = new("--wear") { Description = "Costume numbers N,N,... she wears when the level loads." };
 
     public static RootCommand BuildCommand()
     {
         var root = new RootCommand("Runwear: steer the heroine down the track and onto the runway.");
-        foreach (var o in new Option[] { s_headless, s_seed, s_input, s_autoplay, s_maxSeconds, s_report, s_screenshot, s_at, s_dataDir, s_size, s_fullscreen, s_mute, s_dev })
+        foreach (var o in new Option[] { s_headless, s_seed, s_input, s_autoplay, s_maxSeconds, s_report, s_screenshot, s_at, s_dataDir, s_size, s_fullscreen, s_mute, s_dev, s_wear })
         {
             root.Options.Add(o);
         }
@@ -103,6 +104,9 @@ internal static class HostCommandLine
             problems.Add("--report: expected a file name or '-'.");
         }
 
+        var wear = result.GetValue(s_wear);
+        var wearNumbers = WearOption.Parse(wear, problems);
+
         if (problems.Count > 0)
         {
             error = string.Join(Environment.NewLine, problems);
@@ -126,6 +130,7 @@ internal static class HostCommandLine
             SizeGiven = size is not null,
             Mute = result.GetValue(s_mute),
             Dev = result.GetValue(s_dev),
+            Wear = wearNumbers,
         };
         error = string.Empty;
         return true;

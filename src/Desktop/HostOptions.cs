@@ -37,6 +37,9 @@ internal sealed record HostOptions
     /// <summary>Show the developer option lists on the menu (--dev).</summary>
     public bool Dev { get; init; }
 
+    /// <summary>Costume numbers put on her as each level loads.</summary>
+    public IReadOnlyList<int> Wear { get; init; } = [];
+
     /// <summary>Keeps the window hidden (tests); not on the command line.</summary>
     public bool HiddenWindow { get; init; }
 }

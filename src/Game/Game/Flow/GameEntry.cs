@@ -73,6 +73,7 @@ public sealed class GameEntry : Behaviour
         EngineEntry.UI!.ShowUI(UIFormId.Menu);
         GameSound.Music(SoundNames.MenuMusic);
         Major.UseSkin(EngineEntry.Data.PlayerInfo.LastSkinId - 1);
+        LevelOutfit.PutOn(Major);
     }
 
     protected override void Update()

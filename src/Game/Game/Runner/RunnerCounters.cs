@@ -40,4 +40,16 @@ internal static class RunnerCounters
         GameEntry.Hud.ShowAddTicketEff(info.Ticket - old);
         GameSound.Play(SoundNames.Hit);
     }
+
+    /// <summary>Scales the tickets by <paramref name="multiple"/>, rounding down in single precision; returns the change.</summary>
+    public static int ApplyMultiple(float multiple)
+    {
+        var info = EngineEntry.Data!.PlayerInfo;
+        var old = info.Ticket;
+        var now = (int)MathF.Floor(old * multiple);
+        info.Ticket = now;
+        GameEntry.Hud!.SetTicket(now);
+        GameEntry.Hud.ShowAddTicketEff(now - old);
+        return now - old;
+    }
 }
