@@ -9,6 +9,7 @@ internal static class Cues
         yield return ("Diamond", Diamond());
         yield return ("Purchase", Purchase());
         yield return ("Multiplier", Multiplier());
+        yield return ("Divide", Divide());
         yield return ("Hit", Hit());
         yield return ("VerdictPass", VerdictPass());
         yield return ("VerdictNo", VerdictNo());
@@ -53,6 +54,19 @@ internal static class Cues
         }
 
         return s.Mix(0.7f);
+    }
+
+    // The same sweep turned downwards: the tickets shrink.
+    private static float[] Divide()
+    {
+        var s = new Synth(0.7f).Noise(0f, 0.4f, 0.12f, smooth: 0.75f, attack: 0.05f, decay: 0.2f);
+        int[] notes = [79, 75, 72, 67, 63];
+        for (var i = 0; i < notes.Length; i++)
+        {
+            s.Tone(i * 0.07f, 0.3f, N(notes[i]), Wave.Square, 0.35f, decay: 0.1f);
+        }
+
+        return s.Mix(0.6f);
     }
 
     // A soft bump: a falling thud and a puff.

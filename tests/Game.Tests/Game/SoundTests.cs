@@ -27,6 +27,13 @@ public sealed class SoundTests : IDisposable
         Assert.Equal(SoundNames.RunMusic, _sound.Music);
         Assert.Equal(1, _sound.Count(SoundNames.Click));
 
+        // Down the real track to the finish line: one diamond sound per diamond of the level.
+        Assert.True(_game.RunUntil(() => SlideCtr.BlockInput, 120f), "she never reached the finish line");
+        Assert.True(EngineEntry.Data!.Diamond > 0, "no diamond on her way");
+        Assert.Equal(EngineEntry.Data.Diamond, _sound.Count(SoundNames.Diamond));
+        Assert.True(_sound.Count(SoundNames.Ticket) > 0, "no ticket sound on her way");
+        _sound.Played.Clear();
+
         // The counters every pickup and passer-by goes through.
         var major = GameEntry.Major!;
         major.AddTicket();

@@ -10,6 +10,7 @@ public static class SoundNames
     public const string Diamond = "Diamond";
     public const string Purchase = "Purchase";
     public const string Multiplier = "Multiplier";
+    public const string Divide = "Divide";
     public const string Hit = "Hit";
     public const string VerdictPass = "VerdictPass";
     public const string VerdictNo = "VerdictNo";
@@ -23,7 +24,7 @@ public static class SoundNames
     public const string RunMusic = "RunMusic";
 
     /// <summary>Every effect, in the order the tool writes them.</summary>
-    public static readonly string[] Effects = [Ticket, Diamond, Purchase, Multiplier, Hit, VerdictPass, VerdictNo, Cup, Fireworks, Win, Fail, Click];
+    public static readonly string[] Effects = [Ticket, Diamond, Purchase, Multiplier, Divide, Hit, VerdictPass, VerdictNo, Cup, Fireworks, Win, Fail, Click];
 
     public static readonly string[] Music = [MenuMusic, RunMusic];
 }
