@@ -35,7 +35,17 @@ public sealed class MenuForm : UIForm
         SyncDevOptions();
     }
 
-    protected override void Update() => SyncDevOptions();
+    // The lists go at once rather than fade with the menu: the HUD's diamond count fades in at the
+    // same corner, and the two captions crossing read as one number ("0X10").
+    protected override void OnHide() => _devOptions?.SetActive(false);
+
+    protected override void Update()
+    {
+        if (Visible)
+        {
+            SyncDevOptions();
+        }
+    }
 
     private void SyncDevOptions()
     {

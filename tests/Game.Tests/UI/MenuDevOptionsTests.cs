@@ -46,4 +46,19 @@ public sealed class MenuDevOptionsTests : IDisposable
         game.Tick();
         Assert.False(DevOptions.ActiveSelf);
     }
+
+    [Fact]
+    public void Start_takes_the_lists_away_at_once_so_no_caption_fades_across_the_diamond_count()
+    {
+        MenuForm.ShowDevOptions = true;
+        using var game = new GameHarness(dataDirectory: _data.Path);
+        game.RunToMenu();
+        game.Run(0.7f);
+        Assert.True(DevOptions.ActiveInHierarchy);
+
+        GameEntry.StartGame();
+        Assert.False(DevOptions.ActiveSelf);
+        game.Tick(10);
+        Assert.False(DevOptions.ActiveSelf);
+    }
 }

@@ -297,7 +297,9 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
         walk.With("SlabMesh", ("_size", new Vector3(5f, 0.12f, 24f)), ("_cornerRadius", 1.2f));
         var stage = n.Child("Stage", new Vector3(0, 0.045f, 0));
         Props.Built(stage, "Level/Materials/Stage");
-        stage.With("SlabMesh", ("_size", new Vector3(11f, 0.1f, 11f)), ("_cornerRadius", 5.5f));
+        // An oval just inside the road's width, so the plate never spills onto the grass.
+        var stageWidth = Track.Size - 0.4f;
+        stage.With("SlabMesh", ("_size", new Vector3(stageWidth, 0.1f, 11f)), ("_cornerRadius", stageWidth / 2f));
         for (var i = 0; i < 4; i++)
         {
             var side = i % 2 == 0 ? -1f : 1f;
