@@ -77,7 +77,7 @@ internal static class DesktopHost
 
     private static int RunWindowed(HostOptions options, IInputBackend? script)
     {
-        // No multisampling: on software GL it quadruples the cost of every pixel.
+        // Multisampling only on a graphics card: WindowSetup asks for it when the GL renderer is not software.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         var settings = DesktopSettings.Load(DataDirectory(options));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -18,6 +18,15 @@ internal static class WindowSetup
         // Hidden until placed, so the window never flashes at the wrong size.
         Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.Width, options.Height, "Runwear");
+        if (!GlRenderer.IsSoftware(GlRenderer.Name()))
+        {
+            // A graphics card smooths edges and thin poles with 4x multisampling for next to nothing;
+            // on software GL it would cost half again per frame, so that window keeps none. The
+            // samples are chosen when a window is made, hence the second one.
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(options.Width, options.Height, "Runwear");
+        }
         if (!picture)
         {
             Place(options, settings);

@@ -71,6 +71,16 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.False(File.Exists(third));
     }
 
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Software Rasterizer", true)]
+    [InlineData(null, true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    public void Edge_smoothing_is_only_asked_of_a_graphics_card(string? renderer, bool software) =>
+        Assert.Equal(software, GlRenderer.IsSoftware(renderer));
+
     [Fact]
     public void The_symbol_reader_finds_functions_of_the_shipped_library_and_nothing_in_junk()
     {
