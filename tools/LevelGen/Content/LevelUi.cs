@@ -16,6 +16,10 @@ internal static class LevelUi
         root.With("RectTransform");
         root.With("Canvas", ("SortingOrder", 0));
         root.With("UIMgr", ("_uiRoot", new Ref("UIRoot")));
+
+        // First, so the forms fade in over it: the splash's colour lifting off the level as it appears.
+        var curtain = Ui.Stretch(root, "LoadCurtain").Image(Palette.Cream);
+        curtain.Add("LoadCurtain").Set("_sheet", new Ref(curtain.Path, "Image"));
         Menu(root, types);
         Game(root);
         Fail(root, types);
