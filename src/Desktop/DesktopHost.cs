@@ -1,6 +1,7 @@
 using Platform.Assets;
 using Platform.Core;
 using Platform.Input;
+using Platform.Saves;
 using Platform.UI;
 using Raylib_cs;
 using Runwear.Desktop.Rendering;
@@ -15,6 +16,12 @@ internal static class DesktopHost
 
     public static int Run(HostOptions options)
     {
+        if (options.ReportFile == "-")
+        {
+            ReportOutput.ReserveStandardOutput();
+        }
+
+        MenuForm.ShowDevOptions = options.Dev;
         IInputBackend? script = options.Autoplay ? new AutoplayInput() : null;
         if (options.InputFile is not null)
         {
@@ -26,15 +33,33 @@ internal static class DesktopHost
             }
         }
 
-        MenuForm.ShowDevOptions = options.Dev;
+        options = options with { DataDirectory = DataDirectory(options) };
+        var outputs = OutputPaths.Check(options, GameApp.AssetsDirectory, AppContext.BaseDirectory, options.DataDirectory!);
+        if (outputs.Count > 0)
+        {
+            outputs.ForEach(Console.Error.WriteLine);
+            return HostCommandLine.BadUsage;
+        }
+
+        if (SaveStore.CheckFolder(options.DataDirectory!) is { } why)
+        {
+            Console.Error.WriteLine($"runwear: the data folder {LogText.Quote(options.DataDirectory, 120)} cannot hold the save file: {why}. " +
+                                    "Progress could not be kept; give another folder with --data-dir DIR.");
+            return HostSession.Failed;
+        }
+
         if (!options.Headless && !DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 1;
         }
 
-        return options.Headless ? RunHeadless(options, script) : RunWindowed(options, script);
+        using var session = new HostSession(options);
+        return options.Headless ? RunHeadless(options, script, session) : RunWindowed(options, script, session);
     }
+
+    private static string DataDirectory(HostOptions o) =>
+        o.DataDirectory is null ? GameLoopOptions.DefaultDataDirectory() : Path.GetFullPath(o.DataDirectory);
 
     private static GameLoopOptions LoopOptions(HostOptions o, int width, int height) => new()
     {
@@ -44,9 +69,7 @@ internal static class DesktopHost
         ScreenHeight = height,
     };
 
-    private static string DataDirectory(HostOptions o) => o.DataDirectory is null ? GameLoopOptions.DefaultDataDirectory() : Path.GetFullPath(o.DataDirectory);
-
-    private static int RunHeadless(HostOptions options, IInputBackend? script)
+    private static int RunHeadless(HostOptions options, IInputBackend? script, HostSession session)
     {
         EngineLog.ClearErrors();
         using var loop = new GameLoop(LoopOptions(options, options.Width, options.Height));
@@ -55,33 +78,30 @@ internal static class DesktopHost
             loop.InputBackend = script;
         }
 
-        if (!Start(options))
-        {
-            return 1;
-        }
-
+        Start(session);
         if (!WearOption.Apply(options.Wear))
         {
             return HostCommandLine.BadUsage;
         }
 
         var frames = 0;
-        while (!loop.QuitRequested && !TimeUp(options))
+        while (!session.ShouldStop(loop, headless: true))
         {
             loop.Tick(HeadlessStep);
             frames++;
         }
 
-        return Finish(loop, options, frames);
+        return Finish(loop, options, frames, session);
     }
 
-    private static int RunWindowed(HostOptions options, IInputBackend? script)
+    private static int RunWindowed(HostOptions options, IInputBackend? script, HostSession session)
     {
         // Multisampling only on a graphics card: WindowSetup asks for it when the GL renderer is not software.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        var settings = DesktopSettings.Load(DataDirectory(options));
+        var settings = DesktopSettings.Load(options.DataDirectory!);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         WindowSetup.Open(options, settings, flags);
+        XWindowWatch.Install();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(60);
@@ -95,53 +115,74 @@ internal static class DesktopHost
         ClickLatch.Install();
         try
         {
-            return PlayInWindow(options, script, settings);
+            return PlayInWindow(options, script, session, settings);
         }
         finally
         {
             ClickLatch.Uninstall();
-            Raylib.CloseWindow();
+            // A window destroyed from outside leaves the GL driver in a state where freeing anything can crash;
+            // the process is about to end, so its memory goes back to the system anyway.
+            if (!XWindowWatch.Lost)
+            {
+                Raylib.CloseWindow();
+            }
         }
     }
 
-    private static int PlayInWindow(HostOptions options, IInputBackend? script, DesktopSettings settings)
+    private static int PlayInWindow(HostOptions options, IInputBackend? script, HostSession session, DesktopSettings settings)
     {
         EngineLog.ClearErrors();
         var area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var loop = new GameLoop(LoopOptions(options, area.Width, area.Height));
-        using var renderer = new SceneRenderer { Area = area };
+        var renderer = new SceneRenderer { Area = area };
         var taps = new KeyTaps();
         var windowInput = new WindowInput { Area = area, Taps = taps };
         var muted = options.Mute || settings.Muted;
         using var audio = new RaylibSoundOutput(Path.Combine(GameApp.AssetsDirectory, "Resources", "Audio"), SoundNames.Effects, SoundNames.Music, muted);
-        using var controls = new HostControls(settings, audio, taps, DataDirectory(options), pauseOnFocusLoss: script is null, muted) { Area = area };
+        using var controls = new HostControls(settings, audio, taps, options.DataDirectory!, pauseOnFocusLoss: script is null, muted) { Area = area };
         loop.SoundOutput = audio;
         var defaultMeasurer = UiText.Measurer;
         UiText.Measurer = renderer.TextMeasurer;
         try
         {
             renderer.CollectUi = UiRenderer.Collect;
-            loop.Render = renderer.RenderFrame;
+            loop.Render = () =>
+            {
+                if (!XWindowWatch.Gone())
+                {
+                    renderer.RenderFrame();
+                }
+            };
             loop.InputBackend = script ?? windowInput;
-            renderer.BeforePresent = controls.BeforePresent;
-            if (options.ScreenshotFile is not null)
+            session.NoticeColumns = SceneFailureNotice.Columns(area);
+            renderer.BeforePresent = () =>
             {
-                controls.Capture = new ScreenshotTrigger(options.ScreenshotFile, options.ScreenshotAt).OnFrameDrawn;
-            }
+                if (session.NoticeLines is { } notice)
+                {
+                    SceneFailureNotice.Draw(renderer.Area, notice);
+                }
 
-            if (!Start(options))
-            {
-                return 1;
-            }
+                session.Screenshot?.OnFrameDrawn();
+                controls.BeforePresent();
+            };
 
+            Start(session);
             if (!WearOption.Apply(options.Wear))
             {
                 return HostCommandLine.BadUsage;
             }
 
             var frames = 0;
-            while (!loop.QuitRequested && !TimeUp(options))
+            while (!session.ShouldStop(loop, headless: false))
             {
+                if (XWindowWatch.Gone())
+                {
+                    // Destroyed from outside: nothing more can be drawn, but the game still saves and reports.
+                    loop.Render = null;
+                    Application.Quit();
+                    break;
+                }
+
                 if (Raylib.WindowShouldClose())
                 {
                     Application.Quit();
@@ -158,6 +199,7 @@ internal static class DesktopHost
                     loop.SetScreenSize(area.Width, area.Height);
                     renderer.Area = area;
                     windowInput.Area = area;
+                    session.NoticeColumns = SceneFailureNotice.Columns(area);
                     controls.Area = area;
                 }
 
@@ -176,7 +218,7 @@ internal static class DesktopHost
                 audio.Update();
             }
 
-            return Finish(loop, options, frames);
+            return Finish(loop, options, frames, session);
         }
         finally
         {
@@ -184,12 +226,16 @@ internal static class DesktopHost
             loop.Render = null;
             loop.SoundOutput = null;
             UiText.Measurer = defaultMeasurer;
-            WindowSetup.Remember(options, settings, controls.WindowedPlacement);
+            if (!XWindowWatch.Lost)
+            {
+                WindowSetup.Remember(options, settings, controls.WindowedPlacement);
+                renderer.Dispose();
+            }
         }
     }
 
-    /// <summary>Starts the game; false (with the reason on standard error) when its content cannot be read.</summary>
-    private static bool Start(HostOptions options)
+    /// <summary>Starts the game, or hands the session the reason its content cannot be read.</summary>
+    private static void Start(HostSession session)
     {
         var loop = GameLoop.RequireCurrent();
         if (!Directory.Exists(Path.Combine(GameApp.AssetsDirectory, "Scenes")))
@@ -197,25 +243,25 @@ internal static class DesktopHost
             // A build without the game's content still shows what the renderer can do.
             EngineLog.Warning($"No scenes in {GameApp.AssetsDirectory}; showing the stand-in scene.");
             StandInScene.Build();
-            return true;
+            return;
         }
 
+        session.Watch();
         try
         {
             GameApp.Start(loop);
-            return true;
         }
-        catch (AssetFormatException e)
+        catch (Exception e)
         {
-            Console.Error.WriteLine("runwear: cannot start the game: " + e.Message);
-            return false;
+            // Whatever the content did, the run still ends through Finish: the record is saved and the report written.
+            var message = e is AssetFormatException ? e.Message : $"{e.GetType().Name}: {e.Message}";
+            EngineLog.Error("Cannot start the game: " + message);
+            session.Fail(message, session.NoticeColumns);
         }
     }
 
-    private static bool TimeUp(HostOptions options) => options.MaxSeconds is { } max && Time.UnscaledTime >= max - 1e-4f;
-
     /// <summary>Captures the report while the scene still exists, quits every component, then writes it.</summary>
-    private static int Finish(GameLoop loop, HostOptions options, int frames)
+    private static int Finish(GameLoop loop, HostOptions options, int frames, HostSession session)
     {
         object? values = null;
         if (options.ReportFile is not null)
@@ -232,20 +278,9 @@ internal static class DesktopHost
 
         var seconds = Time.UnscaledTime;
         loop.Shutdown();
-        if (options.ReportFile is null)
-        {
-            return 0;
-        }
-
-        try
-        {
-            ReportWriter.Write(options.ReportFile, ReportWriter.Build(values, seconds, frames, EngineLog.Errors));
-            return 0;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"--report: cannot write '{options.ReportFile}': {e.Message}");
-            return 1;
-        }
+        var reportFailure = options.ReportFile is null
+            ? null
+            : ReportWriter.Write(options.ReportFile, ReportWriter.Build(values, seconds, frames, EngineLog.Errors));
+        return session.Conclude(seconds, reportFailure);
     }
 }

@@ -27,9 +27,6 @@ internal sealed class HostControls(DesktopSettings settings, RaylibSoundOutput? 
     /// <summary>Where the game lies in the window; the host keeps it current.</summary>
     public GameArea Area { get; set; }
 
-    /// <summary>Runs first when a frame is drawn, before the host draws over it (the --screenshot capture).</summary>
-    public Action? Capture { get; set; }
-
     /// <summary>Reads this frame's keys and focus; call after <see cref="KeyTaps.Collect"/>.</summary>
     public void Step()
     {
@@ -72,15 +69,15 @@ internal sealed class HostControls(DesktopSettings settings, RaylibSoundOutput? 
         }
     }
 
-    /// <summary>Runs after the frame is drawn, before it is shown: captures, then draws the host's screens on top.</summary>
+    /// <summary>Runs after the frame is drawn (and any --screenshot taken), before it is shown: F12, then the host's screens on top.</summary>
     public void BeforePresent()
     {
-        Capture?.Invoke();
         if (_screenshotWanted)
         {
             _screenshotWanted = false;
             var file = NextScreenshotPath(Path.Combine(dataDirectory, ScreenshotFolder), DateTime.Now);
-            _overlay.Notify(ScreenshotTrigger.Save(file) ? "Screenshot saved to " + file : "Cannot save a screenshot in " + Path.GetDirectoryName(file), Raylib.GetTime());
+            var failure = ScreenshotTrigger.Save(file);
+            _overlay.Notify(failure is null ? "Screenshot saved to " + file : "No screenshot: " + failure, Raylib.GetTime());
         }
 
         _overlay.Draw(Area, Paused, _muted, Raylib.GetTime());

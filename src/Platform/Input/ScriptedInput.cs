@@ -21,6 +21,9 @@ public sealed class ScriptedInput : IInputBackend
     /// <summary>Height of a scripted drag as a fraction of the screen from the top: below the runner, clear of the top HUD.</summary>
     public const float DragHeightFraction = 0.75f;
 
+    /// <summary>The largest script read: far more than any played or recorded run needs, far less than memory.</summary>
+    public const long MaxScriptBytes = 16 * 1024 * 1024;
+
     private const double TimeEpsilon = 1e-6;
 
     private readonly IReadOnlyList<ScriptCommand> _commands;
@@ -75,12 +78,12 @@ public sealed class ScriptedInput : IInputBackend
             var error = ParseLine(tokens, i + 1, out var command);
             if (error is null && command!.Time < lastTime)
             {
-                error = $"time {tokens[0]} is earlier than the line before ({lastTime.ToString(CultureInfo.InvariantCulture)})";
+                error = $"time {LogText.Clean(tokens[0])} is earlier than the line before ({lastTime.ToString(CultureInfo.InvariantCulture)})";
             }
 
             if (error is not null)
             {
-                errors.Add($"{sourceName}:{i + 1}: {error}");
+                errors.Add($"{LogText.Clean(sourceName, 200)}:{i + 1}: {error}");
                 continue;
             }
 
@@ -96,12 +99,12 @@ public sealed class ScriptedInput : IInputBackend
         command = null;
         if (!TryNumber(t[0], out var time))
         {
-            return $"bad number '{t[0]}' for the time";
+            return $"bad number {LogText.Quote(t[0])} for the time";
         }
 
         if (time < 0)
         {
-            return $"time {t[0]} is negative";
+            return $"time {LogText.Clean(t[0])} is negative";
         }
 
         if (t.Length < 2)
@@ -134,12 +137,12 @@ public sealed class ScriptedInput : IInputBackend
 
                 if (!TryNumber(t[2], out var x) || !TryNumber(t[3], out var y))
                 {
-                    return $"bad number in 'tap {t[2]} {t[3]}'";
+                    return $"bad number in {LogText.Quote($"tap {t[2]} {t[3]}")}";
                 }
 
                 if (x is < 0 or > 1 || y is < 0 or > 1)
                 {
-                    return $"tap {t[2]} {t[3]} is off the screen (fractions go from 0 to 1)";
+                    return $"tap {LogText.Clean(t[2])} {LogText.Clean(t[3])} is off the screen (fractions go from 0 to 1)";
                 }
 
                 command = new ScriptCommand(time, ScriptVerb.Tap, line, X: (float)x, Y: (float)y);
@@ -160,17 +163,17 @@ public sealed class ScriptedInput : IInputBackend
 
                 if (!TryNumber(t[2], out var dx))
                 {
-                    return $"bad number '{t[2]}' for the drag distance";
+                    return $"bad number {LogText.Quote(t[2])} for the drag distance";
                 }
 
                 if (!TryNumber(t[3], out var seconds))
                 {
-                    return $"bad number '{t[3]}' for the drag seconds";
+                    return $"bad number {LogText.Quote(t[3])} for the drag seconds";
                 }
 
                 if (seconds < 0)
                 {
-                    return $"drag seconds {t[3]} is negative";
+                    return $"drag seconds {LogText.Clean(t[3])} is negative";
                 }
 
                 command = new ScriptCommand(time, ScriptVerb.Drag, line, X: (float)dx, Y: (float)seconds);
@@ -191,7 +194,7 @@ public sealed class ScriptedInput : IInputBackend
                 if (!Enum.TryParse<Key>(t[2], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key) ||
                     char.IsDigit(t[2][0]))
                 {
-                    return $"unknown key '{t[2]}'";
+                    return $"unknown key {LogText.Quote(t[2])}";
                 }
 
                 command = new ScriptCommand(time, ScriptVerb.Key, line, Key: key);
@@ -205,12 +208,12 @@ public sealed class ScriptedInput : IInputBackend
                 command = new ScriptCommand(time, ScriptVerb.Quit, line);
                 return null;
             default:
-                return $"unknown verb '{t[1]}' (click, tap, drag, key or quit)";
+                return $"unknown verb {LogText.Quote(t[1])} (click, tap, drag, key or quit)";
         }
     }
 
     private static string? Extra(string[] t, int expected) =>
-        t.Length > expected ? $"unexpected '{t[expected]}' after {t[1]}" : null;
+        t.Length > expected ? $"unexpected {LogText.Quote(t[expected])} after {t[1]}" : null;
 
     private static bool TryNumber(string s, out double value) =>
         double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
@@ -286,13 +289,13 @@ public sealed class ScriptedInput : IInputBackend
                 var ui = GameLoop.Current?.Ui;
                 if (ui is null || !ui.TryGetButtonScreenCenter(c.Name!, out var centre))
                 {
-                    EngineLog.Error($"{SourceName}:{c.Line}: click: no active, interactable button named '{c.Name}'");
+                    EngineLog.Error($"{SourceName}:{c.Line}: click: no active, interactable button named {LogText.Quote(c.Name)}");
                     return;
                 }
 
                 if (!ui.IsButtonHitAt(c.Name!, centre))
                 {
-                    EngineLog.Warning($"{SourceName}:{c.Line}: click: something covers the centre of button '{c.Name}'");
+                    EngineLog.Warning($"{SourceName}:{c.Line}: click: something covers the centre of button {LogText.Quote(c.Name)}");
                 }
 
                 Press(centre);

@@ -27,6 +27,8 @@ public sealed class ScriptedInputTests : IDisposable
     [InlineData("2 key Space\n1 quit", "in.txt:2: time 1 is earlier than the line before (2)")]
     [InlineData("-1 quit", "in.txt:1: time -1 is negative")]
     [InlineData("4", "in.txt:1: missing verb")]
+    [InlineData("1 \u001b[2Jjump", "in.txt:1: unknown verb '\\x1B[2Jjump'")] // control bytes escaped, not sent to the terminal
+    [InlineData("1 key yyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyy", "in.txt:1: unknown key 'yyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyy... (80 characters)'")]
     public void A_bad_line_is_reported_with_its_source_and_line(string text, string expected)
     {
         var result = ScriptedInput.Parse(text, "in.txt");
