@@ -440,7 +440,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
             .Set("_cupAnimator", new Ref("Trophy/Cup", "Animator"))
             .Set("_fireworkObj", new Ref("Fireworks"))
             .Set("_cryObj", new Ref("Major/Tears"));
-        var heroine = HeroineRefs.Read(resources, HeroineTemplate, "Major/Heroine", types.Warnings);
+        var heroine = HeroineRefs.Read(resources, HeroineTemplate, "Major/Lean/Heroine", types.Warnings);
         if (heroine?.HeadAnchor is null)
         {
             n.Child("HudPoint", new Vector3(0, 2.05f, 0));
@@ -452,7 +452,9 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
             return n;
         }
 
-        n.Add(Node.Instance("Heroine", HeroineTemplate));
+        // She leans into the steer on a pivot of her own: her model's rotation belongs to the turns and endings.
+        n.Child("Lean").Add(Node.Instance("Heroine", HeroineTemplate));
+        n.With("SteerLean", ("_follower", new Ref("Major", "SplineFollower")), ("_body", new Ref("Major/Lean")));
         if (heroine.HeadAnchor is not null)
         {
             // The ticket panel rides above her head as it moves.
