@@ -32,6 +32,12 @@ public sealed class SoundTests : IDisposable
         Assert.True(EngineEntry.Data!.Diamond > 0, "no diamond on her way");
         Assert.Equal(EngineEntry.Data.Diamond, _sound.Count(SoundNames.Diamond));
         Assert.True(_sound.Count(SoundNames.Ticket) > 0, "no ticket sound on her way");
+
+        // In plain underwear every judge says no, one sound each, and the fail stops the music.
+        Assert.True(_game.RunUntil(() => EngineEntry.UI!.IsVisible(UIFormId.Fail), 20f), "the level never failed");
+        Assert.Equal((0, 3), (_sound.Count(SoundNames.VerdictPass), _sound.Count(SoundNames.VerdictNo)));
+        Assert.Equal(1, _sound.Count(SoundNames.Fail));
+        Assert.Null(_sound.Music);
         _sound.Played.Clear();
 
         // The counters every pickup and passer-by goes through.
@@ -42,6 +48,15 @@ public sealed class SoundTests : IDisposable
         major.RemoveTicket();
         Assert.Equal((2, 1, 1), (_sound.Count(SoundNames.Ticket), _sound.Count(SoundNames.Diamond), _sound.Count(SoundNames.Hit)));
         Assert.All(_sound.Played, s => Assert.Contains(s, SoundNames.Effects));
+    }
+
+    [Fact]
+    public void A_won_level_sounds_three_passes_the_cup_fireworks_and_the_win()
+    {
+        _game.StartDressed(501, 502, 504);
+        Assert.True(_game.RunUntil(() => EngineEntry.UI!.IsVisible(UIFormId.Win), 120f), "the level was never won");
+        Assert.Equal((3, 0), (_sound.Count(SoundNames.VerdictPass), _sound.Count(SoundNames.VerdictNo)));
+        Assert.Equal((1, 1, 1, 0), (_sound.Count(SoundNames.Cup), _sound.Count(SoundNames.Fireworks), _sound.Count(SoundNames.Win), _sound.Count(SoundNames.Fail)));
     }
 
     private sealed class Recorder : ISoundOutput
