@@ -122,6 +122,7 @@ internal sealed class HostControls(DesktopSettings settings, RaylibSoundOutput? 
             var monitor = Raylib.GetCurrentMonitor();
             var (w, h) = WindowedPlacement is { } p ? (p.Width, p.Height) : WindowPlacement.FitPortrait(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
             Raylib.SetWindowSize(w, h);
+            EngineLog.Info("Windowed.");
             return;
         }
 
@@ -132,6 +133,7 @@ internal sealed class HostControls(DesktopSettings settings, RaylibSoundOutput? 
 
         // Borderless rather than a mode change: the monitor keeps its resolution and the switch is instant.
         Raylib.ToggleBorderlessWindowed();
+        EngineLog.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Fullscreen." : "Windowed.");
     }
 
     public void Dispose() => _overlay.Dispose();

@@ -12,6 +12,7 @@ public sealed class RealInputWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("rw-real-").FullName;
     private readonly VirtualDisplay _display = new();
+    private readonly System.Text.StringBuilder _log = new();
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -40,6 +41,9 @@ public sealed class RealInputWindowTests : IDisposable
         Xdo(display, "key", "--window", window, "m");
         Thread.Sleep(300);
         Xdo(display, "key", "--window", window, "p");
+        // Fullscreen at exit: the window size remembered is the one before it.
+        Thread.Sleep(300);
+        Xdo(display, "key", "--window", window, "F11");
         Assert.True(game.WaitForExit(60_000), "the game did not end");
 
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
@@ -55,9 +59,18 @@ public sealed class RealInputWindowTests : IDisposable
         var settings = DesktopSettings.Load(_dir);
         Assert.True(settings.Muted);
         Assert.Equal((450, 800), (settings.Window!.Width, settings.Window.Height));
+        game.WaitForExit();
+        string log;
+        lock (_log)
+        {
+            log = _log.ToString();
+        }
+
+        Assert.Contains("Paused.", log);
+        Assert.Contains("Fullscreen.", log);
     }
 
-    private static Process Start(string display, string[] args)
+    private Process Start(string display, string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = AppContext.BaseDirectory, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(typeof(HostCommandLine).Assembly.Location);
@@ -68,8 +81,20 @@ public sealed class RealInputWindowTests : IDisposable
 
         psi.Environment["DISPLAY"] = display;
         var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
+        p.OutputDataReceived += (_, e) =>
+        {
+            lock (_log)
+            {
+                _log.AppendLine(e.Data);
+            }
+        };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            lock (_log)
+            {
+                _log.AppendLine(e.Data);
+            }
+        };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
