@@ -28,7 +28,7 @@ internal sealed class StatsOverlay(FrameFigures figures, FontSet fonts)
     public void Draw()
     {
         // The game's own input too, so a script's "key F3" shows it (a screenshot of the figures).
-        if (Raylib.IsKeyPressed(KeyboardKey.F3) || InputState.GetKeyDown(Key.F3))
+        if (Raylib.IsKeyPressed(HostKeys.Figures) || InputState.GetKeyDown(Key.F3))
         {
             Visible = !Visible;
             _untilRefresh = 0;

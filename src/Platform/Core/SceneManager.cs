@@ -28,7 +28,8 @@ public static class SceneManager
     /// <summary>
     /// Reads and builds the scene at <paramref name="buildIndex"/> now, without waking anything or replacing the
     /// active scene, so that a later load of it only places and wakes its objects. Nothing else changes: the
-    /// load still happens when it is asked for, with every callback in its usual order.
+    /// load still happens when it is asked for, with every callback in its usual order, and a scene that
+    /// cannot be prepared fails (and is reported) at that load.
     /// </summary>
     public static void PreloadScene(int buildIndex) => Set.Preload(buildIndex);
 
