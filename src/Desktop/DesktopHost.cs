@@ -31,7 +31,15 @@ internal static class DesktopHost
             return 1;
         }
 
-        return options.Headless ? RunHeadless(options, script) : RunWindowed(options, script);
+        options = Recording.WithSeed(options);
+        using var recording = Recording.Open(options, out var recordError);
+        if (recordError is not null)
+        {
+            Console.Error.WriteLine(recordError);
+            return HostCommandLine.BadUsage;
+        }
+
+        return options.Headless ? RunHeadless(options, recording.Wrap(script)) : RunWindowed(options, script, recording);
     }
 
     private static GameLoopOptions LoopOptions(HostOptions o, int width, int height) => new()
@@ -46,10 +54,7 @@ internal static class DesktopHost
     {
         EngineLog.ClearErrors();
         using var loop = new GameLoop(LoopOptions(options, options.Width, options.Height));
-        if (script is not null)
-        {
-            loop.InputBackend = script;
-        }
+        loop.InputBackend = script;
 
         if (!Start(options))
         {
@@ -66,7 +71,7 @@ internal static class DesktopHost
         return Finish(loop, options, frames);
     }
 
-    private static int RunWindowed(HostOptions options, IInputBackend? script)
+    private static int RunWindowed(HostOptions options, IInputBackend? script, Recording recording)
     {
         // No multisampling: on software GL it quadruples the cost of every pixel.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
@@ -90,7 +95,7 @@ internal static class DesktopHost
 
         try
         {
-            return PlayInWindow(options, script);
+            return PlayInWindow(options, script, recording);
         }
         finally
         {
@@ -98,7 +103,7 @@ internal static class DesktopHost
         }
     }
 
-    private static int PlayInWindow(HostOptions options, IInputBackend? script)
+    private static int PlayInWindow(HostOptions options, IInputBackend? script, Recording recording)
     {
         EngineLog.ClearErrors();
         var area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -110,8 +115,7 @@ internal static class DesktopHost
         try
         {
             renderer.CollectUi = UiRenderer.Collect;
-            loop.Render = renderer.RenderFrame;
-            loop.InputBackend = script ?? windowInput;
+            loop.InputBackend = recording.Wrap(script ?? windowInput);
             if (options.ScreenshotFile is not null)
             {
                 renderer.BeforePresent = new ScreenshotTrigger(options.ScreenshotFile, options.ScreenshotAt).OnFrameDrawn;
@@ -123,6 +127,8 @@ internal static class DesktopHost
             }
 
             var frames = 0;
+            var clock = new FixedStep();
+            Action draw = renderer.RenderFrame;
             while (!loop.QuitRequested && !TimeUp(options))
             {
                 if (Raylib.WindowShouldClose())
@@ -140,9 +146,7 @@ internal static class DesktopHost
                     windowInput.Area = area;
                 }
 
-                var dt = Raylib.GetFrameTime();
-                loop.Tick(dt > 0f ? dt : HeadlessStep);
-                frames++;
+                frames += StepAndDraw(loop, draw, clock.StepsFor(Raylib.GetFrameTime()), options);
             }
 
             return Finish(loop, options, frames);
@@ -153,6 +157,26 @@ internal static class DesktopHost
             loop.Render = null;
             UiText.Measurer = defaultMeasurer;
         }
+    }
+
+    /// <summary>Runs a window frame's game steps, drawing after the last one only (or alone, when no step is due).</summary>
+    private static int StepAndDraw(GameLoop loop, Action draw, int steps, HostOptions options)
+    {
+        if (steps == 0)
+        {
+            draw();
+            return 0;
+        }
+
+        var ran = 0;
+        while (ran < steps && !loop.QuitRequested && !TimeUp(options))
+        {
+            ran++;
+            loop.Render = ran == steps ? draw : null;
+            loop.Tick(HeadlessStep);
+        }
+
+        return ran;
     }
 
     /// <summary>Starts the game; false (with the reason on standard error) when its content cannot be read.</summary>

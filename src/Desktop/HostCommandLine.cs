@@ -19,11 +19,12 @@ internal static class HostCommandLine
     private static readonly Option<string?> s_dataDir = new("--data-dir") { Description = "Folder of the save file." };
     private static readonly Option<string?> s_size = new("--size") { Description = "Window (or headless screen) size WxH, default 540x960." };
     private static readonly Option<bool> s_fullscreen = new("--fullscreen") { Description = "Fill the screen." };
+    private static readonly Option<string?> s_record = new("--record") { Description = "Write what the player does to FILE as an input script that --input replays (with the same --seed)." };
 
     public static RootCommand BuildCommand()
     {
         var root = new RootCommand("Runwear: steer the heroine down the track and onto the runway.");
-        foreach (var o in new Option[] { s_headless, s_seed, s_input, s_autoplay, s_maxSeconds, s_report, s_screenshot, s_at, s_dataDir, s_size, s_fullscreen })
+        foreach (var o in new Option[] { s_headless, s_seed, s_input, s_autoplay, s_maxSeconds, s_report, s_screenshot, s_at, s_dataDir, s_size, s_fullscreen, s_record })
         {
             root.Options.Add(o);
         }
@@ -101,6 +102,16 @@ internal static class HostCommandLine
             problems.Add("--report: expected a file name or '-'.");
         }
 
+        var record = result.GetValue(s_record);
+        if (record is { Length: 0 })
+        {
+            problems.Add("--record: expected a file name.");
+        }
+        else if (record is not null && input is not null && Path.GetFullPath(record) == Path.GetFullPath(input))
+        {
+            problems.Add("--record: would write over the --input script it plays.");
+        }
+
         if (problems.Count > 0)
         {
             error = string.Join(Environment.NewLine, problems);
@@ -121,6 +132,7 @@ internal static class HostCommandLine
             Width = width,
             Height = height,
             Fullscreen = result.GetValue(s_fullscreen),
+            RecordFile = record,
         };
         error = string.Empty;
         return true;

@@ -28,6 +28,9 @@ internal sealed record HostOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Where <c>--record</c> writes the run's input as a script.</summary>
+    public string? RecordFile { get; init; }
+
     /// <summary>Keeps the window hidden (tests); not on the command line.</summary>
     public bool HiddenWindow { get; init; }
 }
