@@ -52,6 +52,7 @@ internal static class FrameCost
                 $"frame-cost: {frames} frames after {warmup:0.#} s; time per frame median {Ms(ticks[frames / 2]):0.000} ms, " +
                 $"p95 {Ms(ticks[(frames * 95) / 100]):0.000} ms, max {Ms(ticks[^1]):0.000} ms; " +
                 $"allocated {bytes.Sum()} bytes ({bytes.Sum() / (double)frames:0.#} per frame, {allocating} frames allocating)"));
+            ContactCost.Report(loop);
             return 0;
         }
         finally

@@ -61,6 +61,11 @@ internal static class DesktopHost
             return 1;
         }
 
+        if (!WearOption.Apply(options.Wear))
+        {
+            return HostCommandLine.BadUsage;
+        }
+
         var frames = 0;
         while (!loop.QuitRequested && !TimeUp(options))
         {
@@ -124,6 +129,11 @@ internal static class DesktopHost
             if (!Start(options))
             {
                 return 1;
+            }
+
+            if (!WearOption.Apply(options.Wear))
+            {
+                return HostCommandLine.BadUsage;
             }
 
             var frames = 0;

@@ -20,11 +20,12 @@ internal static class HostCommandLine
     private static readonly Option<string?> s_size = new("--size") { Description = "Window (or headless screen) size WxH, default 540x960." };
     private static readonly Option<bool> s_fullscreen = new("--fullscreen") { Description = "Fill the screen." };
     private static readonly Option<string?> s_record = new("--record") { Description = "Write what the player does to FILE as an input script that --input replays (with the same --seed)." };
+    private static readonly Option<string?> s_wear = new("--wear") { Description = "Costume numbers N,N,... she wears when the level loads." };
 
     public static RootCommand BuildCommand()
     {
         var root = new RootCommand("Runwear: steer the heroine down the track and onto the runway.");
-        foreach (var o in new Option[] { s_headless, s_seed, s_input, s_autoplay, s_maxSeconds, s_report, s_screenshot, s_at, s_dataDir, s_size, s_fullscreen, s_record })
+        foreach (var o in new Option[] { s_headless, s_seed, s_input, s_autoplay, s_maxSeconds, s_report, s_screenshot, s_at, s_dataDir, s_size, s_fullscreen, s_record, s_wear })
         {
             root.Options.Add(o);
         }
@@ -112,6 +113,9 @@ internal static class HostCommandLine
             problems.Add("--record: would write over the --input script it plays.");
         }
 
+        var wear = result.GetValue(s_wear);
+        var wearNumbers = WearOption.Parse(wear, problems);
+
         if (problems.Count > 0)
         {
             error = string.Join(Environment.NewLine, problems);
@@ -133,6 +137,7 @@ internal static class HostCommandLine
             Height = height,
             Fullscreen = result.GetValue(s_fullscreen),
             RecordFile = record,
+            Wear = wearNumbers,
         };
         error = string.Empty;
         return true;

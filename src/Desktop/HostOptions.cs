@@ -31,6 +31,9 @@ internal sealed record HostOptions
     /// <summary>Where <c>--record</c> writes the run's input as a script.</summary>
     public string? RecordFile { get; init; }
 
+    /// <summary>Costume numbers put on her as each level loads.</summary>
+    public IReadOnlyList<int> Wear { get; init; } = [];
+
     /// <summary>Keeps the window hidden (tests); not on the command line.</summary>
     public bool HiddenWindow { get; init; }
 }

@@ -30,8 +30,8 @@ internal static class BodyBuilder
         [1.38f, 0.142f, 0.066f, 0.072f, -0.015f],
         [1.415f, 0.075f, 0.05f, 0.052f, -0.01f]);
 
-    private static readonly Vector3 s_headCentre = new(0f, 1.6f, 0.005f);
-    private static readonly Vector3 s_headRadii = new(0.098f, 0.118f, 0.105f);
+    internal static readonly Vector3 s_headCentre = new(0f, 1.6f, 0.005f);
+    internal static readonly Vector3 s_headRadii = new(0.098f, 0.118f, 0.105f);
 
     public static MeshData Body()
     {
@@ -168,10 +168,11 @@ internal static class BodyBuilder
         return m;
     }
 
-    private static List<Ring> TorsoRings(float fromY, float toY, float inflate)
+    /// <summary>Sections of the torso from <paramref name="fromY"/> to <paramref name="toY"/>, pushed out by <paramref name="inflate"/>, about <paramref name="step"/> apart.</summary>
+    internal static List<Ring> TorsoRings(float fromY, float toY, float inflate, float step = 0.026f)
     {
         var rings = new List<Ring>();
-        var steps = Math.Max(2, (int)MathF.Ceiling((toY - fromY) / 0.026f));
+        var steps = Math.Max(2, (int)MathF.Ceiling((toY - fromY) / step));
         for (var i = 0; i <= steps; i++)
         {
             var y = fromY + ((toY - fromY) * i / steps);
@@ -187,7 +188,7 @@ internal static class BodyBuilder
         return rings;
     }
 
-    private static Weights TorsoWeightAt(float y) => y switch
+    internal static Weights TorsoWeightAt(float y) => y switch
     {
         < 0.98f => Weights.One("Hips"),
         < 1.12f => Weights.Blend("Hips", "Spine", (y - 0.98f) / 0.14f),
@@ -197,7 +198,7 @@ internal static class BodyBuilder
     };
 
     /// <summary>The low sides of the torso follow the thighs, the high sides the shoulders, so hips and shoulders bend softly.</summary>
-    private static Weights TorsoWeights(Vector3 p, Weights w)
+    internal static Weights TorsoWeights(Vector3 p, Weights w)
     {
         var side = p.X < 0f ? "L" : "R";
         var ax = MathF.Abs(p.X);
@@ -229,7 +230,8 @@ internal static class BodyBuilder
         return rings;
     }
 
-    private static List<Ring> ArmRings(string side, float inflate)
+    /// <summary>Sections of the arm from the shoulder (s 0) past the elbow (1) to the wrist (2), up to <paramref name="toS"/>.</summary>
+    internal static List<Ring> ArmRings(string side, float inflate, float toS = 2f, Func<float, float>? extra = null)
     {
         var shoulder = Skeleton.Get("UpperArm" + side).Position;
         var elbow = Skeleton.Get("LowerArm" + side).Position;
@@ -239,7 +241,7 @@ internal static class BodyBuilder
         for (var i = 0; i <= 14; i++)
         {
             // The arm starts a little below the joint so its rounded top tucks under the shoulder's slope.
-            var s = ArmTop + ((2f - ArmTop) * i / 14f);
+            var s = ArmTop + ((toS - ArmTop) * i / 14f);
             var p = s <= 1f ? Vector3.Lerp(shoulder, elbow, s) : Vector3.Lerp(elbow, wrist, s - 1f);
             var t = s <= 1f ? elbow - shoulder : wrist - elbow;
             var w = s switch
@@ -250,7 +252,7 @@ internal static class BodyBuilder
                 < 1.8f => Weights.One("LowerArm" + side),
                 _ => Weights.Blend("LowerArm" + side, "Hand" + side, (s - 1.8f) / 0.4f),
             };
-            rings.Add(new Ring(p, t, radius.At(s, 1) + inflate, w) { Side = Vector3.UnitZ });
+            rings.Add(new Ring(p, t, radius.At(s, 1) + inflate + (extra?.Invoke(s) ?? 0f), w) { Side = Vector3.UnitZ });
         }
 
         return rings;
@@ -276,17 +278,18 @@ internal static class BodyBuilder
         Shapes.Loft(m, [new Ring(a, b - a, 0.012f, Weights.One("Hand" + side)), new Ring(b, b - a, 0.0095f, Weights.One("Hand" + side))], 8);
     }
 
-    private static List<Ring> LegRings(string side, float inflate, float toS)
+    /// <summary>Sections of the leg from the hip (s 0) past the knee (1) to the ankle (2), from <paramref name="fromS"/> to <paramref name="toS"/>.</summary>
+    internal static List<Ring> LegRings(string side, float inflate, float toS, float fromS = 0f, Func<float, float>? extra = null)
     {
         var hip = Skeleton.Get("UpperLeg" + side).Position + new Vector3(0f, 0.03f, 0f);
         var knee = Skeleton.Get("LowerLeg" + side).Position;
         var ankle = Skeleton.Get("Foot" + side).Position;
         var radius = new Profile([0f, 0.066f], [0.2f, 0.075f], [0.6f, 0.064f], [0.95f, 0.05f], [1.2f, 0.051f], [1.38f, 0.054f], [1.7f, 0.04f], [2f, 0.033f]);
         var rings = new List<Ring>();
-        var steps = (int)MathF.Ceiling(toS * 8f);
+        var steps = Math.Max(2, (int)MathF.Ceiling((toS - fromS) * 8f));
         for (var i = 0; i <= steps; i++)
         {
-            var s = toS * i / steps;
+            var s = fromS + ((toS - fromS) * i / steps);
             var p = s <= 1f ? Vector3.Lerp(hip, knee, s) : Vector3.Lerp(knee, ankle, s - 1f);
             var t = s <= 1f ? knee - hip : ankle - knee;
             var w = s switch
@@ -297,14 +300,17 @@ internal static class BodyBuilder
                 < 1.85f => Weights.One("LowerLeg" + side),
                 _ => Weights.Blend("LowerLeg" + side, "Foot" + side, (s - 1.85f) / 0.3f),
             };
-            var r = radius.At(s, 1) + inflate;
+            var r = radius.At(s, 1) + inflate + (extra?.Invoke(s) ?? 0f);
             rings.Add(new Ring(p, t, r, r * 1.02f, r * 1.06f, w) { Side = Vector3.UnitX });
         }
 
         return rings;
     }
 
-    private static void Foot(MeshData m, string side)
+    private static void Foot(MeshData m, string side) => Shapes.Loft(m, FootRings(side, 0f, 0f), 12);
+
+    /// <summary>Sections of the foot from heel to toe, widened by <paramref name="inflate"/> and raised on top by <paramref name="lift"/>.</summary>
+    internal static List<Ring> FootRings(string side, float inflate, float lift)
     {
         var x = Skeleton.Get("Foot" + side).Position.X;
         // z, half width, centre height, top height
@@ -313,16 +319,16 @@ internal static class BodyBuilder
         var rings = new List<Ring>();
         for (var i = 0; i <= 7; i++)
         {
-            var z = -0.06f + (0.215f * i / 7f);
+            var z = -0.06f - inflate + ((0.215f + (2f * inflate)) * i / 7f);
             var cy = shape.At(z, 2);
-            rings.Add(new Ring(new Vector3(x, cy, z), Vector3.UnitZ, shape.At(z, 1), cy, shape.At(z, 3), Weights.One("Foot" + side)) { Side = Vector3.UnitX });
+            rings.Add(new Ring(new Vector3(x, cy, z), Vector3.UnitZ, shape.At(z, 1) + inflate, cy + (inflate * 0.3f), shape.At(z, 3) + lift, Weights.One("Foot" + side)) { Side = Vector3.UnitX });
         }
 
-        Shapes.Loft(m, rings, 12);
+        return rings;
     }
 
     /// <summary>The point of the torso's skin at (x, y) on its front or back, pushed out by <paramref name="lift"/>.</summary>
-    private static Vector3 TorsoSurface(float x, float y, bool front, float lift)
+    internal static Vector3 TorsoSurface(float x, float y, bool front, float lift)
     {
         var rx = s_torso.At(y, 1);
         var rz = s_torso.At(y, front ? 2 : 3);
@@ -341,13 +347,13 @@ internal static class BodyBuilder
     }
 
     /// <summary>Narrows the lower half of the head into a soft jaw and chin.</summary>
-    private static Vector3 Jaw(Vector3 unit)
+    internal static Vector3 Jaw(Vector3 unit)
     {
         var k = MathF.Max(0f, -unit.Y);
         return new Vector3(unit.X * (1f - (0.28f * k * k)), unit.Y, unit.Z * (1f - (0.1f * k)));
     }
 
-    private static float HeadSurfaceZ(float x, float y)
+    internal static float HeadSurfaceZ(float x, float y)
     {
         var uy = (y - s_headCentre.Y) / s_headRadii.Y;
         var k = MathF.Max(0f, -uy);
@@ -356,7 +362,7 @@ internal static class BodyBuilder
         return s_headCentre.Z + (uz * s_headRadii.Z * (1f - (0.1f * k)));
     }
 
-    private static Vector3 HeadNormal(Vector3 p)
+    internal static Vector3 HeadNormal(Vector3 p)
     {
         var l = p - s_headCentre;
         return Vector3.Normalize(new Vector3(l.X / (s_headRadii.X * s_headRadii.X), l.Y / (s_headRadii.Y * s_headRadii.Y), l.Z / (s_headRadii.Z * s_headRadii.Z)));

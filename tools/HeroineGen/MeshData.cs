@@ -35,6 +35,15 @@ internal sealed class MeshData
         return _positions.Count - 1;
     }
 
+    /// <summary>Recolours the vertices from <paramref name="firstVertex"/> on by where they lie (a pattern).</summary>
+    public void Paint(int firstVertex, Func<Vector3, Color> colour)
+    {
+        for (var i = firstVertex; i < _positions.Count; i++)
+        {
+            _colors[i] = colour(_positions[i]);
+        }
+    }
+
     /// <summary>A triangle whose front faces away from <paramref name="inside"/>; the winding is fixed to clockwise seen from the front.</summary>
     public void Triangle(int a, int b, int c, Vector3 inside)
     {

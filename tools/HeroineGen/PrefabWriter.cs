@@ -18,30 +18,7 @@ internal static class PrefabWriter
         var children = new JsonArray { BoneNode(Skeleton.Get("Hips")) };
         foreach (var (name, mesh, material) in HeroineNames.Renderers)
         {
-            var bones = new JsonArray();
-            foreach (var b in Skeleton.Bones)
-            {
-                bones.Add(new JsonObject { ["ref"] = Skeleton.PathOf(b.Name) });
-            }
-
-            children.Add(new JsonObject
-            {
-                ["name"] = name,
-                ["components"] = new JsonArray
-                {
-                    new JsonObject
-                    {
-                        ["type"] = "Platform.Rendering.SkinnedMeshRenderer",
-                        ["fields"] = new JsonObject
-                        {
-                            ["SharedMesh"] = new JsonObject { ["asset"] = mesh },
-                            ["Bones"] = bones,
-                            ["RootBone"] = new JsonObject { ["ref"] = "Hips" },
-                            ["SharedMaterial"] = new JsonObject { ["asset"] = material },
-                        },
-                    },
-                },
-            });
+            children.Add(SkinnedRenderer(name, mesh, material));
         }
 
         var root = new JsonObject
@@ -60,16 +37,46 @@ internal static class PrefabWriter
         return root.ToJsonString(s_options) + "\n";
     }
 
-    private static JsonObject BoneNode(Bone bone)
+    /// <summary>An object with a skinned renderer bound to every bone of the skeleton, root bone "Hips".</summary>
+    public static JsonObject SkinnedRenderer(string name, string mesh, string material)
+    {
+        var bones = new JsonArray();
+        foreach (var b in Skeleton.Bones)
+        {
+            bones.Add(new JsonObject { ["ref"] = Skeleton.PathOf(b.Name) });
+        }
+
+        return new JsonObject
+        {
+            ["name"] = name,
+            ["components"] = new JsonArray
+            {
+                new JsonObject
+                {
+                    ["type"] = "Platform.Rendering.SkinnedMeshRenderer",
+                    ["fields"] = new JsonObject
+                    {
+                        ["SharedMesh"] = new JsonObject { ["asset"] = mesh },
+                        ["Bones"] = bones,
+                        ["RootBone"] = new JsonObject { ["ref"] = "Hips" },
+                        ["SharedMaterial"] = new JsonObject { ["asset"] = material },
+                    },
+                },
+            },
+        };
+    }
+
+    /// <summary>The bone and its children as template objects; <paramref name="withAnchor"/> adds the panel point above the head.</summary>
+    public static JsonObject BoneNode(Bone bone, bool withAnchor = true)
     {
         var node = new JsonObject { ["name"] = bone.Name, ["position"] = Vec(Skeleton.LocalPosition(bone)) };
         var kids = new JsonArray();
         foreach (var child in Skeleton.Bones.Where(b => b.Parent == bone.Name))
         {
-            kids.Add(BoneNode(child));
+            kids.Add(BoneNode(child, withAnchor));
         }
 
-        if (bone.Name == Skeleton.HeadAnchor.Parent)
+        if (withAnchor && bone.Name == Skeleton.HeadAnchor.Parent)
         {
             kids.Add(new JsonObject
             {

@@ -2,11 +2,15 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using HeroineGen;
+using HeroineGen.Costumes;
 
-// Writes the heroine's files into assets/Resources/Heroine (or the folder given as the first argument).
-// "--preview FILE.png [Clip] [seconds]" draws her in a clip's pose instead.
+// Writes the heroine's files into assets/Resources/Heroine and a template for every costume of the
+// costume table into assets/Resources/Entities/Costume (or under the resources folder given as the
+// first argument). "--preview FILE.png [--suit N] [Clip:seconds ...]" draws her in clips' poses instead,
+// dressed in suit N when given.
 var preview = args.Length > 1 && args[0] == "--preview";
-var outDir = args.Length > 0 && !preview ? args[0] : Path.Combine(FindRepoRoot(), "assets", "Resources", HeroineNames.Folder);
+var resources = args.Length > 0 && !preview ? args[0] : Path.Combine(FindRepoRoot(), "assets", "Resources");
+var outDir = Path.Combine(resources, HeroineNames.Folder);
 Directory.CreateDirectory(Path.Combine(outDir, "Anims"));
 
 var meshes = new (string Name, MeshData Mesh, bool Colors)[]
@@ -20,19 +24,25 @@ var meshes = new (string Name, MeshData Mesh, bool Colors)[]
 if (preview)
 {
     var tints = new[] { Shapes.Hex(HeroineNames.SkinTones[0]), Platform.Rendering.Color.White, Platform.Rendering.Color.White, Shapes.Hex("#F59AC0"), Shapes.Hex("#F59AC0") };
-    var poses = args.Skip(2).Select(a => a.Split(':')).Select(p => (p[0], p.Length > 1 ? float.Parse(p[1], CultureInfo.InvariantCulture) : 0f)).ToList();
+    var suit = args.Length > 3 && args[2] == "--suit" ? int.Parse(args[3], CultureInfo.InvariantCulture) : 0;
+    var worn = suit > 0 ? CostumeWriter.SuitMeshes(resources, suit) : [];
+    var poses = args.Skip(suit > 0 ? 4 : 2).Select(a => a.Split(':')).Select(p => (p[0], p.Length > 1 ? float.Parse(p[1], CultureInfo.InvariantCulture) : 0f)).ToList();
     if (poses.Count == 0)
     {
         poses.Add((string.Empty, 0f));
     }
 
-    Preview.Render(args[1], outDir, poses, [.. meshes.Select((m, i) => (m.Mesh, tints[i]))]);
+    // The underwear goes under clothes and pants, as in the game.
+    var drawn = meshes.Select((m, i) => (m.Mesh, tints[i], m.Name))
+        .Where(m => !(m.Name == "Bra" && worn.Exists(w => w.Slot == 1)) && !(m.Name == "Briefs" && worn.Exists(w => w.Slot == 2)))
+        .Select(m => (m.Mesh, m.Item2)).Concat(worn.Select(w => (w.Mesh, Platform.Rendering.Color.White)));
+    Preview.Render(args[1], outDir, poses, [.. drawn]);
     return 0;
 }
 
 foreach (var (name, mesh, colors) in meshes)
 {
-    Write($"{name}.mesh.json", MeshFile(mesh, colors));
+    Write($"{name}.mesh.json", MeshFile.ToJson(mesh, colors));
     Console.WriteLine($"{name}: {mesh.VertexCount} vertices, {mesh.TriangleCount} triangles");
 }
 
@@ -51,34 +61,12 @@ foreach (var clip in HeroineClips.All())
 
 Write("Heroine.controller.json", ControllerWriter.ToJson());
 Write("Heroine.prefab.json", PrefabWriter.ToJson());
+CostumeWriter.WriteAll(resources);
 return 0;
 
 void Write(string relative, string text) => File.WriteAllText(Path.Combine(outDir, relative), text);
 
 static string Material(string color) => $"{{\n  \"color\": \"{color}\",\n  \"unlit\": false,\n  \"transparent\": false\n}}\n";
-
-static string MeshFile(MeshData mesh, bool colors)
-{
-    var sb = new StringBuilder();
-    sb.Append("{\"bones\": [");
-    sb.AppendJoin(", ", Skeleton.Bones.Select(b => $"\"{b.Name}\""));
-    sb.Append("],\n\"bindPoses\": [");
-    var first = true;
-    foreach (var b in Skeleton.Bones)
-    {
-        // Rest rotations are identity, so each bind pose only undoes the bone's model-space position.
-        var m = Matrix4x4.CreateTranslation(-b.Position);
-        sb.Append(first ? "\n[" : ",\n[");
-        first = false;
-        MeshData.Numbers(sb, [m.M11, m.M12, m.M13, m.M14, m.M21, m.M22, m.M23, m.M24, m.M31, m.M32, m.M33, m.M34, m.M41, m.M42, m.M43, m.M44], 5);
-        sb.Append(']');
-    }
-
-    sb.Append("],\n\"parts\": [");
-    mesh.WritePart(sb, colors);
-    sb.Append("]}\n");
-    return sb.ToString();
-}
 
 static string FindRepoRoot()
 {

@@ -8,8 +8,9 @@ namespace LevelGen;
 /// <summary>
 /// Generates the splash and level scenes, their prop templates, meshes, materials and pictures, so the
 /// level's layout lives in code. Run from anywhere inside the repository; writes under assets/.
-/// Components or fields the game's code does not have are left out and listed, so the documents
-/// always load with the code they were generated against.
+/// A component the game's code does not have, or a bad beat in the layout, fails the run; a field the
+/// code does not have is left out and listed, so the documents always load with the code they were
+/// generated against.
 /// </summary>
 internal static class Program
 {
@@ -28,31 +29,46 @@ internal static class Program
         var types = new TypeCatalog(GameAssemblies());
 
         var files = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (path, mat) in Props.Materials())
+        foreach (var (path, mat) in Props.Materials().Concat(TrackProps.Materials()))
         {
             files[Path.Combine(resources, path + ".mat.json")] = DocWriter.Value(mat);
         }
 
-        foreach (var (path, mesh) in Props.Meshes())
+        foreach (var (path, mesh) in Props.Meshes().Concat(TrackProps.Meshes()))
         {
             files[Path.Combine(resources, path + ".mesh.json")] = DocWriter.Value(mesh.ToDocument());
         }
 
-        foreach (var (path, doc) in CupAnimation.Files().Concat(CupAnimation.JudgeFiles()))
+        foreach (var (path, doc) in CupAnimation.Files().Concat(CupAnimation.JudgeFiles()).Concat(TrackProps.AnimationFiles()))
         {
             files[Path.Combine(resources, path)] = DocWriter.Value(doc);
         }
 
-        foreach (var (path, template) in Props.Templates())
+        foreach (var (path, template) in Props.Templates().Concat(TrackProps.Templates()))
         {
             types.Prune(path, template);
             files[Path.Combine(resources, path + ".prefab.json")] = DocWriter.Template(template);
         }
 
         var splash = SplashScene.Build();
-        var level = new LevelScene(types, resources).Build();
+        var layoutErrors = new List<string>();
+        var level = new LevelScene(types, resources, layoutErrors).Build();
         splash.ForEach(n => types.Prune("Splash", n));
         level.ForEach(n => types.Prune("Level", n));
+
+        // Nothing is written from a layout with a bad beat or a scene naming a component the game lacks:
+        // a level missing its doors or tiles would load and play wrongly without a word.
+        var failures = layoutErrors.Concat(types.Missing).ToList();
+        if (failures.Count > 0)
+        {
+            Console.Error.WriteLine("LevelGen: nothing written:");
+            foreach (var f in failures.Distinct())
+            {
+                Console.Error.WriteLine("  " + f);
+            }
+
+            return 1;
+        }
         files[Path.Combine(scenes, "Splash.scene.json")] = DocWriter.Scene(splash);
         files[Path.Combine(scenes, "Level.scene.json")] = DocWriter.Scene(level);
         files[Path.Combine(scenes, "build.json")] = DocWriter.Value(new Dictionary<string, object?> { ["scenes"] = new List<object?> { "Splash", "Level" } });

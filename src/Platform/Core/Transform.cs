@@ -219,6 +219,7 @@ public class Transform : Component
         }
 
         Parent = parent;
+        GameLoop.Current?.Physics.HierarchyChanged();
         if (parent is not null)
         {
             parent._children.Add(this);
@@ -331,6 +332,7 @@ public class Transform : Component
 
         old._children.Clear();
         old.Parent = null;
+        GameLoop.Current?.Physics.HierarchyChanged();
         Invalidate();
     }
 

@@ -32,6 +32,11 @@ public abstract class Collider : Behaviour
 
     internal abstract WorldShape GetWorldShape();
 
+    /// <summary>The body found above this collider, valid while <see cref="BodyStamp"/> matches the world's hierarchy stamp.</summary>
+    internal Rigidbody? Body { get; set; }
+
+    internal int BodyStamp { get; set; } = -1;
+
     /// <summary>The largest absolute scale of the two axes other than <paramref name="axis"/> (all three for -1).</summary>
     private protected static float MaxScale(Vector3 scale, int axis = -1)
     {
@@ -47,6 +52,8 @@ public abstract class Collider : Behaviour
 
     private protected override void OnEngineEnable()
     {
+        // Looked up again at the next step: the collider may have moved while it was off.
+        BodyStamp = -1;
         GameLoop.Current?.Physics.Add(this);
         base.OnEngineEnable();
     }

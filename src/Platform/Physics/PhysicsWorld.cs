@@ -22,6 +22,7 @@ internal sealed class PhysicsWorld
     private float[] _keys = new float[64];
     private int[] _order = new int[64];
     private int _stamp;
+    private int _hierarchyStamp;
     private bool _stepping;
 
     public int ColliderCount => _colliders.Count;
@@ -38,6 +39,9 @@ internal sealed class PhysicsWorld
 
     /// <summary>Its contacts are left in place: the next step no longer finds them and sends the other side its exit.</summary>
     public void Remove(Collider c) => _colliders.Remove(c);
+
+    /// <summary>An object moved in the hierarchy, or a body was added or removed: bodies are looked up again at the next step.</summary>
+    public void HierarchyChanged() => _hierarchyStamp++;
 
     public void Step()
     {
@@ -80,7 +84,13 @@ internal sealed class PhysicsWorld
             e.Collider = c;
             e.Shape = c.GetWorldShape();
             e.Bounds = e.Shape.Bounds;
-            e.Body = FindBody(c.Transform);
+            if (c.BodyStamp != _hierarchyStamp)
+            {
+                c.Body = FindBody(c.Transform);
+                c.BodyStamp = _hierarchyStamp;
+            }
+
+            e.Body = c.Body;
         }
     }
 

@@ -7,4 +7,9 @@ public sealed class Rigidbody : Behaviour
 {
     /// <summary>Moved by code, not by forces; there are no forces here, so it only documents intent.</summary>
     public bool IsKinematic = true;
+
+    // Colliders below find their body once and keep it; a body coming or going makes them look again.
+    protected override void Awake() => GameLoop.Current?.Physics.HierarchyChanged();
+
+    protected override void OnDestroy() => GameLoop.Current?.Physics.HierarchyChanged();
 }

@@ -7,15 +7,11 @@ namespace Platform.Splines;
 
 /// <summary>
 /// A path through control points (local to this object's transform). Percent is the fraction of the
-/// arc length in world space, read from a table that is rebuilt after <see cref="Rebuild"/> or when the
-/// transform moves. Evaluating and projecting allocate nothing.
+/// arc length in world space, read from the <see cref="SplineCurve"/> table, which is rebuilt after
+/// <see cref="Rebuild"/> or when the transform moves. Evaluating and projecting allocate nothing.
 /// </summary>
 public sealed class Spline : Behaviour, ISplinePlacementSource
 {
-    // Table entries per segment for each unit of SampleRate: fine enough that percent is even by distance.
-    private const int TableDensity = 8;
-    private const int RefineSteps = 24;
-
     private SplinePoint[] _points = [];
     private SplineType _type = SplineType.CatmullRom;
     private int _sampleRate = 10;
@@ -23,12 +19,7 @@ public sealed class Spline : Behaviour, ISplinePlacementSource
 
     private bool _dirty = true;
     private int _builtVersion = -1;
-    private int _perSegment;
-    private int _segments;
-    private int _entries;
-    private float[] _distances = [];
-    private Vector3[] _positions = [];
-    private float _length;
+    private SplineCurve? _curve;
 
     /// <summary>The control points; call <see cref="Rebuild"/> after changing one in place.</summary>
     [SceneField]
@@ -80,16 +71,19 @@ public sealed class Spline : Behaviour, ISplinePlacementSource
     public int PointCount => _points.Length;
 
     /// <summary>Arc length in world units.</summary>
-    public float Length
+    public float Length => Curve.Length;
+
+    public void Rebuild() => _dirty = true;
+
+    /// <summary>The measured curve, up to date with the points and the transform.</summary>
+    public SplineCurve Curve
     {
         get
         {
             EnsureTable();
-            return _length;
+            return _curve!;
         }
     }
-
-    public void Rebuild() => _dirty = true;
 
     /// <summary>World position of control point <paramref name="index"/>.</summary>
     public Vector3 GetPointPosition(int index) => Transform.TransformPoint(_points[index].Position);
@@ -99,8 +93,8 @@ public sealed class Spline : Behaviour, ISplinePlacementSource
     /// <summary>World arc length between two percents.</summary>
     public float CalculateLength(double from = 0d, double to = 1d)
     {
-        EnsureTable();
-        return MathF.Abs(DistanceAtPercent(to) - DistanceAtPercent(from));
+        var c = Curve;
+        return MathF.Abs(c.DistanceAt(to) - c.DistanceAt(from));
     }
 
     public SplineSample Evaluate(double percent)
@@ -111,324 +105,44 @@ public sealed class Spline : Behaviour, ISplinePlacementSource
     }
 
     /// <summary>Fills <paramref name="sample"/> with the point at <paramref name="percent"/> of the arc length.</summary>
-    public void Evaluate(double percent, ref SplineSample sample)
-    {
-        EnsureTable();
-        percent = NormalizePercent(percent);
-        SampleAt(ParameterAtDistance((float)(percent * _length)), percent, ref sample);
-    }
+    public void Evaluate(double percent, ref SplineSample sample) => Curve.Evaluate(percent, ref sample);
 
     /// <summary>The nearest point of the curve to <paramref name="worldPoint"/>, with its percent.</summary>
     public SplineSample Project(Vector3 worldPoint)
     {
-        EnsureTable();
         var sample = default(SplineSample);
-        if (_entries < 2)
-        {
-            SampleAt(0f, 0d, ref sample);
-            return sample;
-        }
-
-        // Nearest chord of the table first, then a golden-section search on the curve around it.
-        var best = 0;
-        var bestDist = float.MaxValue;
-        for (var i = 0; i < _entries - 1; i++)
-        {
-            var d = DistanceToChordSquared(worldPoint, _positions[i], _positions[i + 1]);
-            if (d < bestDist)
-            {
-                bestDist = d;
-                best = i;
-            }
-        }
-
-        var step = 1f / _perSegment;
-        var lo = Math.Max(0f, (best - 1) * step);
-        var hi = Math.Min(_segments, (best + 2) * step);
-        const float golden = 0.618034f;
-        var a = hi - (golden * (hi - lo));
-        var b = lo + (golden * (hi - lo));
-        var fa = Vector3.DistanceSquared(WorldPositionAt(a), worldPoint);
-        var fb = Vector3.DistanceSquared(WorldPositionAt(b), worldPoint);
-        for (var i = 0; i < RefineSteps; i++)
-        {
-            if (fa < fb)
-            {
-                hi = b;
-                b = a;
-                fb = fa;
-                a = hi - (golden * (hi - lo));
-                fa = Vector3.DistanceSquared(WorldPositionAt(a), worldPoint);
-            }
-            else
-            {
-                lo = a;
-                a = b;
-                fa = fb;
-                b = lo + (golden * (hi - lo));
-                fb = Vector3.DistanceSquared(WorldPositionAt(b), worldPoint);
-            }
-        }
-
-        var u = (lo + hi) * 0.5f;
-        var percent = _length > 0f ? Math.Clamp(DistanceAtParameter(u) / _length, 0d, 1d) : 0d;
-        SampleAt(u, percent, ref sample);
+        Curve.Project(worldPoint, ref sample);
         return sample;
     }
 
     /// <summary>The percent reached by moving <paramref name="distance"/> world units along the arc from <paramref name="from"/>; clamped to 0..1 unless closed.</summary>
     public double Travel(double from, float distance)
     {
-        EnsureTable();
-        if (_length <= 0f)
-        {
-            return NormalizePercent(from);
-        }
-
-        return NormalizePercent(from + (distance / (double)_length));
+        var c = Curve;
+        return c.Length <= 0f ? c.NormalizePercent(from) : c.NormalizePercent(from + (distance / (double)c.Length));
     }
 
     /// <summary>Position = sample + right × offset.x × size + up × offset.y; rotation = the sample's.</summary>
-    public void GetPlacement(double percent, Vector2 offset, out Vector3 position, out Quaternion rotation)
-    {
-        var s = default(SplineSample);
-        Evaluate(percent, ref s);
-        position = s.Position + (s.Right * (offset.X * s.Size)) + (s.Up * offset.Y);
-        rotation = s.Rotation;
-    }
-
-    private double NormalizePercent(double percent)
-    {
-        if (double.IsNaN(percent))
-        {
-            return 0d;
-        }
-
-        if (_closed)
-        {
-            var p = percent % 1d;
-            return p < 0d ? p + 1d : p;
-        }
-
-        return Math.Clamp(percent, 0d, 1d);
-    }
+    public void GetPlacement(double percent, Vector2 offset, out Vector3 position, out Quaternion rotation) =>
+        Curve.GetPlacement(percent, offset, out position, out rotation);
 
     private void EnsureTable()
     {
         var version = Transform.Version;
-        if (!_dirty && version == _builtVersion)
+        if (!_dirty && version == _builtVersion && _curve is not null)
         {
             return;
         }
 
         _dirty = false;
         _builtVersion = version;
-        var n = _points.Length;
-        _segments = n < 2 ? 0 : _closed ? n : n - 1;
-        _perSegment = _sampleRate * TableDensity;
-        _entries = (_segments * _perSegment) + 1;
-        if (_distances.Length < _entries)
+        if (_curve is null)
         {
-            _distances = new float[_entries];
-            _positions = new Vector3[_entries];
-        }
-
-        var total = 0f;
-        for (var i = 0; i < _entries; i++)
-        {
-            var p = WorldPositionAt((float)i / _perSegment);
-            if (i > 0)
-            {
-                total += Vector3.Distance(_positions[i - 1], p);
-            }
-
-            _positions[i] = p;
-            _distances[i] = total;
-        }
-
-        _length = total;
-    }
-
-    // Clamped, not wrapped: on a closed spline percent 1 is the end of the lap, not its start.
-    private float DistanceAtPercent(double percent) => double.IsNaN(percent) ? 0f : (float)(Math.Clamp(percent, 0d, 1d) * _length);
-
-    /// <summary>Curve parameter (segment index plus fraction) at an arc distance, interpolated in the table.</summary>
-    private float ParameterAtDistance(float distance)
-    {
-        if (_entries < 2 || _length <= 0f)
-        {
-            return 0f;
-        }
-
-        if (distance >= _length)
-        {
-            return _segments;
-        }
-
-        var lo = 0;
-        var hi = _entries - 1;
-        while (hi - lo > 1)
-        {
-            var mid = (lo + hi) >> 1;
-            if (_distances[mid] <= distance)
-            {
-                lo = mid;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
-        var span = _distances[hi] - _distances[lo];
-        var frac = span > 0f ? (distance - _distances[lo]) / span : 0f;
-        return (lo + frac) / _perSegment;
-    }
-
-    private float DistanceAtParameter(float u)
-    {
-        var x = Math.Clamp(u * _perSegment, 0f, _entries - 1);
-        var i = Math.Min((int)x, _entries - 2);
-        return _distances[i] + ((_distances[i + 1] - _distances[i]) * (x - i));
-    }
-
-    private void SampleAt(float u, double percent, ref SplineSample sample)
-    {
-        sample.Percent = percent;
-        var n = _points.Length;
-        if (n == 0)
-        {
-            sample.Position = Transform.Position;
-            sample.Forward = Transform.Forward;
-            sample.Size = 1f;
-            sample.Color = Color.White;
-        }
-        else if (n == 1)
-        {
-            sample.Position = GetPointPosition(0);
-            sample.Forward = Transform.Forward;
-            sample.Size = _points[0].Size;
-            sample.Color = _points[0].Color;
+            _curve = new SplineCurve(_points, _type, _sampleRate, _closed, Transform.LocalToWorldMatrix);
         }
         else
         {
-            Locate(u, out var seg, out var t);
-            var local = CurvePosition(seg, t, out var tangent);
-            var m = Transform.LocalToWorldMatrix;
-            sample.Position = Vector3.Transform(local, m);
-            var forward = Vector3.TransformNormal(tangent, m);
-            if (forward.LengthSquared() < 1e-12f)
-            {
-                // A flat spot in the curve (repeated points): take the direction to the next point.
-                forward = Vector3.TransformNormal(Point(seg + 1).Position - Point(seg).Position, m);
-            }
-
-            sample.Forward = forward.LengthSquared() < 1e-12f ? Transform.Forward : Vector3.Normalize(forward);
-            var a = Point(seg);
-            var b = Point(seg + 1);
-            sample.Size = a.Size + ((b.Size - a.Size) * t);
-            sample.Color = Color.Lerp(a.Color, b.Color, t);
+            _curve.Rebuild(_points, _type, _sampleRate, _closed, Transform.LocalToWorldMatrix);
         }
-
-        sample.Up = UpFor(sample.Forward);
-    }
-
-    private static Vector3 UpFor(Vector3 forward)
-    {
-        var up = Vector3.UnitY - (forward * Vector3.Dot(Vector3.UnitY, forward));
-        if (up.LengthSquared() < 1e-8f)
-        {
-            // Straight up or down the curve: any square direction will do, keep it stable.
-            up = Vector3.UnitZ - (forward * Vector3.Dot(Vector3.UnitZ, forward));
-        }
-
-        return Vector3.Normalize(up);
-    }
-
-    private Vector3 WorldPositionAt(float u)
-    {
-        if (_points.Length == 0)
-        {
-            return Transform.Position;
-        }
-
-        if (_points.Length == 1)
-        {
-            return GetPointPosition(0);
-        }
-
-        Locate(u, out var seg, out var t);
-        return Vector3.Transform(CurvePosition(seg, t, out _), Transform.LocalToWorldMatrix);
-    }
-
-    private void Locate(float u, out int segment, out float t)
-    {
-        u = Math.Clamp(u, 0f, _segments);
-        segment = Math.Min((int)u, _segments - 1);
-        t = u - segment;
-    }
-
-    private SplinePoint Point(int index)
-    {
-        var n = _points.Length;
-        return _closed ? _points[((index % n) + n) % n] : _points[Math.Clamp(index, 0, n - 1)];
-    }
-
-    /// <summary>Local point of the curve; for open ends a phantom point continues the end segment straight on.</summary>
-    private Vector3 Control(int index)
-    {
-        var n = _points.Length;
-        if (_closed)
-        {
-            return _points[((index % n) + n) % n].Position;
-        }
-
-        if (index < 0)
-        {
-            return (2f * _points[0].Position) - _points[1].Position;
-        }
-
-        if (index >= n)
-        {
-            return (2f * _points[n - 1].Position) - _points[n - 2].Position;
-        }
-
-        return _points[index].Position;
-    }
-
-    private Vector3 CurvePosition(int seg, float t, out Vector3 tangent)
-    {
-        var p1 = Control(seg);
-        var p2 = Control(seg + 1);
-        if (_type == SplineType.Linear)
-        {
-            tangent = p2 - p1;
-            return p1 + ((p2 - p1) * t);
-        }
-
-        var p0 = Control(seg - 1);
-        var p3 = Control(seg + 2);
-        var t2 = t * t;
-        var t3 = t2 * t;
-        if (_type == SplineType.BSpline)
-        {
-            var u1 = 1f - t;
-            tangent = ((-3f * u1 * u1 * p0) + (((9f * t2) - (12f * t)) * p1) + (((-9f * t2) + (6f * t) + 3f) * p2) + (3f * t2 * p3)) / 6f;
-            return ((u1 * u1 * u1 * p0) + (((3f * t3) - (6f * t2) + 4f) * p1) + (((-3f * t3) + (3f * t2) + (3f * t) + 1f) * p2) + (t3 * p3)) / 6f;
-        }
-
-        var c1 = p2 - p0;
-        var c2 = (2f * p0) - (5f * p1) + (4f * p2) - p3;
-        var c3 = -p0 + (3f * p1) - (3f * p2) + p3;
-        tangent = 0.5f * (c1 + (2f * c2 * t) + (3f * c3 * t2));
-        return 0.5f * ((2f * p1) + (c1 * t) + (c2 * t2) + (c3 * t3));
-    }
-
-    private static float DistanceToChordSquared(Vector3 p, Vector3 a, Vector3 b)
-    {
-        var ab = b - a;
-        var len = ab.LengthSquared();
-        var t = len > 0f ? Math.Clamp(Vector3.Dot(p - a, ab) / len, 0f, 1f) : 0f;
-        return Vector3.DistanceSquared(p, a + (ab * t));
     }
 }

@@ -5,7 +5,7 @@ using LevelGen.Docs;
 namespace LevelGen.Content;
 
 /// <summary>The level scene: services, the track and its scenery, the runner, cameras and the forms.</summary>
-internal sealed class LevelScene(TypeCatalog types, string resources)
+internal sealed class LevelScene(TypeCatalog types, string resources, List<string> errors)
 {
     private const string TrackPath = "Track/Path";
     private const string BonusPath = "BonusTrack/Path";
@@ -67,7 +67,12 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
         var effects = n.Child("Effects");
         effects.Child("Play");
         effects.Child("Collect");
-        effects.With("EffectCtr", ("_playRoot", new Ref("Entries/Effects/Play")), ("_collectRoot", new Ref("Entries/Effects/Collect")));
+        effects.With("EffectPool", ("_elements", TrackProps.EffectElements()));
+        effects.With(
+            "EffectCtr",
+            ("_pool", new Ref("Entries/Effects", "EffectPool")),
+            ("_playRoot", new Ref("Entries/Effects/Play")),
+            ("_collectRoot", new Ref("Entries/Effects/Collect")));
 
         n.Child("GameEntry").With(
             "GameEntry",
@@ -103,15 +108,16 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
 
     private static Dictionary<string, object?> Point(Vector3 p, float size) => new() { ["Position"] = p, ["Size"] = size, ["Color"] = Palette.White };
 
-    private static Node TrackObjects()
+    private Node TrackObjects()
     {
         var n = new Node("Track");
         n.Child("Path").With(
             "Spline",
             ("Points", Track.Points.Select(p => (object?)Point(p, Track.Size)).ToList()),
             ("Type", new EnumValue("CatmullRom")),
-            ("SampleRate", 16));
+            ("SampleRate", Track.SampleRate));
         Road(n, TrackPath, "Level/Materials/Road", 12f);
+        n.Add(TrackBeats.Build(Path.Combine(resources, "..", "Scenes", TrackBeats.LayoutFile), TrackPath, errors));
 
         // Road behind the start line, so the menu camera looking back at her sees the road go on.
         var leadIn = n.Child("LeadIn");
@@ -168,7 +174,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
 
         // Trees and bushes on alternating sides; each grows to its own size (drawn apart from the layout, so
         // resizing never moves one) so no two of a kind look stamped out.
-        var end = Track.ApproxLength - 30f;
+        var end = Track.Length - 30f;
         var growth = new Random(7);
         void Plant(string kind, double metres, float offset) =>
             Place(kind, metres, offset).Scale = new Vector3(0.8f + ((float)growth.NextDouble() * 0.35f));
@@ -183,8 +189,8 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
         }
 
         // Gifts and balloons take turns on their own sides, clear of the arches and of the lamps' run-in.
-        float[] arches = [70f, 175f, 265f];
-        var lampsFrom = Track.ApproxLength - 40;
+        float[] arches = [70f, 198f, 265f]; // clear of the door pairs
+        var lampsFrom = Track.Length - 40;
         bool Open(double m) => m < lampsFrom - SetPieceGap && !arches.Any(a => Math.Abs(a - m) < SetPieceGap);
         for (var m = 55.0; m < end; m += 48)
         {
@@ -205,7 +211,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources)
         }
 
         // Lamps frame the run-in to the finish.
-        for (var m = lampsFrom; m < Track.ApproxLength - 14; m += 6)
+        for (var m = lampsFrom; m < Track.Length - 14; m += 6)
         {
             Place("Lamp", m, -0.62f);
             Place("Lamp", m, 0.62f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Splines;
 
 namespace LevelGen.Content;
 
@@ -55,10 +56,25 @@ internal static class Track
 
     public static Vector3 LeadInStart => Points[0] - new Vector3(0, 0, LeadInLength);
 
-    /// <summary>Percent along the track, measured on a dense polyline of the points (close to arc length).</summary>
-    public static double PercentAt(float metres) => metres / ApproxLength;
+    /// <summary>Sample rate of the track's spline in the scene; the curve below is measured with the same one.</summary>
+    public const int SampleRate = 16;
 
-    public static float ApproxLength { get; } = Measure();
+    /// <summary>The track's curve as the game's spline measures it, so a distance here is the same spot in the game.</summary>
+    public static SplineCurve Curve { get; } = new(
+        [.. Points.Select(p => new SplinePoint(p, Size))], SplineType.CatmullRom, SampleRate);
+
+    /// <summary>Arc length of the track in metres.</summary>
+    public static float Length => Curve.Length;
+
+    /// <summary>Percent along the track of the point <paramref name="metres"/> from the start line.</summary>
+    public static double PercentAt(float metres) => Curve.PercentAt(metres);
+
+    /// <summary>World position <paramref name="metres"/> along the track, <paramref name="offset"/> width units to the right.</summary>
+    public static Vector3 PositionAt(float metres, float offset = 0f)
+    {
+        Curve.GetPlacement(PercentAt(metres), new Vector2(offset, 0f), out var position, out _);
+        return position;
+    }
 
     /// <summary>Points a few metres apart along every road of the level: the lead-in, the track and the bonus road.</summary>
     public static IEnumerable<Vector3> AllRoads()
@@ -68,50 +84,15 @@ internal static class Track
             yield return Vector3.Lerp(LeadInStart, Points[0], k / 6f);
         }
 
-        foreach (var p in Polyline())
+        for (var m = 0f; m < Length; m += 2f)
         {
-            yield return p;
+            yield return PositionAt(m);
         }
 
+        yield return Last;
         for (var k = 1; k <= 12; k++)
         {
             yield return Vector3.Lerp(BonusPoints[0], BonusPoints[^1], k / 12f);
         }
-    }
-
-    private static float Measure()
-    {
-        var total = 0f;
-        var prev = Points[0];
-        foreach (var p in Polyline())
-        {
-            total += Vector3.Distance(prev, p);
-            prev = p;
-        }
-
-        return total;
-    }
-
-    private static IEnumerable<Vector3> Polyline()
-    {
-        yield return Points[0];
-        for (var i = 0; i < Points.Length - 1; i++)
-        {
-            for (var k = 1; k <= 20; k++)
-            {
-                yield return CatmullRom(i, k / 20f);
-            }
-        }
-    }
-
-    private static Vector3 CatmullRom(int segment, float t)
-    {
-        var p0 = Points[Math.Max(segment - 1, 0)];
-        var p1 = Points[segment];
-        var p2 = Points[segment + 1];
-        var p3 = Points[Math.Min(segment + 2, Points.Length - 1)];
-        var t2 = t * t;
-        var t3 = t2 * t;
-        return 0.5f * ((2 * p1) + ((p2 - p0) * t) + (((2 * p0) - (5 * p1) + (4 * p2) - p3) * t2) + (((3 * p1) - p0 - (3 * p2) + p3) * t3));
     }
 }

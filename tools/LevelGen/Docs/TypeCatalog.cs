@@ -5,8 +5,8 @@ namespace LevelGen.Docs;
 
 /// <summary>
 /// The component types the game's assemblies hold. Documents are checked against it before they are
-/// written, so a component or field that does not exist (yet) is left out with a warning instead of
-/// producing a document the game cannot load.
+/// written: a component that does not exist is a failure (<see cref="Missing"/>), a field that does not
+/// exist (yet) is left out with a warning, so no document is written that the game cannot load.
 /// </summary>
 internal sealed class TypeCatalog
 {
@@ -34,6 +34,9 @@ internal sealed class TypeCatalog
     }
 
     public List<string> Warnings { get; } = [];
+
+    /// <summary>Components the documents name that the game does not have.</summary>
+    public List<string> Missing { get; } = [];
 
     public Type? Find(string name) => _ambiguous.Contains(name) ? null : _byName.GetValueOrDefault(name);
 
@@ -74,7 +77,7 @@ internal sealed class TypeCatalog
         var type = Find(typeName);
         if (type is null)
         {
-            Warnings.Add($"{document}: object '{node.Path}': component '{typeName}' does not exist; left out");
+            Missing.Add($"{document}: object '{node.Path}': component '{typeName}' does not exist");
             return false;
         }
 

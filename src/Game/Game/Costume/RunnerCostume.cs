@@ -1,12 +1,18 @@
+using System.Collections;
 using Cfg;
 using Platform.Animation;
 using Platform.Core;
+using Platform.Sequences;
 
 namespace Runwear;
 
 /// <summary>What the runner wears: the suit number per slot, the underwear it hides and the suit it forms at judging.</summary>
 internal sealed class RunnerCostume
 {
+    private const float SwitchEffectSeconds = 1.5f;
+
+    private static readonly WaitForSeconds s_switchEffectWait = new(SwitchEffectSeconds);
+
     private readonly Player _player;
     private readonly AvatarEquipCtr _avatarEquipCtr;
     private readonly Animator _animator;
@@ -17,6 +23,8 @@ internal sealed class RunnerCostume
     private readonly OrderedDictionary<CostumeType, int> _equipInfoMap = [];
     private readonly OrderedDictionary<CostumeType, int> _wornCostumes = [];
     private readonly List<int> _brokenCostumeList = [];
+
+    private Sequence? _switchEffect;
 
     public RunnerCostume(Player player, AvatarEquipCtr avatarEquipCtr, Animator animator, SceneObject bra, SceneObject briefs,
         SceneObject switchEffObj)
@@ -48,18 +56,47 @@ internal sealed class RunnerCostume
 
     public void HideCostume(CostumeType ct) => _avatarEquipCtr.HideEquip(ct);
 
-    /// <summary>Records a bought piece; putting its meshes on the body comes with the equipment work.</summary>
+    /// <summary>Puts on the loaded piece of that costume number; a number the level did not load is reported and changes nothing.</summary>
     public void Equip(int costumeId, int suitId)
     {
-        var row = EngineEntry.Config?.GetCfg<CostumeCfg>()?.GetEntryByKey(costumeId);
-        if (row is null)
+        var equip = GameEntry.CostumeLoader?.GetRawEquipment(costumeId);
+        if (equip is null)
         {
+            EngineLog.Warning($"Costume {costumeId} is not loaded in this level; nothing is put on.");
             return;
         }
 
-        var kind = (CostumeType)row.Kind;
-        _equipInfoMap[kind] = suitId;
-        _wornCostumes[kind] = costumeId;
+        _wornCostumes[equip.Kind] = costumeId;
+        Equip(equip, suitId);
+    }
+
+    public void Equip(Equipment equip, int suitId)
+    {
+        _avatarEquipCtr.Equip(equip);
+        if (equip.Kind == CostumeType.Clothes)
+        {
+            _bra.SetActive(false);
+        }
+        else if (equip.Kind == CostumeType.Pants)
+        {
+            _briefs.SetActive(false);
+        }
+
+        DressUp();
+        _equipInfoMap[equip.Kind] = suitId;
+
+        // Restarted per piece, so the effect goes out 1.5 s after the latest one.
+        _player.StopSequence(_switchEffect);
+        _switchEffect = _player.StartSequence(ShowSwitchEffect());
+    }
+
+    public void DressUp() => _animator.SetTrigger(AnimatorNames.Dress);
+
+    public IEnumerator ShowSwitchEffect()
+    {
+        _switchEffObj.SetActive(true);
+        yield return s_switchEffectWait;
+        _switchEffObj.SetActive(false);
     }
 
     /// <summary>Splits the worn slots into the dominant suit and the rest; runs once per level, at judging.</summary>

@@ -1,32 +1,50 @@
-using Platform.Assets;
+using Engine.Res;
 using Platform.Rendering;
 
 namespace Runwear;
 
-/// <summary>Holds the game's sprite atlases by tag; an atlas already held is not loaded again.</summary>
+/// <summary>
+/// Hands out the world's pictures by atlas and sprite name. Each atlas is loaded once through the
+/// resource manager; one that failed is tried again by the next <see cref="LoadAll"/>.
+/// </summary>
 public sealed class SpriteAtlasLoader
 {
-    private readonly Dictionary<SATag, SpriteAtlas> _atlases = [];
+    private const string _saPath = "SpriteAtlas/";
+
+    private readonly Dictionary<SATag, SpriteAtlas> _cacheSpriteAtlasMap = [];
+
+    /// <summary>The sprite atlases, by tag.</summary>
+    public enum SATag
+    {
+        Mark = 0,
+        Costume = 1,
+
+        /// <summary>No atlas is loaded for it.</summary>
+        Common = 2,
+    }
+
+    public IReadOnlyDictionary<SATag, SpriteAtlas> CacheSpriteAtlasMap => _cacheSpriteAtlasMap;
 
     public void LoadAll()
     {
-        Load(SATag.Mark, "SpriteAtlas/Mark");
-        Load(SATag.Costume, "SpriteAtlas/Costume");
+        Load(SATag.Mark, _saPath + "Mark");
+        Load(SATag.Costume, _saPath + "Costume");
     }
 
-    public void Load(SATag tag, string path)
+    public void Load(SATag saTag, string path)
     {
-        if (_atlases.ContainsKey(tag))
+        if (_cacheSpriteAtlasMap.ContainsKey(saTag))
         {
             return;
         }
 
-        var atlas = Resources.Load<SpriteAtlas>(path);
-        if (atlas is not null)
+        // The resource manager has reported a failed load; a content of another kind is not an atlas to keep.
+        if (ResMgr.GetResource(path)?.Content is SpriteAtlas atlas)
         {
-            _atlases[tag] = atlas;
+            _cacheSpriteAtlasMap[saTag] = atlas;
         }
     }
 
-    public Sprite? GetSprite(SATag tag, string name) => _atlases.TryGetValue(tag, out var atlas) ? atlas.GetSprite(name) : null;
+    public Sprite? GetSprite(SATag tag, string sprite) =>
+        _cacheSpriteAtlasMap.TryGetValue(tag, out var atlas) ? atlas.GetSprite(sprite) : null;
 }

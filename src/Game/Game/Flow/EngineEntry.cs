@@ -41,6 +41,9 @@ public sealed class EngineEntry : Behaviour
 
     protected override void OnApplicationQuit() => Uninitialize();
 
+    // Effects run on frame time from here, first in the frame, so ended copies return to the pool.
+    protected override void Update() => Effect?.OnUpdate(Time.DeltaTime);
+
     protected override void OnDestroy()
     {
         // A reload destroys this entry without quitting; a dead handler must not stay on the static event.
@@ -54,6 +57,7 @@ public sealed class EngineEntry : Behaviour
     {
         Audio = _audioCtr;
         Effect = _effectCtr;
+        Effect?.Initialize();
         UI = _uiMgr;
         Data = new GameData();
         Data.Initialize();
@@ -83,6 +87,11 @@ public sealed class EngineEntry : Behaviour
         {
             Singleton<CfgMgr>.DestroyInstance();
             Config = null;
+        }
+
+        if (IsAlive(Effect))
+        {
+            Effect!.Uninitialize();
         }
 
         if (IsAlive(UI))

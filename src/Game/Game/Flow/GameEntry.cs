@@ -72,6 +72,7 @@ public sealed class GameEntry : Behaviour
         EngineEntry.Data!.Diamond = 0;
         EngineEntry.UI!.ShowUI(UIFormId.Menu);
         Major.UseSkin(EngineEntry.Data.PlayerInfo.LastSkinId - 1);
+        LevelOutfit.PutOn(Major);
     }
 
     protected override void Update()

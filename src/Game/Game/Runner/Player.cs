@@ -1,3 +1,4 @@
+using System.Collections;
 using Cfg;
 using System.Numerics;
 using Platform.Animation;
@@ -162,11 +163,22 @@ public sealed class Player : Behaviour, CenterPositioner
 
     public void RemoveTicket() => RunnerCounters.RemoveTicket();
 
+    public int ApplyMultiple(float multiple) => RunnerCounters.ApplyMultiple(multiple);
+
+    /// <summary>The hit reaction only: what she wears stays on.</summary>
+    public void BeHit() => _animator!.SetTrigger(AnimatorNames.Hit);
+
     public void InitBrokenCostumeList() => Costume.InitBrokenCostumeList();
 
     public void HideCostume(CostumeType ct) => Costume.HideCostume(ct);
 
     public void Equip(int costumeId, int suitId) => Costume.Equip(costumeId, suitId);
+
+    public void Equip(Equipment equip, int suitId) => Costume.Equip(equip, suitId);
+
+    public void DressUp() => Costume.DressUp();
+
+    public IEnumerator ShowSwitchEffect() => Costume.ShowSwitchEffect();
 
     public void CaculateSuitInfo() => Costume.CaculateSuitInfo();
 

@@ -37,4 +37,16 @@ internal static class RunnerCounters
         GameEntry.Hud!.SetTicket(info.Ticket);
         GameEntry.Hud.ShowAddTicketEff(info.Ticket - old);
     }
+
+    /// <summary>Scales the tickets by <paramref name="multiple"/>, rounding down in single precision; returns the change.</summary>
+    public static int ApplyMultiple(float multiple)
+    {
+        var info = EngineEntry.Data!.PlayerInfo;
+        var old = info.Ticket;
+        var now = (int)MathF.Floor(old * multiple);
+        info.Ticket = now;
+        GameEntry.Hud!.SetTicket(now);
+        GameEntry.Hud.ShowAddTicketEff(now - old);
+        return now - old;
+    }
 }

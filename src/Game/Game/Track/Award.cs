@@ -1,0 +1,57 @@
+using Platform.Core;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Tweening;
+
+namespace Runwear;
+
+/// <summary>An award tile of the bonus road: lights up as she passes, and brakes her on the multiple she earned.</summary>
+public sealed class Award : Behaviour
+{
+    private const int NeverLit = 10;
+    private const float LitStartAlpha = 0.75f;
+    private const float LitSeconds = 0.3f;
+
+    [SceneField]
+    private int _multiple = 1;
+
+    [SceneField]
+    private SceneObject? _offObj;
+
+    [SceneField]
+    private SceneObject? _onObj;
+
+    [SceneField]
+    private SpriteRenderer? _onSpriteRender;
+
+    private Func<float>? _getAlpha;
+    private Action<float>? _setAlpha;
+
+    public int Multiple => _multiple;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag(Tags.Major))
+        {
+            return;
+        }
+
+        _offObj!.SetActive(false);
+        if (_multiple == GameEntry.RewardMultiple)
+        {
+            GameEntry.Major!.Brake();
+        }
+
+        if (_multiple == NeverLit)
+        {
+            return;
+        }
+
+        var sprite = _onSpriteRender!;
+        sprite.Color = Color.White.WithAlpha(0.5f);
+        _onObj!.SetActive(true);
+        _getAlpha ??= () => sprite.Color.A;
+        _setAlpha ??= a => sprite.Color = sprite.Color.WithAlpha(a);
+        Tweener.To(_getAlpha, _setAlpha, 1f, LitSeconds).From(LitStartAlpha).SetTarget(sprite);
+    }
+}

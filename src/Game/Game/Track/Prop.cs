@@ -1,0 +1,41 @@
+using Platform.Core;
+using Platform.Physics;
+using Platform.Tweening;
+
+namespace Runwear;
+
+/// <summary>A pickup: reacts once, to the first time the runner's collider enters its trigger.</summary>
+public abstract class Prop : Behaviour
+{
+    private const float FlightHeight = 2f;
+    private const float FlightSeconds = 0.3f;
+
+    private bool _triggered;
+    private Action? _endFlight;
+
+    public abstract PropType Type { get; }
+
+    /// <summary>Whether the runner has already taken it.</summary>
+    internal bool Triggered => _triggered;
+
+    protected virtual void OnContactMajor() => _triggered = true;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_triggered || !other.CompareTag(Tags.Major))
+        {
+            return;
+        }
+
+        OnContactMajor();
+    }
+
+    /// <summary>The pick-up flight: up 2 over 0.3 s, then gone. The tween runs on by itself after the first frame.</summary>
+    protected System.Collections.IEnumerator BeEatenCor()
+    {
+        var y = Transform.LocalPosition.Y;
+        _endFlight ??= () => SceneObject.SetActive(false);
+        Transform.TweenLocalMoveY(y + FlightHeight, FlightSeconds).SetEase(Ease.OutExpo).OnComplete(_endFlight);
+        yield return null;
+    }
+}
