@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Input;
 using Platform.UI;
 using Raylib_cs;
+using Runwear.Autoplay;
 using Runwear.Desktop.Rendering;
 
 namespace Runwear.Desktop;
@@ -14,7 +15,8 @@ internal static class DesktopHost
 
     public static int Run(HostOptions options)
     {
-        IInputBackend? script = options.Autoplay ? new AutoplayInput() : null;
+        options = Recording.WithSeed(options);
+        IInputBackend? script = options.Autoplay ? new AutoPlayer(options.Seed!.Value) : null;
         if (options.InputFile is not null)
         {
             script = ScriptLoader.Load(options.InputFile, out var error);
@@ -31,7 +33,6 @@ internal static class DesktopHost
             return 1;
         }
 
-        options = Recording.WithSeed(options);
         using var recording = Recording.Open(options, out var recordError);
         if (recordError is not null)
         {

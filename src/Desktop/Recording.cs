@@ -18,11 +18,13 @@ internal sealed class Recording : IDisposable
     }
 
     /// <summary>
-    /// A recording replays only with the seed it was made with, so a run that records without <c>--seed</c> picks one
-    /// and writes it into the script's header.
+    /// A recording replays only with the seed it was made with, and the autoplayer picks its suit by the seed, so
+    /// such a run without <c>--seed</c> picks one (a recording writes it into the script's header).
     /// </summary>
     public static HostOptions WithSeed(HostOptions options) =>
-        options.RecordFile is not null && options.Seed is null ? options with { Seed = Environment.TickCount & int.MaxValue } : options;
+        (options.RecordFile is not null || options.Autoplay) && options.Seed is null
+            ? options with { Seed = Environment.TickCount & int.MaxValue }
+            : options;
 
     /// <summary>The run's recording; one that records nothing when there is no <c>--record</c>, or an error naming the file.</summary>
     public static Recording Open(HostOptions options, out string? error)

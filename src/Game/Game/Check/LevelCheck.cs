@@ -16,6 +16,8 @@ internal static class LevelCheck
         CheckRunner(scene, report);
         CheckFinish(scene, report);
         CheckForms(scene, report);
+        var runners = scene.All<Player>();
+        TrackCheck.Run(scene, tables, runners.Count == 1 ? runners[0].Follower.Spline : null, report);
     }
 
     private static void CheckRunner(SceneContent scene, CheckReport report)
