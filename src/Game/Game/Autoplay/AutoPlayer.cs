@@ -54,8 +54,12 @@ public sealed class AutoPlayer : IInputBackend
         _eyes.Watch(dt);
         if (!ReferenceEquals(GameEntry.Major, _runner))
         {
+            if (_runner is not null)
+            {
+                _plan.NewLevel();
+            }
+
             _runner = GameEntry.Major;
-            _plan.NewLevel();
         }
 
         if (!_eyes.SeesARun || _eyes.Speed <= 0f || float.IsNaN(_eyes.RunnerMetres) || SlideCtr.BlockInput)

@@ -5,8 +5,9 @@ namespace Runwear.Autoplay;
 /// <summary>
 /// Where she should be on the road next, decided the way a player decides: the door pair or multiplier pair
 /// coming up (when it is close), else the pickups within reach, keeping clear of passers-by. Which door of a pair
-/// follows from the <see cref="Ambition"/> and the suit, both picked by the seed; the suit is chosen from the
-/// pictures of the first door pair she sees.
+/// follows from the <see cref="Ambition"/> and the suit, both picked by the seed and the number of levels played
+/// (so a run of levels shows every kind of player); the suit is chosen from the pictures of the first door pair
+/// she sees.
 /// </summary>
 internal sealed class RunPlan
 {
@@ -31,20 +32,29 @@ internal sealed class RunPlan
 
     private readonly int _seed;
     private readonly Sighting[] _pair = new Sighting[4];
+    private int _levels = -1;
+    private int _pick;
 
     public RunPlan(int seed)
     {
         _seed = seed;
-        Ambition = (Ambition)(((seed % 3) + 3) % 3);
+        NewLevel();
     }
 
-    public Ambition Ambition { get; }
+    public Ambition Ambition { get; private set; }
 
     /// <summary>The suit she follows, or 0 before she has seen a door.</summary>
     public int Suit { get; private set; }
 
-    /// <summary>A new level: she picks her suit again when she sees its first doors.</summary>
-    public void NewLevel() => Suit = 0;
+    /// <summary>A new level: the next kind of player, who picks a suit when she sees its first doors.</summary>
+    public void NewLevel()
+    {
+        _levels++;
+        var n = (long)_seed + _levels;
+        Ambition = (Ambition)(int)(((n % 3) + 3) % 3);
+        _pick = (int)(((n / 3 % 2) + 2) % 2);
+        Suit = 0;
+    }
 
     /// <summary>The offset to steer to now.</summary>
     public float Target(TrackEyes eyes)
@@ -166,7 +176,7 @@ internal sealed class RunPlan
             return;
         }
 
-        var pick = ((_seed / 3) % known + known) % known;
+        var pick = _pick % known;
         for (var i = 0; i < count; i++)
         {
             if (_pair[i].Piece.Known && pick-- == 0)
