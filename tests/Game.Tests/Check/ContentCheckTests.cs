@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using Game.Tests.Support;
 using Runwear.Check;
 
@@ -18,6 +19,15 @@ public sealed class ContentCheckTests
         ["untagged runner"] = (c => c.EditLevel(s => ContentCopy.Find(s, "Major")["tag"] = "Untagged"), "Level.scene.json: Major (Player): has no collider tagged \"Major\""),
         ["no finish"] = (c => c.EditLevel(s => ContentCopy.Find(s, "Finish")["tag"] = "Untagged"), "Level.scene.json: has no trigger collider tagged \"Finish\""),
         ["nested form"] = (c => c.EditLevel(NestAForm), "Level.scene.json: UIRoot/Menu/Extra (FailForm): is not a direct child of the UI root 'UIRoot'"),
+        ["door without a row"] = (c => c.EditLevel(s => Instance(s, "Track/Objects/Door10", "CostumeDoor")["DoorID"] = 11), "Level.scene.json: Track/Objects/Door10 (CostumeDoor): door 11 has no row in the door table for level 1 (it has 10)"),
+        ["door off the band"] = (c => c.EditLevel(s => ContentCopy.Find(s, "Track/Objects/Door10")["onSpline"]!["offset"]![0] = 0.8), "Level.scene.json: Track/Objects/Door10 (CostumeDoor): is out of her reach"),
+        ["division by 0"] = (c => c.EditLevel(s => Instance(s, "Track/Objects/Multipliers001Left", "MultipleDoor")["_multiple"] = 0), "Level.scene.json: Track/Objects/Multipliers001Left (MultipleDoor): a Division door with a factor of 0"),
+        ["no tile for 10"] = (c => c.EditLevel(s => ContentCopy.Fields(ContentCopy.Find(s, "BonusTrack/Awards/Award10"), "Award")["_multiple"] = 9), "Level.scene.json: the bonus road has no award tile for 10"),
+        ["ticket without a trigger"] = (c => c.Edit("Resources/Level/Track/Ticket.prefab.json", t => TemplateFields(t, "BoxCollider")["IsTrigger"] = false), "Level.scene.json: Track/Objects/Ticket* (Ticket): has no trigger collider"),
+        ["template without Equipment"] = (c => c.Edit("Resources/Entities/Costume/Bag01.prefab.json", t => t["components"]!.AsArray().Clear()), "Entities/Costume/Bag01 (costume 107): has no Equipment on its root"),
+        ["Equipment without meshes"] = (c => c.Edit("Resources/Entities/Costume/Bag01.prefab.json", t => TemplateFields(t, "Runwear.Equipment")["Infos"] = new JsonArray()), "Entities/Costume/Bag01 (costume 107): its Equipment has no meshes"),
+        ["bad layout line"] = (c => File.AppendAllText(Path.Combine(c.Path, "Scenes", "Level.layout.txt"), "\n360 fountain 3\n"), "Level.layout.txt:*: unknown kind 'fountain'"),
+        ["layout door without a row"] = (c => File.AppendAllText(Path.Combine(c.Path, "Scenes", "Level.layout.txt"), "\n350 doors 11 12\n"), "Level.layout.txt:*: door 1* has no row in the door table for level 1 (it has 10)"),
         ["broken scene"] = (c => c.EditLevel(s => ContentCopy.Find(s, "Major")["colour"] = "red"), "Level.scene.json: object 'Major': unknown key 'colour'"),
     };
 
@@ -41,8 +51,8 @@ public sealed class ContentCheckTests
 
         var found = ContentCheck.Run(copy.Path).Problems.Except(before).ToList();
 
-        var problem = Assert.Single(found);
-        Assert.StartsWith(expected, problem, StringComparison.Ordinal);
+        Assert.NotEmpty(found);
+        Assert.All(found, problem => Assert.Matches("^" + Regex.Escape(expected).Replace(@"\*", ".*", StringComparison.Ordinal), problem));
     }
 
     [Fact]
@@ -59,6 +69,16 @@ public sealed class ContentCheckTests
 
     private static void Row(ContentCopy c, string file, int index, Action<JsonObject> edit) =>
         c.Edit(file, doc => edit(doc["fields"]!["_entryList"]!.AsArray()[index]!.AsObject()));
+
+    /// <summary>The field overrides a template instance gives a component of its root.</summary>
+    private static JsonObject Instance(JsonNode scene, string path, string type)
+    {
+        var fields = (ContentCopy.Find(scene, path)["fields"] ??= new JsonObject()).AsObject();
+        return (fields[type] ??= new JsonObject()).AsObject();
+    }
+
+    private static JsonObject TemplateFields(JsonNode template, string type) =>
+        template["components"]!.AsArray().OfType<JsonObject>().First(c => (string?)c["type"] == type)["fields"]!.AsObject();
 
     private static JsonObject RunnerFields(JsonNode scene) => ContentCopy.Fields(ContentCopy.Find(scene, "Major"), "Player");
 

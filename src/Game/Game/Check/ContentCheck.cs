@@ -41,6 +41,7 @@ public static class ContentCheck
         try
         {
             var tables = TableCheck.Run(report);
+            LayoutCheck.Run(scenes, tables, report);
             foreach (var file in SceneFiles(scenes, report))
             {
                 CheckScene(file, tables, report);
