@@ -11,7 +11,8 @@ namespace Runwear.Desktop.Tests;
 
 /// <summary>
 /// The heroine at the menu, seen close up in a hidden window, first in her underwear and then in a
-/// whole suit: the picture must change where each slot's piece sits on her.
+/// whole suit: the picture must change where each slot's piece sits on her, and the eight pieces cost
+/// no more than one more draw call.
 /// </summary>
 public sealed class CostumeScreenshotTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
@@ -69,6 +70,7 @@ public sealed class CostumeScreenshotTests(VirtualDisplay display) : IClassFixtu
             }
 
             var underwear = Frame();
+            var underwearCalls = renderer.DrawCalls;
             var equip = major.SceneObject.GetComponentInChildren<AvatarEquipCtr>()!;
             foreach (var (no, _, _) in s_pieces)
             {
@@ -76,6 +78,9 @@ public sealed class CostumeScreenshotTests(VirtualDisplay display) : IClassFixtu
             }
 
             var dressed = Frame();
+
+            // The pieces share one material, so they are drawn together; the underwear they hide goes.
+            Assert.InRange(renderer.DrawCalls, underwearCalls - 1, underwearCalls + 1);
             foreach (var (no, bone, local) in s_pieces)
             {
                 var at = cam.WorldToScreenPoint(Vector3.Transform(local, Bone(major, bone).LocalToWorldMatrix));

@@ -1,19 +1,27 @@
 using System.Numerics;
 using Platform.Rendering;
+using PMesh = Platform.Rendering.Mesh;
 
 namespace Runwear.Desktop.Rendering;
 
 /// <summary>
-/// Skins every visible skinned mesh on the CPU once a frame (world-space vertices) into its own
-/// dynamic GPU mesh, so a skinned figure costs one draw call per chunk and no bone uniforms.
+/// Skins every visible skinned mesh on the CPU once a frame (world-space vertices). Renderers that
+/// share a <see cref="SkinnedBatchKey"/> are baked into one dynamic GPU mesh, so a dressed heroine
+/// costs one draw call per material, not one per piece. A batch is rebuilt (and allocates) only when
+/// its renderers or their meshes change, as when a piece is put on.
 /// </summary>
 internal sealed class SkinningPass : IDisposable
 {
-    private readonly Dictionary<SkinnedMeshRenderer, SkinState> _states = [];
-    private readonly List<SkinnedMeshRenderer> _gone = [];
+    private readonly Dictionary<SkinnedBatchKey, SkinBatch> _batches = [];
+    private readonly List<SkinnedBatchKey> _gone = [];
 
     public void Prepare(int frame)
     {
+        foreach (var batch in _batches.Values)
+        {
+            batch.Members.Clear();
+        }
+
         var list = RenderRegistry.SkinnedMeshRenderers;
         for (var i = 0; i < list.Count; i++)
         {
@@ -24,66 +32,62 @@ internal sealed class SkinningPass : IDisposable
                 continue;
             }
 
-            if (!_states.TryGetValue(r, out var s) || s.Source != mesh || s.Version != mesh.Version || s.Positions.Length != mesh.Vertices.Length)
+            var key = SkinnedBatchKey.Of(r);
+            if (!_batches.TryGetValue(key, out var batch))
             {
-                s?.Dispose();
-                s = new SkinState(mesh);
-                _states[r] = s;
+                batch = new SkinBatch();
+                _batches[key] = batch;
             }
 
-            s.Frame = frame;
-            r.BakeWorld(s.Positions, s.Normals);
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            foreach (var p in s.Positions)
-            {
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
+            batch.Members.Add(r);
+        }
 
-            s.Min = min;
-            s.Max = max;
-            s.Gpu.UpdateVertices(s.Positions, s.Normals);
+        foreach (var batch in _batches.Values)
+        {
+            if (batch.Members.Count > 0)
+            {
+                batch.Frame = frame;
+                batch.Bake();
+            }
         }
     }
 
     public void Collect(Platform.Rendering.Camera cam, in Frustum frustum, Vector3 eye, SceneRenderer into)
     {
-        var list = RenderRegistry.SkinnedMeshRenderers;
-        for (var i = 0; i < list.Count; i++)
+        foreach (var (key, batch) in _batches)
         {
-            var r = list[i];
-            if (!_states.TryGetValue(r, out var s) || s.Frame != Platform.Core.Time.FrameCount ||
-                (cam.CullingMask & (1 << (r.SceneObject.Layer & 31))) == 0 || !frustum.Intersects(s.Min, s.Max))
+            if (batch.Frame != Platform.Core.Time.FrameCount || batch.Gpu is null || batch.Combined is null ||
+                (cam.CullingMask & (1 << (key.Layer & 31))) == 0 || !frustum.Intersects(batch.Min, batch.Max))
             {
                 continue;
             }
 
-            var mat = r.SharedMaterial;
-            into.Add(s.Gpu, s.Source.InstanceId, mat, Matrix4x4.Identity, Color.White, LitShader.UvTransformOf(mat), false, false, (s.Min + s.Max) * 0.5f, eye, r.SortingOrder);
+            var mat = key.Material;
+            into.Add(batch.Gpu, batch.Combined.InstanceId, mat, Matrix4x4.Identity, Color.White, LitShader.UvTransformOf(mat), false, false,
+                (batch.Min + batch.Max) * 0.5f, eye, key.SortingOrder);
         }
     }
 
-    /// <summary>Drops the GPU meshes of renderers that were not drawn this frame (disabled or destroyed).</summary>
+    /// <summary>Drops the GPU meshes of batches that have not been drawn for a while (their renderers are gone).</summary>
     public void Sweep(int frame)
     {
-        if (_states.Count == 0)
+        if (_batches.Count == 0)
         {
             return;
         }
 
-        foreach (var (r, s) in _states)
+        foreach (var (key, batch) in _batches)
         {
-            if (s.Frame != frame && (r.IsDestroyed || frame - s.Frame > 300))
+            if (frame - batch.Frame > 300)
             {
-                _gone.Add(r);
+                _gone.Add(key);
             }
         }
 
-        foreach (var r in _gone)
+        foreach (var key in _gone)
         {
-            _states[r].Dispose();
-            _states.Remove(r);
+            _batches[key].Dispose();
+            _batches.Remove(key);
         }
 
         _gone.Clear();
@@ -91,32 +95,136 @@ internal sealed class SkinningPass : IDisposable
 
     public void Dispose()
     {
-        foreach (var s in _states.Values)
+        foreach (var b in _batches.Values)
         {
-            s.Dispose();
+            b.Dispose();
         }
 
-        _states.Clear();
+        _batches.Clear();
     }
 
-    private sealed class SkinState(Platform.Rendering.Mesh source) : IDisposable
+    private sealed class SkinBatch : IDisposable
     {
-        public Platform.Rendering.Mesh Source { get; } = source;
+        private (SkinnedMeshRenderer Renderer, PMesh Mesh, int Version)[] _built = [];
+        private int[] _offsets = [];
+        private Vector3[] _positions = [];
+        private Vector3[] _normals = [];
 
-        public int Version { get; } = source.Version;
+        /// <summary>This frame's renderers, in registry order.</summary>
+        public List<SkinnedMeshRenderer> Members { get; } = [];
 
-        public GpuMesh Gpu { get; } = new(source, dynamic: true);
+        public PMesh? Combined { get; private set; }
 
-        public Vector3[] Positions { get; } = new Vector3[source.Vertices.Length];
-
-        public Vector3[] Normals { get; } = new Vector3[source.Vertices.Length];
+        public GpuMesh? Gpu { get; private set; }
 
         public int Frame { get; set; }
 
-        public Vector3 Min { get; set; }
+        public Vector3 Min { get; private set; }
 
-        public Vector3 Max { get; set; }
+        public Vector3 Max { get; private set; }
 
-        public void Dispose() => Gpu.Dispose();
+        public void Bake()
+        {
+            if (!Matches())
+            {
+                Rebuild();
+            }
+
+            for (var m = 0; m < Members.Count; m++)
+            {
+                var count = _built[m].Mesh.Vertices.Length;
+                Members[m].BakeWorld(_positions.AsSpan(_offsets[m], count), _normals.AsSpan(_offsets[m], count));
+            }
+
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var p in _positions)
+            {
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+
+            Min = min;
+            Max = max;
+            Gpu!.UpdateVertices(_positions, _normals);
+        }
+
+        public void Dispose() => Gpu?.Dispose();
+
+        private bool Matches()
+        {
+            if (Gpu is null || _built.Length != Members.Count)
+            {
+                return false;
+            }
+
+            for (var i = 0; i < _built.Length; i++)
+            {
+                var (r, mesh, version) = _built[i];
+                if (!ReferenceEquals(r, Members[i]) || !ReferenceEquals(mesh, r.SharedMesh) || mesh.Version != version)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        /// <summary>One mesh with every member's triangles, colours and texture coordinates; the positions are baked each frame.</summary>
+        private void Rebuild()
+        {
+            Gpu?.Dispose();
+            _built = new (SkinnedMeshRenderer, PMesh, int)[Members.Count];
+            _offsets = new int[Members.Count];
+            var vertices = 0;
+            var indices = 0;
+            var colours = false;
+            for (var i = 0; i < Members.Count; i++)
+            {
+                var mesh = Members[i].SharedMesh!;
+                _built[i] = (Members[i], mesh, mesh.Version);
+                _offsets[i] = vertices;
+                vertices += mesh.Vertices.Length;
+                indices += mesh.Indices.Length;
+                colours |= mesh.Colors.Length > 0;
+            }
+
+            var combined = new PMesh
+            {
+                Name = "Skinned batch",
+                Vertices = new Vector3[vertices],
+                Normals = new Vector3[vertices],
+                Uv = new Vector2[vertices],
+                Colors = colours ? new Color[vertices] : [],
+                Indices = new int[indices],
+            };
+            var at = 0;
+            for (var i = 0; i < _built.Length; i++)
+            {
+                var mesh = _built[i].Mesh;
+                var o = _offsets[i];
+                mesh.Vertices.CopyTo(combined.Vertices, o);
+                mesh.Normals.AsSpan(0, Math.Min(mesh.Normals.Length, mesh.Vertices.Length)).CopyTo(combined.Normals.AsSpan(o));
+                mesh.Uv.AsSpan(0, Math.Min(mesh.Uv.Length, mesh.Vertices.Length)).CopyTo(combined.Uv.AsSpan(o));
+                if (colours)
+                {
+                    var c = combined.Colors.AsSpan(o, mesh.Vertices.Length);
+                    c.Fill(Color.White);
+                    mesh.Colors.AsSpan(0, Math.Min(mesh.Colors.Length, c.Length)).CopyTo(c);
+                }
+
+                foreach (var index in mesh.Indices)
+                {
+                    // An index outside its own mesh would land in a neighbour's vertices: point it past the end, where the upload drops it.
+                    combined.Indices[at++] = (uint)index < (uint)mesh.Vertices.Length ? index + o : vertices;
+                }
+            }
+
+            combined.MarkChanged();
+            Combined = combined;
+            _positions = new Vector3[vertices];
+            _normals = new Vector3[vertices];
+            Gpu = new GpuMesh(combined, dynamic: true);
+        }
     }
 }

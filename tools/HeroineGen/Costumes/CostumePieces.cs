@@ -337,8 +337,8 @@ internal static class CostumePieces
                 CostumeShapes.Torus(m, at, axis, 0.038f, 0.011f, forearm, look.Dark, 20);
                 break;
             default:
-                CostumeShapes.Tube(m, [Vector3.Lerp(elbow, wrist, 0.66f), Vector3.Lerp(elbow, wrist, 0.82f)], 0.037f, forearm, look.Accent, columns: 16);
-                m.Paint(0, p => MathF.Abs(Vector3.Dot(p - at, Vector3.Normalize(axis)) + 0.006f) < 0.009f ? look.Main : look.Accent);
+                CostumeShapes.Tube(m, [Vector3.Lerp(elbow, wrist, 0.66f), Vector3.Lerp(elbow, wrist, 0.72f), Vector3.Lerp(elbow, wrist, 0.76f), Vector3.Lerp(elbow, wrist, 0.82f)], 0.037f, forearm, look.Accent, columns: 16);
+                m.Paint(0, p => MathF.Abs(Vector3.Dot(p - Vector3.Lerp(elbow, wrist, 0.74f), Vector3.Normalize(axis))) < 0.012f ? look.Main : look.Accent);
                 break;
         }
 

@@ -1,0 +1,95 @@
+using Cfg;
+using Game.Tests.Support;
+using Platform.Core;
+using Platform.Rendering;
+using Runwear;
+using SATag = Runwear.SpriteAtlasLoader.SATag;
+
+namespace Game.Tests.Costume;
+
+/// <summary>The shipped pieces and pictures in the real level: every row is a wearable piece on her skeleton, with its door picture.</summary>
+public sealed class ShippedCostumeTests : IDisposable
+{
+    private static readonly string[] s_slotMarks = ["Mark_Clothes", "Mark_Pants", "Mark_Shooes", "Mark_Hat", "Mark_Glasses", "Mark_Earings", "Mark_Bag", "Mark_Bangle"];
+
+    private readonly GameHarness _game = new();
+    private readonly List<string> _warnings = [];
+
+    public ShippedCostumeTests() => EngineLog.MessageLogged += OnLogged;
+
+    public void Dispose()
+    {
+        EngineLog.MessageLogged -= OnLogged;
+        _game.Dispose();
+    }
+
+    [Fact]
+    public void Every_costume_row_is_a_piece_of_its_slot_with_meshes_on_her_bones_and_a_door_picture()
+    {
+        _game.RunToMenu();
+        var table = EngineEntry.Config!.GetCfg<CostumeCfg>()!;
+        var heroineBones = new HashSet<string>(GameEntry.Major!.SceneObject.GetComponentsInChildren<SkinnedMeshRenderer>()[0].Bones.Select(b => b.SceneObject.Name));
+        for (var i = 0; i < table.GetEntryCount(); i++)
+        {
+            var row = table.GetEntryByIndex(i);
+            var piece = GameEntry.CostumeLoader!.GetRawEquipment(row.CostumeNo);
+            Assert.True(piece is not null, $"costume {row.CostumeNo} ({row.AssetName}) was not loaded");
+            Assert.Equal((CostumeType)row.Kind, piece.Kind);
+            Assert.NotEmpty(piece.Infos!);
+            foreach (var info in piece.Infos!)
+            {
+                Assert.All(info.Smr!.Bones, b => Assert.Contains(b.SceneObject.Name, heroineBones));
+                Assert.True(info.Smr.SharedMesh!.Vertices.Length > 0);
+            }
+
+            Assert.True(EngineEntry.SALoader!.GetSprite(SATag.Costume, row.SpriteName) is not null, $"no door picture '{row.SpriteName}'");
+        }
+
+        foreach (var mark in s_slotMarks)
+        {
+            foreach (var state in new[] { "_Off", "_On", "_Red" })
+            {
+                Assert.NotNull(EngineEntry.SALoader!.GetSprite(SATag.Mark, mark + state));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_whole_suit_bought_in_the_level_dresses_her_plays_the_dress_animation_and_hides_her_underwear()
+    {
+        _game.RunToMenu();
+        var major = GameEntry.Major!;
+        var bra = (SceneObject)major.Get("_bra")!;
+        var briefs = (SceneObject)major.Get("_briefs")!;
+        _warnings.Clear();
+
+        for (var no = 601; no <= 608; no++)
+        {
+            major.Equip(no, 6);
+        }
+
+        _game.Tick();
+        Assert.Empty(_warnings);
+        Assert.Equal(AnimatorNames.Dress, major.Animator.CurrentStateName);
+        Assert.False(bra.ActiveSelf || briefs.ActiveSelf);
+        var model = major.Animator.Transform;
+        foreach (var slot in Enum.GetValues<CostumeType>())
+        {
+            var worn = major.AvatarEquipCtr.RenderersOf(slot);
+            Assert.NotEmpty(worn);
+            Assert.All(worn, r => Assert.True(r.Visible && r.IsSkinned && r.Transform.Parent == model, $"{slot}: {r.SceneObject.Name} is not drawn on her"));
+        }
+
+        Assert.Equal(601, major.WornCostumes[CostumeType.Clothes]);
+        major.CaculateSuitInfo();
+        Assert.Equal(8, major.SuitList.Count);
+    }
+
+    private void OnLogged(LogLevel level, string text)
+    {
+        if (level >= LogLevel.Warning)
+        {
+            _warnings.Add(text);
+        }
+    }
+}
