@@ -58,6 +58,22 @@ public sealed class ReplayTests(VirtualDisplay display) : IClassFixture<VirtualD
     }
 
     [Fact]
+    public void A_whole_autoplayed_level_replays_headless_to_the_same_levels_entry()
+    {
+        if (!GameContent.Present)
+        {
+            return;
+        }
+
+        var recording = Path.Combine(_dir, "level.txt");
+        var played = Run(["--headless", "--autoplay", "--record", recording], 70f);
+        var replayed = Run(["--headless", "--input", recording], 70f);
+
+        Assert.NotEmpty(played.GetProperty("levels").EnumerateArray());
+        AssertSameOutcome(played, replayed);
+    }
+
+    [Fact]
     public void A_record_file_that_cannot_be_written_is_refused_before_the_game_starts()
     {
         var blocker = Path.Combine(_dir, "file");
