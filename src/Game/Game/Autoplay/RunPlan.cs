@@ -198,10 +198,14 @@ internal sealed class RunPlan
         var replacesMine = outfit.TryGetValue(piece.Slot, out var worn) && worn == Suit;
         var mine = 0;
         var sameSuit = 0;
-        foreach (var suit in outfit.Values)
+        // By slot rather than through the values' enumerator, which would allocate every frame.
+        for (var slot = CostumeType.Clothes; slot <= CostumeType.Bangle; slot++)
         {
-            mine += suit == Suit ? 1 : 0;
-            sameSuit += suit == piece.Suit ? 1 : 0;
+            if (outfit.TryGetValue(slot, out var suit))
+            {
+                mine += suit == Suit ? 1 : 0;
+                sameSuit += suit == piece.Suit ? 1 : 0;
+            }
         }
 
         return Ambition switch
