@@ -1,6 +1,7 @@
 using Platform.Assets;
 using Platform.Core;
 using Platform.Input;
+using Platform.Saves;
 using Platform.UI;
 using Raylib_cs;
 using Runwear.Autoplay;
@@ -15,6 +16,11 @@ internal static class DesktopHost
 
     public static int Run(HostOptions options)
     {
+        if (options.ReportFile == "-")
+        {
+            ReportOutput.ReserveStandardOutput();
+        }
+
         options = Recording.WithSeed(options);
         IInputBackend? script = options.Autoplay ? new AutoPlayer(options.Seed!.Value) : null;
         if (options.InputFile is not null)
@@ -25,6 +31,21 @@ internal static class DesktopHost
                 Console.Error.WriteLine(error);
                 return HostCommandLine.BadUsage;
             }
+        }
+
+        options = options with { DataDirectory = DataDirectory(options) };
+        var outputs = OutputPaths.Check(options, GameApp.AssetsDirectory, AppContext.BaseDirectory, options.DataDirectory!);
+        if (outputs.Count > 0)
+        {
+            outputs.ForEach(Console.Error.WriteLine);
+            return HostCommandLine.BadUsage;
+        }
+
+        if (SaveStore.CheckFolder(options.DataDirectory!) is { } why)
+        {
+            Console.Error.WriteLine($"runwear: the data folder {LogText.Quote(options.DataDirectory, 120)} cannot hold the save file: {why}. " +
+                                    "Progress could not be kept; give another folder with --data-dir DIR.");
+            return HostSession.Failed;
         }
 
         if (!options.Headless && !DisplayCheck.HasDisplay())
@@ -40,44 +61,46 @@ internal static class DesktopHost
             return HostCommandLine.BadUsage;
         }
 
-        return options.Headless ? RunHeadless(options, recording.Wrap(script)) : RunWindowed(options, script, recording);
+        using var session = new HostSession(options);
+        return options.Headless
+            ? RunHeadless(options, recording.Wrap(script), session)
+            : RunWindowed(options, script, session, recording);
     }
+
+    private static string DataDirectory(HostOptions o) =>
+        o.DataDirectory is null ? GameLoopOptions.DefaultDataDirectory() : Path.GetFullPath(o.DataDirectory);
 
     private static GameLoopOptions LoopOptions(HostOptions o, int width, int height) => new()
     {
         Seed = o.Seed,
-        DataDirectory = o.DataDirectory is null ? GameLoopOptions.DefaultDataDirectory() : Path.GetFullPath(o.DataDirectory),
+        DataDirectory = DataDirectory(o),
         ScreenWidth = width,
         ScreenHeight = height,
     };
 
-    private static int RunHeadless(HostOptions options, IInputBackend? script)
+    private static int RunHeadless(HostOptions options, IInputBackend? script, HostSession session)
     {
         EngineLog.ClearErrors();
         using var loop = new GameLoop(LoopOptions(options, options.Width, options.Height));
         loop.InputBackend = script;
 
-        if (!Start(options))
-        {
-            return 1;
-        }
-
+        Start(session);
         if (!WearOption.Apply(options.Wear))
         {
             return HostCommandLine.BadUsage;
         }
 
         var frames = 0;
-        while (!loop.QuitRequested && !TimeUp(options))
+        while (!session.ShouldStop(loop, headless: true))
         {
             loop.Tick(HeadlessStep);
             frames++;
         }
 
-        return Finish(loop, options, frames);
+        return Finish(loop, options, frames, session);
     }
 
-    private static int RunWindowed(HostOptions options, IInputBackend? script, Recording recording)
+    private static int RunWindowed(HostOptions options, IInputBackend? script, HostSession session, Recording recording)
     {
         // No multisampling: on software GL it quadruples the cost of every pixel.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
@@ -89,6 +112,7 @@ internal static class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Runwear");
+        XWindowWatch.Install();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(60);
@@ -101,7 +125,7 @@ internal static class DesktopHost
 
         try
         {
-            return PlayInWindow(options, script, recording);
+            return PlayInWindow(options, script, session, recording);
         }
         finally
         {
@@ -109,7 +133,7 @@ internal static class DesktopHost
         }
     }
 
-    private static int PlayInWindow(HostOptions options, IInputBackend? script, Recording recording)
+    private static int PlayInWindow(HostOptions options, IInputBackend? script, HostSession session, Recording recording)
     {
         EngineLog.ClearErrors();
         var area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -122,16 +146,18 @@ internal static class DesktopHost
         {
             renderer.CollectUi = UiRenderer.Collect;
             loop.InputBackend = recording.Wrap(script ?? windowInput);
-            if (options.ScreenshotFile is not null)
+            session.NoticeColumns = SceneFailureNotice.Columns(area);
+            renderer.BeforePresent = () =>
             {
-                renderer.BeforePresent = new ScreenshotTrigger(options.ScreenshotFile, options.ScreenshotAt).OnFrameDrawn;
-            }
+                if (session.NoticeLines is { } notice)
+                {
+                    SceneFailureNotice.Draw(renderer.Area, notice);
+                }
 
-            if (!Start(options))
-            {
-                return 1;
-            }
+                session.Screenshot?.OnFrameDrawn();
+            };
 
+            Start(session);
             if (!WearOption.Apply(options.Wear))
             {
                 return HostCommandLine.BadUsage;
@@ -140,8 +166,16 @@ internal static class DesktopHost
             var frames = 0;
             var clock = new FixedStep();
             Action draw = renderer.RenderFrame;
-            while (!loop.QuitRequested && !TimeUp(options))
+            while (!session.ShouldStop(loop, headless: false))
             {
+                if (XWindowWatch.Lost)
+                {
+                    // Destroyed from outside: nothing more can be drawn, but the game still saves and reports.
+                    loop.Render = null;
+                    Application.Quit();
+                    break;
+                }
+
                 if (Raylib.WindowShouldClose())
                 {
                     Application.Quit();
@@ -155,12 +189,13 @@ internal static class DesktopHost
                     loop.SetScreenSize(area.Width, area.Height);
                     renderer.Area = area;
                     windowInput.Area = area;
+                    session.NoticeColumns = SceneFailureNotice.Columns(area);
                 }
 
-                frames += StepAndDraw(loop, draw, clock.StepsFor(Raylib.GetFrameTime()), options);
+                frames += StepAndDraw(loop, draw, clock.StepsFor(Raylib.GetFrameTime()), session);
             }
 
-            return Finish(loop, options, frames);
+            return Finish(loop, options, frames, session);
         }
         finally
         {
@@ -171,7 +206,7 @@ internal static class DesktopHost
     }
 
     /// <summary>Runs a window frame's game steps, drawing after the last one only (or alone, when no step is due).</summary>
-    private static int StepAndDraw(GameLoop loop, Action draw, int steps, HostOptions options)
+    private static int StepAndDraw(GameLoop loop, Action draw, int steps, HostSession session)
     {
         if (steps == 0)
         {
@@ -180,7 +215,7 @@ internal static class DesktopHost
         }
 
         var ran = 0;
-        while (ran < steps && !loop.QuitRequested && !TimeUp(options))
+        while (ran < steps && !session.ShouldStop(loop, headless: false))
         {
             ran++;
             loop.Render = ran == steps ? draw : null;
@@ -190,8 +225,8 @@ internal static class DesktopHost
         return ran;
     }
 
-    /// <summary>Starts the game; false (with the reason on standard error) when its content cannot be read.</summary>
-    private static bool Start(HostOptions options)
+    /// <summary>Starts the game, or hands the session the reason its content cannot be read.</summary>
+    private static void Start(HostSession session)
     {
         var loop = GameLoop.RequireCurrent();
         if (!Directory.Exists(Path.Combine(GameApp.AssetsDirectory, "Scenes")))
@@ -199,25 +234,25 @@ internal static class DesktopHost
             // A build without the game's content still shows what the renderer can do.
             EngineLog.Warning($"No scenes in {GameApp.AssetsDirectory}; showing the stand-in scene.");
             StandInScene.Build();
-            return true;
+            return;
         }
 
+        session.Watch();
         try
         {
             GameApp.Start(loop);
-            return true;
         }
-        catch (AssetFormatException e)
+        catch (Exception e)
         {
-            Console.Error.WriteLine("runwear: cannot start the game: " + e.Message);
-            return false;
+            // Whatever the content did, the run still ends through Finish: the record is saved and the report written.
+            var message = e is AssetFormatException ? e.Message : $"{e.GetType().Name}: {e.Message}";
+            EngineLog.Error("Cannot start the game: " + message);
+            session.Fail(message, session.NoticeColumns);
         }
     }
 
-    private static bool TimeUp(HostOptions options) => options.MaxSeconds is { } max && Time.UnscaledTime >= max - 1e-4f;
-
     /// <summary>Captures the report while the scene still exists, quits every component, then writes it.</summary>
-    private static int Finish(GameLoop loop, HostOptions options, int frames)
+    private static int Finish(GameLoop loop, HostOptions options, int frames, HostSession session)
     {
         object? values = null;
         if (options.ReportFile is not null)
@@ -234,20 +269,9 @@ internal static class DesktopHost
 
         var seconds = Time.UnscaledTime;
         loop.Shutdown();
-        if (options.ReportFile is null)
-        {
-            return 0;
-        }
-
-        try
-        {
-            ReportWriter.Write(options.ReportFile, ReportWriter.Build(values, seconds, frames, EngineLog.Errors));
-            return 0;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"--report: cannot write '{options.ReportFile}': {e.Message}");
-            return 1;
-        }
+        var reportFailure = options.ReportFile is null
+            ? null
+            : ReportWriter.Write(options.ReportFile, ReportWriter.Build(values, seconds, frames, EngineLog.Errors));
+        return session.Conclude(seconds, reportFailure);
     }
 }

@@ -1,31 +1,39 @@
 using System.CommandLine;
 using System.Globalization;
+using Platform.Core;
 
 namespace Runwear.Desktop;
 
-/// <summary>The command line: options, their checks, and the messages for bad ones.</summary>
+/// <summary>
+/// The command line: options, their checks, and the messages for bad ones. Every valued option is read
+/// as text and converted here, so a bad value gets a message in the game's words ("expected a whole
+/// number") rather than the parser's type names. A new option is one field, one entry in
+/// <see cref="All"/> and one line in <see cref="TryParse"/>.
+/// </summary>
 internal static class HostCommandLine
 {
     public const int BadUsage = 2;
 
-    private static readonly Option<bool> s_headless = new("--headless") { Description = "Run without a window, in fixed 1/60 s steps." };
-    private static readonly Option<int?> s_seed = new("--seed") { Description = "Seed of the shared random generator." };
-    private static readonly Option<string?> s_input = new("--input") { Description = "Play the input script FILE." };
-    private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "The game plays itself: starts, weaves, and restarts or goes on after each level." };
-    private static readonly Option<float?> s_maxSeconds = new("--max-seconds") { Description = "Quit after S seconds of game time." };
-    private static readonly Option<string?> s_report = new("--report") { Description = "Write a JSON report at exit to FILE, or '-' for standard output." };
-    private static readonly Option<string?> s_screenshot = new("--screenshot") { Description = "Save the frame at --at seconds to FILE (PNG)." };
-    private static readonly Option<float?> s_at = new("--at") { Description = "Game second of the --screenshot." };
-    private static readonly Option<string?> s_dataDir = new("--data-dir") { Description = "Folder of the save file." };
-    private static readonly Option<string?> s_size = new("--size") { Description = "Window (or headless screen) size WxH, default 540x960." };
-    private static readonly Option<bool> s_fullscreen = new("--fullscreen") { Description = "Fill the screen." };
-    private static readonly Option<string?> s_record = new("--record") { Description = "Write what the player does to FILE as an input script that --input replays (with the same --seed)." };
-    private static readonly Option<string?> s_wear = new("--wear") { Description = "Costume numbers N,N,... she wears when the level loads." };
+    private static readonly Option<bool> s_headless = Flag("--headless", "Run without a window, in fixed 1/60 s steps.");
+    private static readonly Option<string?> s_seed = Valued("--seed", "N", "Seed of the shared random generator.");
+    private static readonly Option<string?> s_input = Valued("--input", "FILE", "Play the input script FILE.");
+    private static readonly Option<bool> s_autoplay = Flag("--autoplay", "The game plays itself: starts, weaves, and restarts or goes on after each level.");
+    private static readonly Option<string?> s_maxSeconds = Valued("--max-seconds", "S", "Quit after S seconds of game time.");
+    private static readonly Option<string?> s_report = Valued("--report", "FILE", "Write a JSON report at exit to FILE, or '-' for standard output.");
+    private static readonly Option<string?> s_screenshot = Valued("--screenshot", "FILE", "Save the frame at --at seconds to FILE (PNG).");
+    private static readonly Option<string?> s_at = Valued("--at", "S", "Game second of the --screenshot.");
+    private static readonly Option<string?> s_dataDir = Valued("--data-dir", "DIR", "Folder of the save file.");
+    private static readonly Option<string?> s_size = Valued("--size", "WxH", "Window (or headless screen) size WxH, default 540x960.");
+    private static readonly Option<bool> s_fullscreen = Flag("--fullscreen", "Fill the screen.");
+    private static readonly Option<string?> s_wear = Valued("--wear", "N,N,...", "Costume numbers she wears when the level loads.");
+    private static readonly Option<string?> s_record = Valued("--record", "FILE", "Write what the player does to FILE as an input script that --input replays (with the same --seed).");
+
+    private static Option[] All => [s_headless, s_seed, s_input, s_autoplay, s_maxSeconds, s_report, s_screenshot, s_at, s_dataDir, s_size, s_fullscreen, s_wear, s_record];
 
     public static RootCommand BuildCommand()
     {
         var root = new RootCommand("Runwear: steer the heroine down the track and onto the runway.");
-        foreach (var o in new Option[] { s_headless, s_seed, s_input, s_autoplay, s_maxSeconds, s_report, s_screenshot, s_at, s_dataDir, s_size, s_fullscreen, s_record, s_wear })
+        foreach (var o in All)
         {
             root.Options.Add(o);
         }
@@ -40,104 +48,98 @@ internal static class HostCommandLine
     public static bool TryParse(string[] args, out HostOptions options, out string error)
     {
         options = new HostOptions();
+        var problems = MissingValues(args);
         var result = BuildCommand().Parse(args);
-        if (result.Errors.Count > 0)
+        if (problems.Count == 0)
         {
-            error = string.Join(Environment.NewLine, result.Errors.Select(e => e.Message));
+            foreach (var e in result.Errors)
+            {
+                problems.Add(LogText.Clean(e.Message, 200));
+            }
+        }
+
+        if (problems.Count > 0)
+        {
+            error = string.Join(Environment.NewLine, LogText.Capped(problems));
             return false;
         }
 
-        var problems = new List<string>();
+        var read = new Reader(result, problems);
         var width = 540;
         var height = 960;
-        var size = result.GetValue(s_size);
-        if (size is not null && !TryParseSize(size, out width, out height))
+        if (read.Text(s_size, "a size WxH such as 540x960") is { } size && !TryParseSize(size, out width, out height))
         {
-            problems.Add($"--size: expected WxH such as 540x960, got '{size}'.");
+            problems.Add($"--size: expected WxH such as 540x960 (64 to 16384 each), got {LogText.Quote(size)}.");
         }
 
-        var maxSeconds = result.GetValue(s_maxSeconds);
-        if (maxSeconds is { } m && (!float.IsFinite(m) || m <= 0f))
-        {
-            problems.Add($"--max-seconds: expected a number of seconds above 0, got {m.ToString(CultureInfo.InvariantCulture)}.");
-        }
-
-        var screenshot = result.GetValue(s_screenshot);
-        var at = result.GetValue(s_at);
-        if (screenshot is not null && at is null)
+        var seed = read.Int(s_seed);
+        var maxSeconds = read.Seconds(s_maxSeconds, zeroAllowed: false);
+        var screenshot = read.Text(s_screenshot, "a PNG file name");
+        var at = read.Seconds(s_at, zeroAllowed: true);
+        if (screenshot is not null && at is null && !read.Given(s_at))
         {
             problems.Add("--screenshot needs --at S (the game second to capture).");
         }
 
-        if (at is not null && screenshot is null)
+        if (at is not null && screenshot is null && !read.Given(s_screenshot))
         {
             problems.Add("--at is only used with --screenshot FILE.");
         }
 
-        if (at is { } a && (!float.IsFinite(a) || a < 0f))
+        if (screenshot is not null && !screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
-            problems.Add($"--at: expected a game second of 0 or more, got {a.ToString(CultureInfo.InvariantCulture)}.");
+            problems.Add($"--screenshot: the file is written as PNG, so its name must end in .png, got {LogText.Quote(screenshot)}.");
+        }
+
+        if (at is { } a && maxSeconds is { } m && a > m - 1e-4f)
+        {
+            problems.Add($"--at {Number(a)} is not before --max-seconds {Number(m)}: the screenshot would never be taken.");
         }
 
         var headless = result.GetValue(s_headless);
-        if (headless && screenshot is not null)
+        if (headless && (screenshot is not null || read.Given(s_screenshot)))
         {
             problems.Add("--screenshot needs a window; leave out --headless (use xvfb-run without a display).");
         }
 
-        var input = result.GetValue(s_input);
+        var input = read.Text(s_input, "a script file");
         if (input is not null && !File.Exists(input))
         {
-            problems.Add($"--input: no such file '{input}'.");
+            problems.Add(Directory.Exists(input) ? $"--input: {LogText.Quote(input)} is a folder, not a script file." : $"--input: no such file {LogText.Quote(input)}.");
         }
 
         var autoplay = result.GetValue(s_autoplay);
-        if (autoplay && input is not null)
+        if (autoplay && (input is not null || read.Given(s_input)))
         {
             problems.Add("--autoplay and --input both play the game; give one of them.");
         }
 
-        var report = result.GetValue(s_report);
-        if (report is { Length: 0 })
-        {
-            problems.Add("--report: expected a file name or '-'.");
-        }
-
-        var record = result.GetValue(s_record);
-        if (record is { Length: 0 })
-        {
-            problems.Add("--record: expected a file name.");
-        }
-        else if (record is not null && input is not null && Path.GetFullPath(record) == Path.GetFullPath(input))
-        {
-            problems.Add("--record: would write over the --input script it plays.");
-        }
-
-        var wear = result.GetValue(s_wear);
-        var wearNumbers = WearOption.Parse(wear, problems);
-
+        var report = read.Text(s_report, "a file name or '-'");
+        var dataDir = read.Text(s_dataDir, "a folder");
+        var wearNumbers = WearOption.Parse(read.Text(s_wear, "costume numbers such as 101,102"), problems);
+        var record = read.Text(s_record, "a file name");
         if (problems.Count > 0)
         {
-            error = string.Join(Environment.NewLine, problems);
+            error = string.Join(Environment.NewLine, LogText.Capped(problems));
             return false;
         }
 
         options = new HostOptions
         {
             Headless = headless,
-            Seed = result.GetValue(s_seed),
+            Seed = seed,
             InputFile = input,
             Autoplay = autoplay,
             MaxSeconds = maxSeconds,
             ReportFile = report,
             ScreenshotFile = screenshot,
             ScreenshotAt = at ?? 0f,
-            DataDirectory = result.GetValue(s_dataDir),
+            DataDirectory = dataDir,
             Width = width,
             Height = height,
             Fullscreen = result.GetValue(s_fullscreen),
-            RecordFile = record,
             Wear = wearNumbers,
+            RecordFile = record,
         };
         error = string.Empty;
         return true;
@@ -151,5 +153,115 @@ internal static class HostCommandLine
                int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width) &&
                int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height) &&
                width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
+    }
+
+    /// <summary>
+    /// A valued option at the end, or followed by another option, has no value: said as such, where the
+    /// parser would take the next option for the value and then complain about what follows it.
+    /// </summary>
+    private static List<string> MissingValues(string[] args)
+    {
+        var problems = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (Find(args[i]) is not { } valued)
+            {
+                continue;
+            }
+
+            if (i + 1 >= args.Length)
+            {
+                problems.Add($"{args[i]} needs a value ({valued.HelpName}).");
+            }
+            else if (args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                problems.Add($"{args[i]} needs a value ({valued.HelpName}) before {LogText.Quote(args[i + 1])}.");
+                continue;
+            }
+
+            i++;
+        }
+
+        return problems;
+    }
+
+    private static Option<string?>? Find(string token)
+    {
+        foreach (var o in All)
+        {
+            if (o is Option<string?> valued && o.Name == token)
+            {
+                return valued;
+            }
+        }
+
+        return null;
+    }
+
+    private static string Number(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+
+    private static Option<bool> Flag(string name, string description) => new(name) { Description = description };
+
+    private static Option<string?> Valued(string name, string helpName, string description) =>
+        new(name) { Description = description, HelpName = helpName };
+
+    /// <summary>Converts option texts, adding one message per bad value.</summary>
+    private readonly struct Reader(ParseResult result, List<string> problems)
+    {
+        public bool Given(Option option) => result.GetResult(option) is not null;
+
+        /// <summary>The text given, or null when the option is absent or (with a message) empty.</summary>
+        public string? Text(Option<string?> option, string expected)
+        {
+            var text = result.GetValue(option);
+            if (text is null)
+            {
+                return null;
+            }
+
+            if (string.IsNullOrWhiteSpace(text))
+            {
+                problems.Add($"{option.Name}: expected {expected}, got an empty value.");
+                return null;
+            }
+
+            return text;
+        }
+
+        public int? Int(Option<string?> option)
+        {
+            var text = Text(option, "a whole number");
+            if (text is null)
+            {
+                return null;
+            }
+
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+            {
+                return value;
+            }
+
+            problems.Add($"{option.Name}: expected a whole number ({int.MinValue} to {int.MaxValue}), got {LogText.Quote(text)}.");
+            return null;
+        }
+
+        public float? Seconds(Option<string?> option, bool zeroAllowed)
+        {
+            var expected = zeroAllowed ? "a number of seconds, 0 or more" : "a number of seconds above 0";
+            var text = Text(option, expected);
+            if (text is null)
+            {
+                return null;
+            }
+
+            if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) &&
+                float.IsFinite(value) && (zeroAllowed ? value >= 0f : value > 0f))
+            {
+                return value;
+            }
+
+            problems.Add($"{option.Name}: expected {expected}, got {LogText.Quote(text)}.");
+            return null;
+        }
     }
 }

@@ -47,25 +47,25 @@ internal static class ReportWriter
         return report.ToJsonString(s_options);
     }
 
-    /// <summary>Writes to the file (replacing it whole) or to standard output for "-".</summary>
-    public static void Write(string target, string json)
+    /// <summary>
+    /// Writes to the file (replacing it whole, or leaving it as it was when the write fails) or to
+    /// standard output for "-"; null when written, else why not.
+    /// </summary>
+    public static string? Write(string target, string json)
     {
         if (target == "-")
         {
-            Console.Out.WriteLine(json);
-            Console.Out.Flush();
-            return;
+            try
+            {
+                ReportOutput.Write(json + Environment.NewLine);
+                return null;
+            }
+            catch (IOException e)
+            {
+                return e.Message;
+            }
         }
 
-        var full = Path.GetFullPath(target);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
-
-        var temp = full + ".tmp";
-        File.WriteAllText(temp, json + Environment.NewLine);
-        File.Move(temp, full, overwrite: true);
+        return OutputFile.TryWrite(target, System.Text.Encoding.UTF8.GetBytes(json + Environment.NewLine));
     }
 }

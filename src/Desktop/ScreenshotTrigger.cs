@@ -3,10 +3,13 @@ using Raylib_cs;
 
 namespace Runwear.Desktop;
 
-/// <summary>Saves the first frame drawn at or after a game second, once.</summary>
+/// <summary>Saves the first frame drawn at or after a game second, once; says at the end of the run if it never could.</summary>
 internal sealed class ScreenshotTrigger(string file, float atSeconds)
 {
     public bool Taken { get; private set; }
+
+    /// <summary>Why the picture was not written, once it was tried; null when it was.</summary>
+    public string? Failure { get; private set; }
 
     public void OnFrameDrawn()
     {
@@ -16,30 +19,59 @@ internal sealed class ScreenshotTrigger(string file, float atSeconds)
         }
 
         Taken = true;
-        Save(file);
+        Failure = Save(file);
     }
 
-    /// <summary>Writes what is drawn so far (the batch flushed first) as a PNG.</summary>
-    public static void Save(string file)
+    /// <summary>The message for a run that ended without the picture, or null when it was saved.</summary>
+    public string? Outcome(float endSeconds)
     {
-        Rlgl.DrawRenderBatchActive();
-        var full = Path.GetFullPath(file);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
+        if (!Taken)
         {
-            Directory.CreateDirectory(dir);
+            return $"--screenshot: the run ended at game second {endSeconds:0.##}, before second {atSeconds:0.##}; no picture was saved to {LogText.Quote(file, 120)}.";
         }
 
+        return Failure is null ? null : $"--screenshot: cannot write {LogText.Quote(file, 120)}: {Failure}";
+    }
+
+    /// <summary>Writes what is drawn so far (the batch flushed first) as a PNG; null when written, else why not.</summary>
+    public static unsafe string? Save(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        var ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        if (ok)
+        try
         {
-            EngineLog.Info($"Screenshot saved to {full} at {Time.UnscaledTime:0.00} s.");
+            var size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8)
+            {
+                png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+
+            if (png is null || size <= 0)
+            {
+                return "the frame could not be encoded as PNG";
+            }
+
+            string? failure;
+            try
+            {
+                failure = OutputFile.TryWrite(file, new ReadOnlySpan<byte>(png, size));
+            }
+            finally
+            {
+                Raylib.MemFree(png);
+            }
+
+            if (failure is null)
+            {
+                EngineLog.Info($"Screenshot saved to {Path.GetFullPath(file)} at {Time.UnscaledTime:0.00} s.");
+            }
+
+            return failure;
         }
-        else
+        finally
         {
-            EngineLog.Error($"--screenshot: cannot write '{full}'.");
+            Raylib.UnloadImage(image);
         }
     }
 }

@@ -1,3 +1,4 @@
+using Platform.Core;
 using Platform.Input;
 
 namespace Runwear.Desktop;
@@ -11,6 +12,14 @@ internal static class ScriptLoader
         string text;
         try
         {
+            // Measured first: a runaway file is refused before it fills memory.
+            var length = new FileInfo(file).Length;
+            if (length > ScriptedInput.MaxScriptBytes)
+            {
+                error = $"{file}: the script is {LogText.Bytes(length)}; scripts may hold up to {LogText.Bytes(ScriptedInput.MaxScriptBytes)}.";
+                return null;
+            }
+
             text = File.ReadAllText(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -22,7 +31,7 @@ internal static class ScriptLoader
         var parsed = ScriptedInput.Parse(text, file);
         if (!parsed.Ok)
         {
-            error = string.Join(Environment.NewLine, parsed.Errors);
+            error = string.Join(Environment.NewLine, LogText.Capped(parsed.Errors, "bad lines"));
             return null;
         }
 

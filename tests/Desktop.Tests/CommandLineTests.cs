@@ -13,7 +13,6 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--input", "no-such-script.txt" }, "no-such-script.txt")]
     [InlineData(new[] { "--frobnicate" }, "--frobnicate")]
     [InlineData(new[] { "--record", "" }, "--record")]
-    [InlineData(new[] { "--input", "runwear.dll", "--record", "./runwear.dll" }, "would write over the --input script")]
     public void Bad_options_are_refused_with_a_message_naming_them(string[] args, string named)
     {
         Assert.False(HostCommandLine.TryParse(args, out _, out var error));

@@ -103,6 +103,12 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
                 continue;
             }
 
+            if (FontFileCheck.Problem(path) is { } problem)
+            {
+                EngineLog.Warning($"Font {path} cannot be used: {problem}.");
+                continue;
+            }
+
             // Latin-1 is enough for the game's texts and keeps the atlas small.
             var codepoints = new int[224];
             for (var i = 0; i < codepoints.Length; i++)

@@ -15,6 +15,9 @@ public sealed class AnimationClipImporter : IAssetImporter
 {
     public const string Suffix = ".anim.json";
 
+    /// <inheritdoc />
+    public Type AssetType => typeof(AnimationClip);
+
     public EngineObject Import(AssetSource source)
     {
         ArgumentNullException.ThrowIfNull(source);

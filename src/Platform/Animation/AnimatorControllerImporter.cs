@@ -29,6 +29,9 @@ public sealed class AnimatorControllerImporter : IAssetImporter
         _clipLookup = clipLookup;
     }
 
+    /// <inheritdoc />
+    public Type AssetType => typeof(AnimatorController);
+
     public EngineObject Import(AssetSource source)
     {
         ArgumentNullException.ThrowIfNull(source);

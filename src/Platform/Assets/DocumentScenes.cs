@@ -8,9 +8,9 @@ public static class DocumentScenes
 {
     /// <summary>
     /// The builders of the scenes that <c>build.json</c> in <paramref name="scenesDirectory"/> lists
-    /// (<c>{"scenes": ["Splash", "Level"]}</c>), in build index order. A missing or malformed list
-    /// throws <see cref="AssetFormatException"/>; a scene whose file is missing or bad fails when it is
-    /// loaded (its error is logged and the scene stays empty).
+    /// (<c>{"scenes": ["Splash", "Level"]}</c>), in build index order. A missing, malformed or empty
+    /// list throws <see cref="AssetFormatException"/>; a scene whose file is missing or bad fails when it
+    /// is loaded (its error is logged and the scene stays empty).
     /// </summary>
     public static ISceneBuilder[] LoadBuildList(string scenesDirectory)
     {
@@ -19,6 +19,7 @@ public static class DocumentScenes
         byte[] bytes;
         try
         {
+            AssetSource.CheckSize(file, label);
             bytes = File.ReadAllBytes(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -39,6 +40,11 @@ public static class DocumentScenes
             {
                 throw place.Error($"unknown key '{key}' (expected scenes)", value);
             }
+        }
+
+        if (scenes.Items.Count == 0)
+        {
+            throw place.WithField("scenes").Error("the build list names no scene", scenes);
         }
 
         var builders = new ISceneBuilder[scenes.Items.Count];
@@ -95,6 +101,7 @@ public static class DocumentScenes
         byte[] bytes;
         try
         {
+            AssetSource.CheckSize(sceneFile, label);
             bytes = File.ReadAllBytes(sceneFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

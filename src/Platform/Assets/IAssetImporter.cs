@@ -9,5 +9,11 @@ namespace Platform.Assets;
 /// </summary>
 public interface IAssetImporter
 {
+    /// <summary>
+    /// The kind of asset every file of this importer becomes (a base class where it varies), so a typed load
+    /// passes over files of another kind without reading them.
+    /// </summary>
+    Type AssetType => typeof(EngineObject);
+
     EngineObject Import(AssetSource source);
 }

@@ -42,7 +42,8 @@ public static class Resources
 
     /// <summary>
     /// The <typeparamref name="T"/> at <paramref name="path"/> (of the files sharing that path, the
-    /// first that is one), else null with a logged warning.
+    /// first that is one; files of other kinds are not read), else null with a logged warning, or the
+    /// error of the file of that kind that could not be read.
     /// </summary>
     public static T? Load<T>(string path) where T : EngineObject => LoadCore(path, typeof(T), log: true, out _) as T;
 
@@ -161,17 +162,27 @@ public static class Resources
             return null;
         }
 
+        // Only files that can be the wanted kind are read: a broken one of that kind is the answer, never another kind that shares the path.
         EngineObject? wrongKind = null;
+        string? failure = null;
+        var candidates = 0;
         foreach (var file in files)
         {
+            if (wanted is not null && !CanBe(file.Importer.AssetType, wanted))
+            {
+                continue;
+            }
+
+            candidates++;
             var asset = LoadFile(resourcePath, file, log, out problem);
             if (asset is null)
             {
-                if (wanted is null || files.Count == 1)
+                if (wanted is null)
                 {
                     return null;
                 }
 
+                failure ??= problem;
                 continue;
             }
 
@@ -184,14 +195,25 @@ public static class Resources
             wrongKind ??= asset;
         }
 
-        if (wrongKind is not null)
+        if (failure is not null)
         {
-            problem = $"'{resourcePath}' is a {wrongKind.GetType().Name}, not a {wanted!.Name}";
+            problem = failure;
+            return null;
+        }
+
+        var found = wrongKind?.GetType() ?? (candidates == 0 ? files[0].Importer.AssetType : null);
+        if (found is not null)
+        {
+            problem = $"'{resourcePath}' is {Article(found.Name)}, not {Article(wanted!.Name)}";
             Warn(log, $"Resources: {problem}.");
         }
 
         return null;
     }
+
+    private static bool CanBe(Type produced, Type wanted) => wanted.IsAssignableFrom(produced) || produced.IsAssignableFrom(wanted);
+
+    private static string Article(string name) => ("AEIOU".Contains(name[0], StringComparison.Ordinal) ? "an " : "a ") + name;
 
     /// <summary>"a\b/c/" → "a/b/c"; none for an empty path or one that climbs out of the folder.</summary>
     internal static string? Normalize(string? path)

@@ -28,4 +28,11 @@ public static class SceneManager
         add => Set.SceneLoaded += value;
         remove => Set.SceneLoaded -= value;
     }
+
+    /// <summary>Raised when a scene cannot be read or built (the build index and the logged message); the running scene stays or an empty one replaces it.</summary>
+    public static event Action<int, string>? SceneLoadFailed
+    {
+        add => Set.LoadFailed += value;
+        remove => Set.LoadFailed -= value;
+    }
 }

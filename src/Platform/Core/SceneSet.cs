@@ -23,6 +23,8 @@ internal sealed class SceneSet
 
     public event Action<Scene>? SceneLoaded;
 
+    public event Action<int, string>? LoadFailed;
+
     public void SetBuildList(IReadOnlyList<ISceneBuilder> scenes)
     {
         _buildList.Clear();
@@ -104,7 +106,9 @@ internal sealed class SceneSet
         }
         catch (Exception e)
         {
-            EngineLog.Error($"Scene {op.BuildIndex} ({_buildList[op.BuildIndex].Name}) failed to load: {e.Message}");
+            var message = $"Scene {op.BuildIndex} ({_buildList[op.BuildIndex].Name}) failed to load: {e.Message}";
+            EngineLog.Error(message);
+            LoadFailed?.Invoke(op.BuildIndex, message);
             if (ReferenceEquals(_pending, op))
             {
                 _pending = null;
@@ -136,11 +140,14 @@ internal sealed class SceneSet
         catch (Exception e)
         {
             // Never leave a half-built scene running: drop what was built and keep an empty scene.
-            EngineLog.Error($"Scene {op.BuildIndex} ({builder.Name}) failed to build: {e.Message}");
+            var message = $"Scene {op.BuildIndex} ({builder.Name}) failed to build: {e.Message}";
+            EngineLog.Error(message);
             for (var i = scene.RootCount - 1; i >= 0; i--)
             {
                 scene.GetRoot(i).DestroyNow();
             }
+
+            LoadFailed?.Invoke(op.BuildIndex, message);
         }
 
         scene.IsBuilding = false;

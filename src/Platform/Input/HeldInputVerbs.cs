@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Core;
 
 namespace Platform.Input;
 
@@ -44,22 +45,22 @@ internal sealed class HeldInputVerbs
         command = null;
         if (t.Length != 5)
         {
-            return t.Length < 5 ? $"{verb} needs a finger number and X Y (screen fractions)" : $"unexpected '{t[5]}' after {t[1]}";
+            return t.Length < 5 ? $"{verb} needs a finger number and X Y (screen fractions)" : $"unexpected {LogText.Quote(t[5])} after {verb}";
         }
 
         if (FingerNumber(t[2]) is not { } finger)
         {
-            return $"bad finger number '{t[2]}' (0 to {MaxFinger})";
+            return $"bad finger number {LogText.Quote(t[2])} (0 to {MaxFinger})";
         }
 
         if (!TryNumber(t[3], out var x) || !TryNumber(t[4], out var y))
         {
-            return $"bad number in '{verb} {t[2]} {t[3]} {t[4]}'";
+            return $"bad number in {LogText.Quote($"{verb} {t[2]} {t[3]} {t[4]}")}";
         }
 
         if (x is < MinFraction or > MaxFraction || y is < MinFraction or > MaxFraction)
         {
-            return $"{verb} {t[2]} {t[3]} {t[4]} is more than a screen off the screen (fractions go from 0 to 1)";
+            return $"{verb} {finger} {LogText.Clean(t[3])} {LogText.Clean(t[4])} is more than a screen off the screen (fractions go from 0 to 1)";
         }
 
         var pressing = verb == "press";
@@ -78,12 +79,12 @@ internal sealed class HeldInputVerbs
         command = null;
         if (t.Length != 3)
         {
-            return t.Length < 3 ? "release needs a finger number" : $"unexpected '{t[3]}' after release";
+            return t.Length < 3 ? "release needs a finger number" : $"unexpected {LogText.Quote(t[3])} after release";
         }
 
         if (FingerNumber(t[2]) is not { } finger)
         {
-            return $"bad finger number '{t[2]}' (0 to {MaxFinger})";
+            return $"bad finger number {LogText.Quote(t[2])} (0 to {MaxFinger})";
         }
 
         if (!_fingerDown[finger])
@@ -101,12 +102,12 @@ internal sealed class HeldInputVerbs
         command = null;
         if (t.Length != 3)
         {
-            return t.Length < 3 ? $"{verb} needs a key name" : $"unexpected '{t[3]}' after {t[1]}";
+            return t.Length < 3 ? $"{verb} needs a key name" : $"unexpected {LogText.Quote(t[3])} after {verb}";
         }
 
         if (!TryParseKey(t[2], out var key))
         {
-            return $"unknown key '{t[2]}'";
+            return $"unknown key {LogText.Quote(t[2])}";
         }
 
         var down = verb == "keydown";

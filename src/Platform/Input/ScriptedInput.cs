@@ -26,6 +26,9 @@ public sealed class ScriptedInput : IInputBackend
     /// <summary>The highest finger number of <c>press</c>, <c>move</c> and <c>release</c>.</summary>
     public const int MaxFinger = HeldInputVerbs.MaxFinger;
 
+    /// <summary>The largest script read: far more than any played or recorded run needs, far less than memory.</summary>
+    public const long MaxScriptBytes = 16 * 1024 * 1024;
+
     private const double TimeEpsilon = 1e-6;
 
     private readonly IReadOnlyList<ScriptCommand> _commands;
@@ -82,12 +85,12 @@ public sealed class ScriptedInput : IInputBackend
             var error = ParseLine(tokens, i + 1, held, out var command);
             if (error is null && command!.Time < lastTime)
             {
-                error = $"time {tokens[0]} is earlier than the line before ({lastTime.ToString(CultureInfo.InvariantCulture)})";
+                error = $"time {LogText.Clean(tokens[0])} is earlier than the line before ({lastTime.ToString(CultureInfo.InvariantCulture)})";
             }
 
             if (error is not null)
             {
-                errors.Add($"{sourceName}:{i + 1}: {error}");
+                errors.Add($"{LogText.Clean(sourceName, 200)}:{i + 1}: {error}");
                 continue;
             }
 
@@ -103,12 +106,12 @@ public sealed class ScriptedInput : IInputBackend
         command = null;
         if (!TryNumber(t[0], out var time))
         {
-            return $"bad number '{t[0]}' for the time";
+            return $"bad number {LogText.Quote(t[0])} for the time";
         }
 
         if (time < 0)
         {
-            return $"time {t[0]} is negative";
+            return $"time {LogText.Clean(t[0])} is negative";
         }
 
         if (t.Length < 2)
@@ -146,12 +149,12 @@ public sealed class ScriptedInput : IInputBackend
 
                 if (!TryNumber(t[2], out var x) || !TryNumber(t[3], out var y))
                 {
-                    return $"bad number in 'tap {t[2]} {t[3]}'";
+                    return $"bad number in {LogText.Quote($"tap {t[2]} {t[3]}")}";
                 }
 
                 if (x is < 0 or > 1 || y is < 0 or > 1)
                 {
-                    return $"tap {t[2]} {t[3]} is off the screen (fractions go from 0 to 1)";
+                    return $"tap {LogText.Clean(t[2])} {LogText.Clean(t[3])} is off the screen (fractions go from 0 to 1)";
                 }
 
                 command = new ScriptCommand(time, ScriptVerb.Tap, line, X: (float)x, Y: (float)y);
@@ -172,17 +175,17 @@ public sealed class ScriptedInput : IInputBackend
 
                 if (!TryNumber(t[2], out var dx))
                 {
-                    return $"bad number '{t[2]}' for the drag distance";
+                    return $"bad number {LogText.Quote(t[2])} for the drag distance";
                 }
 
                 if (!TryNumber(t[3], out var seconds))
                 {
-                    return $"bad number '{t[3]}' for the drag seconds";
+                    return $"bad number {LogText.Quote(t[3])} for the drag seconds";
                 }
 
                 if (seconds < 0)
                 {
-                    return $"drag seconds {t[3]} is negative";
+                    return $"drag seconds {LogText.Clean(t[3])} is negative";
                 }
 
                 command = new ScriptCommand(time, ScriptVerb.Drag, line, X: (float)dx, Y: (float)seconds);
@@ -202,7 +205,7 @@ public sealed class ScriptedInput : IInputBackend
 
                 if (!HeldInputVerbs.TryParseKey(t[2], out var key))
                 {
-                    return $"unknown key '{t[2]}'";
+                    return $"unknown key {LogText.Quote(t[2])}";
                 }
 
                 command = new ScriptCommand(time, ScriptVerb.Key, line, Key: key);
@@ -216,12 +219,12 @@ public sealed class ScriptedInput : IInputBackend
                 command = new ScriptCommand(time, ScriptVerb.Quit, line);
                 return null;
             default:
-                return $"unknown verb '{t[1]}' (click, tap, drag, key, quit, press, move, release, keydown or keyup)";
+                return $"unknown verb {LogText.Quote(t[1])} (click, tap, drag, key, quit, press, move, release, keydown or keyup)";
         }
     }
 
     private static string? Extra(string[] t, int expected) =>
-        t.Length > expected ? $"unexpected '{t[expected]}' after {t[1]}" : null;
+        t.Length > expected ? $"unexpected {LogText.Quote(t[expected])} after {t[1]}" : null;
 
     private static bool TryNumber(string s, out double value) =>
         double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
@@ -302,13 +305,13 @@ public sealed class ScriptedInput : IInputBackend
                 var ui = GameLoop.Current?.Ui;
                 if (ui is null || !ui.TryGetButtonScreenCenter(c.Name!, out var centre))
                 {
-                    EngineLog.Error($"{SourceName}:{c.Line}: click: no active, interactable button named '{c.Name}'");
+                    EngineLog.Error($"{SourceName}:{c.Line}: click: no active, interactable button named {LogText.Quote(c.Name)}");
                     return;
                 }
 
                 if (!ui.IsButtonHitAt(c.Name!, centre))
                 {
-                    EngineLog.Warning($"{SourceName}:{c.Line}: click: something covers the centre of button '{c.Name}'");
+                    EngineLog.Warning($"{SourceName}:{c.Line}: click: something covers the centre of button {LogText.Quote(c.Name)}");
                 }
 
                 Press(centre);

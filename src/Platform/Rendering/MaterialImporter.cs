@@ -10,6 +10,9 @@ namespace Platform.Rendering;
 [AssetImporter(".mat.json")]
 public sealed class MaterialImporter : IAssetImporter
 {
+    /// <inheritdoc />
+    public Type AssetType => typeof(Material);
+
     public EngineObject Import(AssetSource source)
     {
         ArgumentNullException.ThrowIfNull(source);

@@ -20,6 +20,9 @@ public sealed class MeshImporter : IAssetImporter
     private static readonly string[] s_partKeys =
         ["shape", "bone", "center", "size", "rotation", "color", "segments", "radius", "vertices", "normals", "uv", "colors", "indices", "weights"];
 
+    /// <inheritdoc />
+    public Type AssetType => typeof(Mesh);
+
     public EngineObject Import(AssetSource source)
     {
         ArgumentNullException.ThrowIfNull(source);

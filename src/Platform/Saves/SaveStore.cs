@@ -17,6 +17,9 @@ public static class SaveStore
 {
     public const string FileName = "save.json";
 
+    /// <summary>The largest save file read or written: the record is a few numbers, so anything near this is damage.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
     private static readonly JsonSerializerOptions s_options = new() { IncludeFields = true, WriteIndented = true };
     private static readonly Lock s_lock = new();
 
@@ -62,7 +65,16 @@ public static class SaveStore
         {
             var path = FilePath;
             var doc = Read(path);
-            doc[key] = JsonSerializer.SerializeToNode(value, s_options);
+            try
+            {
+                doc[key] = JsonSerializer.SerializeToNode(value, s_options);
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+            {
+                EngineLog.Error($"Save file '{path}': the value under \"{LogText.Clean(key)}\" cannot be stored ({e.Message}); the file is unchanged.");
+                return;
+            }
+
             if (Write(path, doc))
             {
                 s_salvaged = null;
@@ -86,10 +98,18 @@ public static class SaveStore
             return s_salvaged is not null && s_salvagedPath == path ? s_salvaged : [];
         }
 
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path);
+            // Checked before reading, so a runaway file costs nothing but a message.
+            var length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                SetAside(path, $"it is {LogText.Bytes(length)}, more than a save file may hold ({LogText.Bytes(MaxFileBytes)})", []);
+                return [];
+            }
+
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -97,22 +117,22 @@ public static class SaveStore
             return [];
         }
 
-        try
+        var doc = SaveDocument.Parse(bytes, out var problem, out var repeated);
+        if (doc is null)
         {
-            if (JsonNode.Parse(text) is JsonObject doc)
-            {
-                return doc;
-            }
-
-            SetAside(path, "it is not a JSON object", []);
-        }
-        catch (JsonException e)
-        {
-            var problem = text.Length == 0 ? "it is empty" : $"it is corrupt or cut short ({e.Message})";
-            SetAside(path, problem, []);
+            SetAside(path, problem!, []);
+            return [];
         }
 
-        return [];
+        if (repeated.Count > 0)
+        {
+            // Kept whole beside it; the rewritten file holds each key once, with its last value.
+            var names = string.Join(", ", LogText.Capped(repeated.ConvertAll(r => LogText.Quote(r)), "keys"));
+            SetAside(path, $"it repeats the key {names} (the last value of each is kept)", doc);
+            return doc;
+        }
+
+        return doc;
     }
 
     private static void SetAside(string path, string problem, JsonObject salvaged)
@@ -139,7 +159,8 @@ public static class SaveStore
             outcome = $"could not be set aside ({e.Message})";
         }
 
-        EngineLog.Error($"Save file '{path}': {problem}; {outcome}; defaults are used.");
+        var used = salvaged.Count > 0 ? "the values that could be kept are used" : "defaults are used";
+        EngineLog.Error($"Save file '{path}': {problem}; {outcome}; {used}.");
 
         // Write the keys that could be kept back now: held only in memory, a quit before the next save would lose them.
         if (moved && salvaged.Count > 0 && Write(path, salvaged))
@@ -153,35 +174,83 @@ public static class SaveStore
     {
         var folder = Path.GetDirectoryName(path)!;
         var temp = Path.Combine(folder, FileName + ".tmp");
+        var previous = File.Exists(path);
+        var tempMade = false;
         try
         {
+            // Encoded first, so a value the writer refuses never touches the disk.
+            var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            {
+                doc.WriteTo(writer);
+            }
+
+            if (buffer.WrittenCount > MaxFileBytes)
+            {
+                throw new InvalidOperationException(
+                    $"the record would be {LogText.Bytes(buffer.WrittenCount)}, more than a save file may hold ({LogText.Bytes(MaxFileBytes)})");
+            }
+
             Directory.CreateDirectory(folder);
+            tempMade = true;
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    doc.WriteTo(writer);
-                }
-
+                stream.Write(buffer.WrittenSpan);
                 stream.Flush(flushToDisk: true);
             }
 
             File.Move(temp, path, overwrite: true);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            EngineLog.Error($"Save file '{path}' could not be written ({e.Message}); the previous file is kept.");
-            try
+            var kept = previous ? "the previous file is kept" : "nothing is saved";
+            EngineLog.Error($"Save file '{path}' could not be written ({e.Message}); {kept}.");
+            if (tempMade)
             {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // Leftover temp files are overwritten by the next save.
+                try
+                {
+                    File.Delete(temp);
+                }
+                catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+                {
+                    // Leftover temp files are overwritten by the next save.
+                }
             }
 
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Why the save file in <paramref name="dataDirectory"/> could not be written, or null when it can:
+    /// the folder is made if missing and a probe file written and removed, so a host can say so at start-up
+    /// rather than lose the progress at quit.
+    /// </summary>
+    public static string? CheckFolder(string dataDirectory)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
+        var probe = Path.Combine(dataDirectory, FileName + ".probe");
+        try
+        {
+            if (File.Exists(dataDirectory))
+            {
+                return "it is a file, not a folder";
+            }
+
+            if (Directory.Exists(Path.Combine(dataDirectory, FileName)))
+            {
+                return $"'{FileName}' in it is a folder";
+            }
+
+            Directory.CreateDirectory(dataDirectory);
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return e.Message;
         }
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Platform.Assets;
 using Platform.Core;
-using Platform.Rendering;
 
 namespace Platform.Splines;
 

@@ -75,6 +75,73 @@ public sealed class TrackObjectTests : IDisposable
         Assert.Equal("(hidden)", AddLabel); // a payment is never shown as a gain
     }
 
+    private CostumeDoor NewDoor(int number)
+    {
+        var door = Platform.Assets.Resources.Load<Platform.Assets.Template>("Level/Track/CostumeDoor")!.Instantiate().GetComponent<CostumeDoor>()!;
+        door.SceneObject.Name = "LateDoor";
+        door.DoorID = number;
+        door.Transform.Position = new Vector3(0f, 80f, 0f);
+        _level.Game.Tick();
+        return door;
+    }
+
+    [Fact]
+    public void A_door_at_price_zero_always_gives_its_piece()
+    {
+        var row = Cfg.CfgMgr.Instance!.GetCfg<Cfg.DoorCfg>()!.GetEntryByKey(1)!;
+        var price = row.Ticket;
+        row.Ticket = 0;
+        try
+        {
+            Cfg.DoorCfgData.Initialize();
+            var door = NewDoor(1);
+            Cfg.DoorCfgData.Uninitialize();
+            LevelProbe.Tickets = 0;
+            _level.Touch(door.SceneObject);
+            Assert.Equal(0, LevelProbe.Tickets);
+            Assert.Equal(101, GameEntry.Major!.WornCostumes[Cfg.CostumeType.Clothes]);
+        }
+        finally
+        {
+            row.Ticket = price;
+            Cfg.DoorCfgData.Uninitialize();
+        }
+    }
+
+    [Fact]
+    public void A_door_without_a_row_shows_no_picture_or_price_sells_nothing_and_says_so_once()
+    {
+        var warnings = new List<string>();
+        void OnLogged(LogLevel level, string message)
+        {
+            if (level == LogLevel.Warning && message.Contains("LateDoor", StringComparison.Ordinal))
+            {
+                warnings.Add(message);
+            }
+        }
+
+        EngineLog.MessageLogged += OnLogged;
+        try
+        {
+            var door = NewDoor(99);
+            Assert.False(door.HasRow);
+            Assert.Equal(string.Empty, door.SceneObject.Transform.Find("Frame/Badge/Price")!.SceneObject.GetComponent<WorldLabel>()!.Text);
+            Assert.Null(door.SceneObject.Transform.Find("Frame/Picture")!.SceneObject.GetComponent<SpriteRenderer>()!.Sprite);
+            LevelProbe.Tickets = 50;
+            _level.Touch(door.SceneObject);
+            _level.Touch(door.SceneObject);
+            Assert.Equal(50, LevelProbe.Tickets);
+            Assert.Empty(GameEntry.Major!.WornCostumes);
+            var warning = Assert.Single(warnings);
+            Assert.Contains("number 99", warning, StringComparison.Ordinal);
+            Assert.Contains("level 1", warning, StringComparison.Ordinal);
+        }
+        finally
+        {
+            EngineLog.MessageLogged -= OnLogged;
+        }
+    }
+
     [Fact]
     public void Every_costume_door_has_its_row_price_and_picture_after_the_first_frame()
     {
@@ -90,6 +157,23 @@ public sealed class TrackObjectTests : IDisposable
         // The lookup is gone after that frame, so a late start would have found nothing.
         Assert.Null(Cfg.DoorCfgData.GetDoorCfg(1, 10));
         Assert.Equal(10, rows.GetEntryCount());
+    }
+
+    [Fact]
+    public void Doors_stand_at_the_layout_s_distance_and_side_on_the_game_s_own_track()
+    {
+        var (beats, _) = TrackLayout.Load(Path.Combine(ShippedLayout.Folder, "Level.layout.txt"));
+        var track = GameEntry.Spline!;
+        foreach (var pair in beats.Where(b => b.Kind == BeatKind.Doors))
+        {
+            foreach (var (n, side) in new[] { (pair.LeftDoor, -1f), (pair.RightDoor, 1f) })
+            {
+                var s = track.Project(LevelProbe.Find($"Track/Objects/Door{n}").Transform.Position);
+                Assert.Equal(pair.Metres, (float)(s.Percent * track.Length), 1);
+                var offset = Vector3.Dot(LevelProbe.Find($"Track/Objects/Door{n}").Transform.Position - s.Position, s.Right) / s.Size;
+                Assert.Equal(side * 0.24f, offset, 2);
+            }
+        }
     }
 
     // The first pair of multipliers is "/2 x2", the second "x1.5 x0.5".

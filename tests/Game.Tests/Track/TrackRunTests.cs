@@ -81,8 +81,7 @@ public sealed class TrackRunTests : IDisposable
     private (int Tickets, List<int> Bought) Ledger()
     {
         var level = EngineEntry.Data!.Level;
-        var costumes = CfgMgr.Instance!.GetCfg<CostumeCfg>()!;
-        var doors = CfgMgr.Instance.GetCfg<DoorCfg>()!;
+        var doors = CfgMgr.Instance!.GetCfg<DoorCfg>()!;
         var events = new List<(double Percent, Func<int, int> Apply)>();
         var bought = new List<int>();
         foreach (var o in Objects())
@@ -124,7 +123,6 @@ public sealed class TrackRunTests : IDisposable
             tickets = apply(tickets);
         }
 
-        _ = costumes;
         return (tickets, bought);
     }
 
@@ -149,6 +147,50 @@ public sealed class TrackRunTests : IDisposable
         var (tickets, bought) = Ledger();
         Assert.Equal(tickets, ReportedTickets);
         Assert.Equal(bought.Order(), worn.Values.Order());
+    }
+
+    /// <summary>A finger that keeps her on the offset of the last plan entry she has passed (metres along the track).</summary>
+    private void RunByPlan(params (float Metres, float Offset)[] plan)
+    {
+        var finger = _game.Input;
+        finger.Down(0, finger.ScreenSize / 2f);
+        RunToRunway(() =>
+        {
+            if (SlideCtr.BlockInput)
+            {
+                return;
+            }
+
+            var metres = Major.Follower.Percent * Track.Length;
+            var target = plan.Last(p => p.Metres <= metres || p == plan[0]).Offset;
+            finger.Move(0, new Vector2((target - Major.Follower.MotionOffset.X) / 0.9f * finger.ScreenSize.X, 0f));
+        });
+        finger.Up(0);
+    }
+
+    [Fact]
+    public void Keeping_right_for_suit_five_and_crossing_for_its_last_door_reaches_the_runway_in_that_suit()
+    {
+        Start();
+        RunByPlan((0f, 0f), (18f, 0.24f), (258f, -0.24f));
+        var worn = Major.WornCostumes;
+        Assert.Equal((501, 502, 507), (worn[CostumeType.Clothes], worn[CostumeType.Pants], worn[CostumeType.Bag]));
+        Assert.True(Major.SuitList.Count >= 3, $"suit slots: {string.Join(", ", Major.SuitList)}");
+        var (tickets, bought) = Ledger();
+        Assert.Equal(tickets, ReportedTickets);
+        Assert.Equal(bought.Order(), worn.Values.Order());
+    }
+
+    [Fact]
+    public void Switching_suits_at_every_chance_ends_with_fewer_than_two_matching_slots()
+    {
+        // Suit 1's clothes, then suit 5's pants, then the broken suits' shoes, hat and bag on the right.
+        Start();
+        RunByPlan((0f, 0f), (18f, -0.24f), (60f, 0.24f));
+        Assert.True(Major.WornCostumes.Count >= 3, $"worn: {string.Join(", ", Major.WornCostumes)}");
+        Assert.True(Major.SuitList.Count < 2, $"suit slots: {string.Join(", ", Major.SuitList)}");
+        var (tickets, _) = Ledger();
+        Assert.Equal(tickets, ReportedTickets);
     }
 
     [Fact]

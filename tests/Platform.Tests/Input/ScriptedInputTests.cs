@@ -36,6 +36,8 @@ public sealed class ScriptedInputTests : IDisposable
     [InlineData("1 release 1 now", "in.txt:1: unexpected 'now' after release")]
     [InlineData("1 keydown Space\n2 keydown space", "in.txt:2: keydown Space: the key is already held")]
     [InlineData("1 keyup Left", "in.txt:1: keyup Left: the key is not held")]
+    [InlineData("1 \u001b[2Jjump", "in.txt:1: unknown verb '\\x1B[2Jjump'")] // control bytes escaped, not sent to the terminal
+    [InlineData("1 key yyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyy", "in.txt:1: unknown key 'yyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyy... (80 characters)'")]
     public void A_bad_line_is_reported_with_its_source_and_line(string text, string expected)
     {
         var result = ScriptedInput.Parse(text, "in.txt");

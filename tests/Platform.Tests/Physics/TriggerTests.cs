@@ -39,6 +39,33 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void A_collider_finds_its_body_again_after_a_re_parent_or_a_body_coming_and_going()
+    {
+        // Two still objects never meet: the gate's partner moves only once it sits under a body.
+        var gate = Gate("Gate", Vector3.Zero, Vector3.One);
+        var mover = new SceneObject("Mover");
+        mover.AddComponent<SphereCollider>().Radius = 0.3f;
+        _loop.Tick(1f / 60f);
+        Assert.Empty(gate.Log);
+
+        var cart = new SceneObject("Cart");
+        cart.AddComponent<Rigidbody>();
+        mover.Transform.SetParent(cart.Transform);
+        _loop.Tick(1f / 60f);
+        Assert.Equal(["enter Mover"], gate.Log);
+
+        // Out from under the body: it is still again, so the pair ends.
+        mover.Transform.SetParent(null);
+        _loop.Tick(1f / 60f);
+        Assert.Equal(["enter Mover", "exit Mover"], gate.Log);
+
+        // A body added to the object itself counts from the next step.
+        mover.AddComponent<Rigidbody>();
+        _loop.Tick(1f / 60f);
+        Assert.Equal(["enter Mover", "exit Mover", "enter Mover"], gate.Log);
+    }
+
+    [Fact]
     public void Passing_through_a_trigger_enters_and_exits_once_on_both_sides()
     {
         var runner = Runner(out var obj);

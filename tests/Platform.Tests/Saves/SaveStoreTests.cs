@@ -102,4 +102,88 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Equal((9, 0), (r.Diamond, r.LastSkinId));
         Assert.Empty(EngineLog.Errors);
     }
+
+    public static TheoryData<string, string, int> DamagedFiles => new()
+    {
+        // content, what the error names, diamonds kept
+        { "{\"PlayerData\": {\"Diamond\": 5}, \"PlayerData\": {\"Diamond\": 7}}", "'PlayerData'", 7 },
+        { "{\"PlayerData\": {\"Diamond\": 5, \"Diamond\": 8}}", "'PlayerData.Diamond'", 8 },
+        { new string('[', 5000) + new string(']', 5000), "corrupt", 0 },
+        { "{\"PlayerData\": {\"Diamond\": 1e400}}", "PlayerData", 0 },
+        { "{\"PlayerData\": {\"Diamond\": 99999999999999}}", "PlayerData", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_set_aside_byte_exact_and_the_next_launch_is_clean(string content, string named, int diamonds)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(SaveStore.FilePath, content);
+
+        Assert.Equal(diamonds, SaveStore.Load("PlayerData", new Record()).Diamond);
+        var error = Assert.Single(EngineLog.Errors);
+        Assert.Contains(named, error, StringComparison.Ordinal);
+        Assert.Equal(content, File.ReadAllText(Assert.Single(SetAsideFiles())));
+
+        // What a second launch reads: no new error, the same value.
+        EngineLog.ClearErrors();
+        Assert.Equal(diamonds, SaveStore.Load("PlayerData", new Record()).Diamond);
+        Assert.Empty(EngineLog.Errors);
+    }
+
+    [Fact]
+    public void A_file_over_the_size_limit_is_set_aside_unread()
+    {
+        Directory.CreateDirectory(_folder);
+        using (var f = File.Create(SaveStore.FilePath))
+        {
+            f.SetLength((long)SaveStore.MaxFileBytes * 1000); // sparse: 4 GB on paper
+        }
+
+        Assert.Equal(0, SaveStore.Load("PlayerData", new Record()).Diamond);
+        Assert.Contains("more than a save file may hold", Assert.Single(EngineLog.Errors), StringComparison.Ordinal);
+        Assert.Single(SetAsideFiles());
+        Assert.False(File.Exists(SaveStore.FilePath));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_write_that_fails_keeps_the_previous_file_and_leaves_no_temporary(bool previous)
+    {
+        Directory.CreateDirectory(_folder);
+        if (previous)
+        {
+            SaveStore.Save("PlayerData", new Record { Diamond = 4 });
+        }
+
+        var before = previous ? File.ReadAllText(SaveStore.FilePath) : null;
+        SaveStore.Save("Huge", new string('x', SaveStore.MaxFileBytes + 1));
+
+        var error = Assert.Single(EngineLog.Errors);
+        Assert.Contains(previous ? "the previous file is kept" : "nothing is saved", error, StringComparison.Ordinal);
+        Assert.Equal(before, File.Exists(SaveStore.FilePath) ? File.ReadAllText(SaveStore.FilePath) : null);
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+    }
+
+    [Theory]
+    [InlineData("file")]
+    [InlineData("save-is-a-folder")]
+    public void A_data_folder_that_cannot_hold_the_save_is_named_before_play(string kind)
+    {
+        var root = Path.GetDirectoryName(_folder)!;
+        Directory.CreateDirectory(root);
+        var dir = Path.Combine(root, kind);
+        if (kind == "file")
+        {
+            File.WriteAllText(dir, "x");
+        }
+        else
+        {
+            Directory.CreateDirectory(Path.Combine(dir, SaveStore.FileName));
+        }
+
+        Assert.NotNull(SaveStore.CheckFolder(dir));
+        Assert.Null(SaveStore.CheckFolder(Path.Combine(root, "fresh")));
+    }
 }

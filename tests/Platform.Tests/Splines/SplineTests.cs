@@ -54,6 +54,30 @@ public sealed class SplineTests : IDisposable
     }
 
     [Fact]
+    public void A_curve_built_apart_from_the_scene_places_by_distance_where_the_spline_component_does()
+    {
+        // What a level tool lays out by metres on the bare curve must land on the same spot in the game.
+        var spline = QuarterCircle();
+        spline.Transform.Position = new Vector3(3f, -2f, 7f);
+        var points = new SplinePoint[spline.PointCount];
+        for (var i = 0; i < points.Length; i++)
+        {
+            points[i] = new SplinePoint(spline.GetPointPosition(i), 10f);
+        }
+
+        var curve = new SplineCurve(points, SplineType.CatmullRom, spline.SampleRate);
+        Assert.Equal(spline.Length, curve.Length, 3);
+        foreach (var metres in new[] { 0f, 5f, 12.5f, 30f })
+        {
+            var p = curve.PercentAt(metres);
+            Assert.Equal(metres, curve.DistanceAt(p), 3);
+            curve.GetPlacement(p, new Vector2(0.3f, 0f), out var fromCurve, out _);
+            spline.GetPlacement(p, new Vector2(0.3f, 0f), out var fromSpline, out _);
+            Assert.True(Vector3.Distance(fromCurve, fromSpline) < 1e-3f, $"{metres} m: {fromCurve} against {fromSpline}");
+        }
+    }
+
+    [Fact]
     public void A_curved_spline_measures_its_arc_and_spaces_percent_by_distance()
     {
         var s = QuarterCircle();

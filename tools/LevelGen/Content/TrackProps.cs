@@ -7,7 +7,8 @@ namespace LevelGen.Content;
 
 /// <summary>
 /// Templates of what stands on the track: tickets, diamonds, costume and multiplier doors, passers-by in
-/// three looks with a walk and a fall, and the pooled effects (ticket burst, sparkle, door pop).
+/// three looks with a walk and a fall, and the pooled effects (ticket burst, sparkle, door pop). None of
+/// them hides itself once she has passed: the camera, behind her, still sees what she missed or knocked down.
 /// </summary>
 internal static class TrackProps
 {
@@ -176,7 +177,6 @@ internal static class TrackProps
         var n = new Node("Ticket");
         n.With("BoxCollider", ("IsTrigger", true), ("Size", new Vector3(1f, 1.6f, 1f)), ("Center", new Vector3(0, 0.9f, 0)));
         n.With("Ticket");
-        n.With("AutoHide", ("_hideMode", new EnumValue("BehindTarget")));
         var model = n.Child("Model", new Vector3(0, 0.95f, 0));
         Props.Render(model, "Level/Meshes/TicketPickup");
         model.With("Rotator", ("_autoSpeed", 3f));
@@ -188,7 +188,6 @@ internal static class TrackProps
         var n = new Node("Diamond");
         n.With("BoxCollider", ("IsTrigger", true), ("Size", new Vector3(1f, 1.6f, 1f)), ("Center", new Vector3(0, 0.9f, 0)));
         n.With("Diamond", ("_rotator", new Ref("Model", "Rotator")));
-        n.With("AutoHide", ("_hideMode", new EnumValue("BehindTarget")));
         var model = n.Child("Model", new Vector3(0, 1.05f, 0));
         Props.Render(model, "Level/Meshes/DiamondPickup", Gem);
         model.With("Rotator", ("Speed", 6f), ("_autoSpeed", 2f));
@@ -267,7 +266,6 @@ internal static class TrackProps
             ("_animator", new Ref("Model", "Animator")),
             ("_modelTf", new Ref("Model")),
             ("_maxMoveDelta", 1.4f));
-        n.With("AutoHide", ("_hideMode", new EnumValue("BehindTarget")));
         return n;
     }
 

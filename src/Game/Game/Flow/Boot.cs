@@ -9,8 +9,6 @@ namespace Runwear;
 /// <summary>The splash: fades the logo in and out, then loads the level in the background.</summary>
 public sealed class Boot : Behaviour
 {
-    private const int LevelBuildIndex = 1;
-
     [SceneField]
     private Image? m_Logo;
 
@@ -27,7 +25,7 @@ public sealed class Boot : Behaviour
         yield return new WaitForSeconds(2.3f);
         TweenLogoAlpha(logo, 0f, 0.5f);
         yield return new WaitForSeconds(0.5f);
-        m_LoadSceneOperation = SceneManager.LoadSceneAsync(LevelBuildIndex);
+        m_LoadSceneOperation = SceneManager.LoadSceneAsync(GameApp.LevelBuildIndex);
         while (true)
         {
             yield return WaitForEndOfFrame.Instance;

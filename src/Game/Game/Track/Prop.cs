@@ -1,3 +1,4 @@
+using System.Collections;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Tweening;
@@ -31,7 +32,7 @@ public abstract class Prop : Behaviour
     }
 
     /// <summary>The pick-up flight: up 2 over 0.3 s, then gone. The tween runs on by itself after the first frame.</summary>
-    protected System.Collections.IEnumerator BeEatenCor()
+    protected IEnumerator BeEatenCor()
     {
         var y = Transform.LocalPosition.Y;
         _endFlight ??= () => SceneObject.SetActive(false);

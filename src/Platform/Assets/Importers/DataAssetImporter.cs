@@ -10,6 +10,9 @@ namespace Platform.Assets.Importers;
 [AssetImporter(".asset.json")]
 internal sealed class DataAssetImporter : IAssetImporter
 {
+    /// <inheritdoc />
+    public Type AssetType => typeof(DataAsset);
+
     public EngineObject Import(AssetSource source)
     {
         var file = source.DisplayName;

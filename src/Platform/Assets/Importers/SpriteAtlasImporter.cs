@@ -12,6 +12,9 @@ namespace Platform.Assets.Importers;
 [AssetImporter(".atlas.json")]
 internal sealed class SpriteAtlasImporter : IAssetImporter
 {
+    /// <inheritdoc />
+    public Type AssetType => typeof(SpriteAtlas);
+
     public EngineObject Import(AssetSource source)
     {
         var file = source.DisplayName;

@@ -7,6 +7,9 @@ namespace Platform.Assets.Importers;
 [AssetImporter(".prefab.json")]
 internal sealed class TemplateImporter : IAssetImporter
 {
+    /// <inheritdoc />
+    public Type AssetType => typeof(Template);
+
     public EngineObject Import(AssetSource source)
     {
         var file = source.DisplayName;

@@ -7,5 +7,8 @@ namespace Platform.Assets.Importers;
 [AssetImporter(".bytes")]
 internal sealed class TextAssetImporter : IAssetImporter
 {
+    /// <inheritdoc />
+    public Type AssetType => typeof(TextAsset);
+
     public EngineObject Import(AssetSource source) => new TextAsset(source.ReadAllBytes());
 }
