@@ -17,7 +17,7 @@ internal static class HostCommandLine
     private static readonly Option<bool> s_headless = Flag("--headless", "Run without a window, in fixed 1/60 s steps.");
     private static readonly Option<string?> s_seed = Valued("--seed", "N", "Seed of the shared random generator.");
     private static readonly Option<string?> s_input = Valued("--input", "FILE", "Play the input script FILE.");
-    private static readonly Option<bool> s_autoplay = Flag("--autoplay", "The game plays itself: starts, weaves, and restarts or goes on after each level.");
+    private static readonly Option<bool> s_autoplay = Flag("--autoplay", "The game plays itself, level after level, reading the track and steering like a player; the seed picks its suit.");
     private static readonly Option<string?> s_maxSeconds = Valued("--max-seconds", "S", "Quit after S seconds of game time.");
     private static readonly Option<string?> s_report = Valued("--report", "FILE", "Write a JSON report at exit to FILE, or '-' for standard output.");
     private static readonly Option<string?> s_screenshot = Valued("--screenshot", "FILE", "Save the frame at --at seconds to FILE (PNG).");
