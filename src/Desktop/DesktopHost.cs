@@ -129,7 +129,12 @@ internal static class DesktopHost
         }
         finally
         {
-            Raylib.CloseWindow();
+            // A window destroyed from outside leaves the GL driver in a state where freeing anything can crash;
+            // the process is about to end, so its memory goes back to the system anyway.
+            if (!XWindowWatch.Lost)
+            {
+                Raylib.CloseWindow();
+            }
         }
     }
 
@@ -138,7 +143,7 @@ internal static class DesktopHost
         EngineLog.ClearErrors();
         var area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var loop = new GameLoop(LoopOptions(options, area.Width, area.Height));
-        using var renderer = new SceneRenderer { Area = area };
+        var renderer = new SceneRenderer { Area = area };
         var windowInput = new WindowInput { Area = area };
         var defaultMeasurer = UiText.Measurer;
         UiText.Measurer = renderer.TextMeasurer;
@@ -165,10 +170,17 @@ internal static class DesktopHost
 
             var frames = 0;
             var clock = new FixedStep();
-            Action draw = renderer.RenderFrame;
+            Action draw = () =>
+            {
+                // The GL driver does not survive drawing to a window destroyed from outside.
+                if (!XWindowWatch.Gone())
+                {
+                    renderer.RenderFrame();
+                }
+            };
             while (!session.ShouldStop(loop, headless: false))
             {
-                if (XWindowWatch.Lost)
+                if (XWindowWatch.Gone())
                 {
                     // Destroyed from outside: nothing more can be drawn, but the game still saves and reports.
                     loop.Render = null;
@@ -202,6 +214,10 @@ internal static class DesktopHost
             // The fonts go with the window; measuring falls back to the headless estimate.
             loop.Render = null;
             UiText.Measurer = defaultMeasurer;
+            if (!XWindowWatch.Lost)
+            {
+                renderer.Dispose();
+            }
         }
     }
 

@@ -16,6 +16,8 @@ internal static class SceneFailureNotice
 
     public const string Title = "The game could not load its content";
 
+    public const string Footer = "Close the window to quit.";
+
     /// <summary>Lines of <paramref name="message"/> that fit <paramref name="columns"/> characters (cut after <see cref="MaxLines"/>).</summary>
     internal static List<string> Wrap(string message, int columns)
     {
@@ -69,7 +71,7 @@ internal static class SceneFailureNotice
     {
         var size = Math.Max(10, area.Width / 30);
         var margin = size;
-        var height = (lines.Count + 3) * (size + 4) + (2 * margin);
+        var height = (lines.Count + 5) * (size + 4) + (2 * margin);
         var top = area.Y + Math.Max(margin, (area.Height - height) / 2);
         Raylib.DrawRectangle(area.X + (margin / 2), top, area.Width - margin, height, new Raylib_cs.Color(30, 20, 40, 235));
         var y = top + margin;
@@ -80,6 +82,8 @@ internal static class SceneFailureNotice
             Raylib.DrawTextEx(Raylib.GetFontDefault(), line, new Vector2(area.X + margin, y), size, 2, Raylib_cs.Color.White);
             y += size + 4;
         }
+
+        Raylib.DrawTextEx(Raylib.GetFontDefault(), Footer, new Vector2(area.X + margin, y + size + 4), size, 2, new Raylib_cs.Color(200, 190, 210, 255));
     }
 
     /// <summary>Characters a line holds at the size <see cref="Draw"/> uses (the built-in font is about 0.6 em a character plus spacing).</summary>

@@ -13,10 +13,28 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--input", "no-such-script.txt" }, "no-such-script.txt")]
     [InlineData(new[] { "--frobnicate" }, "--frobnicate")]
     [InlineData(new[] { "--record", "" }, "--record")]
+    [InlineData(new[] { "--seed", "99999999999" }, "--seed: expected a whole number")]
+    [InlineData(new[] { "--max-seconds", "NaN" }, "--max-seconds: expected a number of seconds above 0, got 'NaN'")]
+    [InlineData(new[] { "--screenshot", "a.png", "--at", "soon" }, "--at: expected a number of seconds")]
+    [InlineData(new[] { "--input", "--max-seconds", "1" }, "--input needs a value (FILE) before '--max-seconds'")]
+    [InlineData(new[] { "--headless", "--size" }, "--size needs a value")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir: expected a folder, got an empty value")]
+    [InlineData(new[] { "--screenshot", "", "--at", "1" }, "--screenshot: expected a PNG file name, got an empty value")]
+    [InlineData(new[] { "--report", " " }, "--report: expected a file name or '-', got an empty value")]
+    [InlineData(new[] { "--input", "" }, "--input: expected a script file")]
+    [InlineData(new[] { "--input", "." }, "is a folder")]
+    [InlineData(new[] { "--screenshot", "a.jpg", "--at", "1" }, "must end in .png")]
+    [InlineData(new[] { "--screenshot", "a.png", "--at", "5", "--max-seconds", "2" }, "the screenshot would never be taken")]
+    [InlineData(new[] { "--seed", "\u001b]0;owned\u0007" }, "'\\x1B]0;owned\\x07'")]
+    [InlineData(new[] { "--size", "123456789012345678901234567890123456789012345678901234567890123456789x1" }, "... (71 characters)")]
     public void Bad_options_are_refused_with_a_message_naming_them(string[] args, string named)
     {
         Assert.False(HostCommandLine.TryParse(args, out _, out var error));
-        Assert.Contains(named, error);
+        Assert.Contains(named, error, StringComparison.Ordinal);
+
+        // In the game's words: no parser type names, nothing that reaches the terminal raw.
+        Assert.DoesNotContain("System.", error, StringComparison.Ordinal);
+        Assert.DoesNotContain(error, c => char.IsControl(c) && c is not '\n' and not '\r');
     }
 
     [Fact]

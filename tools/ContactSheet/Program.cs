@@ -4,6 +4,7 @@ using StbImageWriteSharp;
 
 // The costume contact sheet: the heroine in her underwear and in each suit, from the front at the
 // menu (top row) and from behind while she runs (bottom row), cut from the game's own screenshots.
+// Every shot starts from a fresh save, so she wears the first skin in all of them.
 // Needs a display (run it under xvfb-run); writes the PNG given as the first argument.
 var output = Path.GetFullPath(args.Length > 0 ? args[0] : "costumes.png");
 var repo = FindRepo() ?? throw new InvalidOperationException("run inside the repository");
@@ -31,7 +32,7 @@ for (var o = 0; o < outfits.Length; o++)
     for (var v = 0; v < views.Length; v++)
     {
         var shot = Path.Combine(work, $"{o}-{v}.png");
-        var cmd = new List<string> { "run", "--no-build", "--project", desktop, "--", "--seed", "1", "--data-dir", work, "--screenshot", shot, "--at", $"{views[v].At}", "--max-seconds", $"{views[v].At + 0.2f}" };
+        var cmd = new List<string> { "run", "--no-build", "--project", desktop, "--", "--seed", "1", "--data-dir", Path.Combine(work, $"data-{o}-{v}"), "--screenshot", shot, "--at", $"{views[v].At}", "--max-seconds", $"{views[v].At + 0.2f}" };
         if (outfits[o].Wear.Length > 0)
         {
             cmd.AddRange(["--wear", outfits[o].Wear]);

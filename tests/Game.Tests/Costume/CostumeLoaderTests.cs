@@ -48,6 +48,18 @@ public sealed class CostumeLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_suit_set_gives_its_first_pants_or_clothes_piece_and_none_for_other_slots()
+    {
+        var pieces = new Platform.Core.SceneObject("Pieces");
+        var pants = new[] { pieces.AddComponent<Equipment>(), pieces.AddComponent<Equipment>() };
+        var set = pieces.AddComponent<CostumeSet>().Set("_pants", pants);
+
+        Assert.Same(pants[0], set.GetEquipment(Cfg.CostumeType.Pants));
+        Assert.Null(set.GetEquipment(Cfg.CostumeType.Clothes));
+        Assert.Null(set.GetEquipment(Cfg.CostumeType.Hat));
+    }
+
+    [Fact]
     public void Atlases_load_once_and_hand_out_sprites_by_tag_and_name()
     {
         var texture = new Texture(4, 4);

@@ -50,10 +50,22 @@ internal static class CostumePieces
         torso.Paint(0, p => look.No switch
         {
             5 => p.Y > top - 0.03f || MathF.Abs(p.Y - 1.06f) < 0.015f ? look.Accent : look.Main,
-            6 => p.Y > top - 0.03f || (p.Z > 0f && MathF.Abs(p.X) < 0.016f) ? look.Accent : p.Y < bottom + 0.03f ? look.Dark : look.Cloth(p),
+            6 => p.Y > top - 0.03f ? look.Accent : p.Y < bottom + 0.03f ? look.Dark : look.Cloth(p),
             1 => p.Y > top - 0.02f || p.Y < bottom + 0.025f ? look.Dark : look.Cloth(p),
             _ => look.Cloth(p),
         });
+        if (look.No == 6)
+        {
+            // The zip: a cord down the front, on the cloth, bending with the torso as the cloth does.
+            var zip = new List<Ring>();
+            for (var y = bottom + 0.01f; y <= top - 0.02f; y += 0.02f)
+            {
+                zip.Add(new Ring(BodyBuilder.TorsoSurface(0f, y, front: true, inflate + 0.002f), Vector3.UnitY, 0.007f, BodyBuilder.TorsoWeightAt(y)) { Color = look.Accent });
+            }
+
+            Shapes.Loft(torso, zip, 8);
+        }
+
         var pieces = new List<(string, MeshData)> { ("Torso", torso) };
         if (sleeve > 0f)
         {
@@ -190,9 +202,11 @@ internal static class CostumePieces
                 CostumeShapes.Torus(m, new Vector3(0f, 1.685f, -0.006f), Vector3.UnitY, 0.122f, 0.013f, head, look.Accent, 24, 1.06f);
                 break;
             case 6:
-                Shapes.Ellipsoid(m, cap + new Vector3(0f, 0.01f, 0f), hair + new Vector3(0.017f), Quaternion.Identity, _ => head, look.Accent, 20, 12,
-                    keep: p => p.Y > 1.625f);
-                CostumeShapes.Torus(m, new Vector3(0f, 1.64f, -0.006f), Vector3.UnitY, 0.124f, 0.018f, head, look.Dark, 24, 1.05f);
+                var dome = hair + new Vector3(0.017f);
+                Shapes.Ellipsoid(m, cap + new Vector3(0f, 0.01f, 0f), dome, Quaternion.Identity, _ => head, look.Accent, 20, 12, keep: p => p.Y > 1.625f);
+
+                // The cuff hugs the dome's rim all the way round, front included.
+                CostumeShapes.Torus(m, new Vector3(0f, 1.632f, cap.Z), Vector3.UnitY, dome.X, 0.016f, head, look.Dark, 28, dome.Z / dome.X);
                 Shapes.Ellipsoid(m, new Vector3(0f, 1.785f, -0.012f), new Vector3(0.038f), Quaternion.Identity, _ => head, look.Main, 12, 8);
                 break;
             case 2:
