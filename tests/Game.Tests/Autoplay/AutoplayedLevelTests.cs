@@ -22,9 +22,9 @@ public sealed class AutoplayedLevelTests(ITestOutputHelper output)
             using var game = new GameHarness(seed);
             var player = new AutoPlayer(seed);
             game.Loop.InputBackend = player;
-            var ambition = player.Ambition;
-
             Assert.True(game.RunUntil(LevelEnded, LevelSeconds), $"seed {seed}: the level never ended");
+
+            var ambition = player.Ambition;
 
             var outcome = Outcome();
             output.WriteLine($"seed {seed}: {ambition} of suit {player.Suit}: {outcome}, {EngineEntry.Data!.Diamond} diamonds");

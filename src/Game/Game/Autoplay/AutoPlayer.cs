@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Core;
 using Platform.Input;
 
 namespace Runwear.Autoplay;
@@ -52,14 +53,16 @@ public sealed class AutoPlayer : IInputBackend
         }
 
         _eyes.Watch(dt);
-        if (!ReferenceEquals(GameEntry.Major, _runner))
+        // A level is new when a live runner replaces the last one; a runner left from an earlier loop is no level.
+        var runner = GameEntry.Major;
+        if (EngineObject.IsAlive(runner) && !ReferenceEquals(runner, _runner))
         {
             if (_runner is not null)
             {
                 _plan.NewLevel();
             }
 
-            _runner = GameEntry.Major;
+            _runner = runner;
         }
 
         if (!_eyes.SeesARun || _eyes.Speed <= 0f || float.IsNaN(_eyes.RunnerMetres) || SlideCtr.BlockInput)
