@@ -32,7 +32,7 @@ public sealed class AutoplaySoakTests(ITestOutputHelper output)
         while (outcomes.Count < Levels && frames++ < Levels * 100 * 60)
         {
             game.Tick();
-            if (!ReferenceEquals(GameEntry.Major, runner) && GameEntry.Major is not null)
+            if (!ReferenceEquals(GameEntry.Major, runner) && EngineObject.IsAlive(GameEntry.Major))
             {
                 Assert.True(runner is null || ended, $"level {outcomes.Count + 1} was left without a form");
                 runner = GameEntry.Major;
