@@ -28,6 +28,7 @@ public sealed class ContentCheckTests
         ["Equipment without meshes"] = (c => c.Edit("Resources/Entities/Costume/Bag01.prefab.json", t => TemplateFields(t, "Runwear.Equipment")["Infos"] = new JsonArray()), "Entities/Costume/Bag01 (costume 107): its Equipment has no meshes"),
         ["bad layout line"] = (c => File.AppendAllText(Path.Combine(c.Path, "Scenes", "Level.layout.txt"), "\n360 fountain 3\n"), "Level.layout.txt:*: unknown kind 'fountain'"),
         ["layout door without a row"] = (c => File.AppendAllText(Path.Combine(c.Path, "Scenes", "Level.layout.txt"), "\n350 doors 11 12\n"), "Level.layout.txt:*: door 1* has no row in the door table for level 1 (it has 10)"),
+        ["two judges"] = (c => c.EditLevel(s => ContentCopy.Fields(ContentCopy.Find(s, "Procedures/Mark"), "MarkProcedure")["_markSeats"]!.AsArray().RemoveAt(2)), "Level.scene.json: Procedures/Mark (MarkProcedure): has 2 judge seats in _markSeats; judging gives its verdicts from 3"),
         ["broken scene"] = (c => c.EditLevel(s => ContentCopy.Find(s, "Major")["colour"] = "red"), "Level.scene.json: object 'Major': unknown key 'colour'"),
     };
 

@@ -11,11 +11,15 @@ internal static class LevelCheck
     /// <summary>The skins the level controller may pick: the saved skin number 1 to 3, less one.</summary>
     public const int Skins = 3;
 
+    /// <summary>Judging gives its verdicts from this many seats.</summary>
+    public const int JudgeSeats = 3;
+
     public static void Run(SceneContent scene, TableCheck.Tables tables, CheckReport report)
     {
         CheckRunner(scene, report);
         CheckFinish(scene, report);
         CheckForms(scene, report);
+        CheckJudges(scene, report);
         var runners = scene.All<Player>();
         TrackCheck.Run(scene, tables, runners.Count == 1 ? runners[0].Follower.Spline : null, report);
     }
@@ -65,6 +69,27 @@ internal static class LevelCheck
         }
 
         report.Add(scene.File, $"has no trigger collider tagged \"{Tags.Finish}\"; she would run past the runway");
+    }
+
+    private static void CheckJudges(SceneContent scene, CheckReport report)
+    {
+        var procedures = scene.All<MarkProcedure>();
+        if (procedures.Count != 1)
+        {
+            report.Add(scene.File, $"has {procedures.Count} judging procedures (MarkProcedure); a level has one");
+            return;
+        }
+
+        var seats = 0;
+        foreach (var seat in procedures[0].Seats)
+        {
+            seats += seat is null ? 0 : 1;
+        }
+
+        if (seats < JudgeSeats)
+        {
+            report.Add(scene.Where(procedures[0]), $"has {seats} judge seats in _markSeats; judging gives its verdicts from {JudgeSeats}");
+        }
     }
 
     private static void CheckForms(SceneContent scene, CheckReport report)
