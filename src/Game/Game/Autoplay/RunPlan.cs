@@ -65,7 +65,7 @@ internal sealed class RunPlan
         var first = FirstAhead(things, here);
         var gateAt = float.PositiveInfinity;
         var target = eyes.RunnerOffset;
-        var gate = NextGate(things, first, here, out var count);
+        var gate = NextGate(eyes, first, out var count);
         if (count > 0)
         {
             gateAt = _pair[0].Metres;
@@ -93,8 +93,10 @@ internal sealed class RunPlan
     }
 
     /// <summary>The offset of the door to take in the next door or multiplier pair within sight, and how many doors it has.</summary>
-    private float NextGate(IReadOnlyList<Sighting> things, int first, float here, out int count)
+    private float NextGate(TrackEyes eyes, int first, out int count)
     {
+        var things = eyes.Things;
+        var here = eyes.RunnerMetres;
         count = 0;
         for (var i = first; i < things.Count && things[i].Metres < here + SightMetres; i++)
         {
@@ -120,12 +122,11 @@ internal sealed class RunPlan
             return 0f;
         }
 
-        return _pair[0].Kind == SightingKind.CostumeDoor ? ChooseDoor(count) : ChooseMultiplier(count);
+        return _pair[0].Kind == SightingKind.CostumeDoor ? ChooseDoor(eyes, count) : ChooseMultiplier(eyes.Tickets, count);
     }
 
-    private float ChooseMultiplier(int count)
+    private float ChooseMultiplier(int tickets, int count)
     {
-        var tickets = EngineEntry.Data?.PlayerInfo.Ticket ?? 0;
         var best = 0;
         for (var i = 1; i < count; i++)
         {
@@ -138,10 +139,10 @@ internal sealed class RunPlan
         return _pair[best].Offset;
     }
 
-    private float ChooseDoor(int count)
+    private float ChooseDoor(TrackEyes eyes, int count)
     {
-        var outfit = GameEntry.Major!.EquipInfo;
-        var tickets = EngineEntry.Data?.PlayerInfo.Ticket ?? 0;
+        var outfit = eyes.Outfit;
+        var tickets = eyes.Tickets;
         if (Suit == 0)
         {
             ChooseSuit(count);
@@ -208,11 +209,20 @@ internal sealed class RunPlan
             }
         }
 
+        const float Buy = 10f;
+        const float Harmless = 1f;
+        const float Spoils = -10f;
+        var sameSlotSameSuit = outfit.TryGetValue(piece.Slot, out var there) && there == piece.Suit;
         return Ambition switch
         {
-            Ambition.FullSuit => piece.Suit == Suit ? 10f : replacesMine ? -10f : -1f,
-            Ambition.TwoPieces => piece.Suit == Suit ? (mine < 2 ? 10f : -5f) : replacesMine && mine <= 2 ? -10f : 1f,
-            _ => sameSuit == 0 || (outfit.TryGetValue(piece.Slot, out var s) && s == piece.Suit) ? 5f : -10f,
+            // Every piece of her suit; nothing that would take one of them off.
+            Ambition.FullSuit => piece.Suit == Suit ? Buy : replacesMine ? Spoils : -Harmless,
+
+            // Her suit until two match, then nothing that makes a third or takes one of the two off.
+            Ambition.TwoPieces => piece.Suit == Suit ? (mine < 2 ? Buy : -Buy / 2f) : replacesMine && mine <= 2 ? Spoils : Harmless,
+
+            // Any suit she does not wear yet (or the same suit again in the same slot, which counts no more).
+            _ => sameSuit == 0 || sameSlotSameSuit ? Buy / 2f : Spoils,
         };
     }
 
