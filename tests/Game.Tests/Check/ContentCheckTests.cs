@@ -28,6 +28,7 @@ public sealed class ContentCheckTests
         ["Equipment without meshes"] = (c => c.Edit("Resources/Entities/Costume/Bag01.prefab.json", t => TemplateFields(t, "Runwear.Equipment")["Infos"] = new JsonArray()), "Entities/Costume/Bag01 (costume 107): its Equipment has no meshes"),
         ["bad layout line"] = (c => File.AppendAllText(Path.Combine(c.Path, "Scenes", "Level.layout.txt"), "\n360 fountain 3\n"), "Level.layout.txt:*: unknown kind 'fountain'"),
         ["layout door without a row"] = (c => File.AppendAllText(Path.Combine(c.Path, "Scenes", "Level.layout.txt"), "\n350 doors 11 12\n"), "Level.layout.txt:*: door 1* has no row in the door table for level 1 (it has 10)"),
+        ["tile off the bonus road"] = (c => c.EditLevel(s => ContentCopy.Find(s, "BonusTrack/Awards/Award5")["position"]![0] = 30), "Level.scene.json: BonusTrack/Awards/Award5 (Award): is not on the bonus road\nLevel.scene.json: the bonus road has no award tile for 5"),
         ["two judges"] = (c => c.EditLevel(s => ContentCopy.Fields(ContentCopy.Find(s, "Procedures/Mark"), "MarkProcedure")["_markSeats"]!.AsArray().RemoveAt(2)), "Level.scene.json: Procedures/Mark (MarkProcedure): has 2 judge seats in _markSeats; judging gives its verdicts from 3"),
         ["broken scene"] = (c => c.EditLevel(s => ContentCopy.Find(s, "Major")["colour"] = "red"), "Level.scene.json: object 'Major': unknown key 'colour'"),
     };
@@ -52,8 +53,10 @@ public sealed class ContentCheckTests
 
         var found = ContentCheck.Run(copy.Path).Problems.Except(before).ToList();
 
-        Assert.NotEmpty(found);
-        Assert.All(found, problem => Assert.Matches("^" + Regex.Escape(expected).Replace(@"\*", ".*", StringComparison.Ordinal), problem));
+        // Each expected line (a "*" stands for anything) is found, and nothing else is.
+        var patterns = expected.Split('\n').Select(e => new Regex("^" + Regex.Escape(e).Replace(@"\*", ".*", StringComparison.Ordinal))).ToList();
+        Assert.All(patterns, p => Assert.Contains(found, problem => p.IsMatch(problem)));
+        Assert.All(found, problem => Assert.Contains(patterns, p => p.IsMatch(problem)));
     }
 
     [Fact]

@@ -82,14 +82,43 @@ internal static class TrackCheck
 
     private static void CheckAwards(SceneContent scene, CheckReport report)
     {
-        var awards = scene.All<Award>();
+        var procedures = scene.All<BonusRunProcedure>();
+        if (procedures.Count != 1 || procedures[0].BonusSpline is not { } road)
+        {
+            report.Add(scene.File, $"has {procedures.Count} bonus run procedures with a bonus road (BonusRunProcedure._bonusSc); a level has one");
+            return;
+        }
+
+        var onRoad = new HashSet<int>();
+        foreach (var award in scene.All<Award>())
+        {
+            if (OnRoad(award.Transform.Position, road))
+            {
+                onRoad.Add(award.Multiple);
+            }
+            else
+            {
+                report.Add(scene.Where(award), "is not on the bonus road; she never runs over it");
+            }
+        }
+
         foreach (var multiple in s_bonusMultiples)
         {
-            if (!awards.Exists(a => a.Multiple == multiple))
+            if (!onRoad.Contains(multiple))
             {
                 report.Add(scene.File, $"the bonus road has no award tile for {multiple}; a bonus run at {multiple} would never end");
             }
         }
+    }
+
+    /// <summary>Whether a point lies over the road of <paramref name="road"/>: beside its centre line by at most half its width.</summary>
+    private static bool OnRoad(Vector3 point, Spline road)
+    {
+        var sample = road.Project(point);
+        var across = point - sample.Position;
+        across -= sample.Forward * Vector3.Dot(across, sample.Forward);
+        across -= sample.Up * Vector3.Dot(across, sample.Up);
+        return across.Length() <= (sample.Size * 0.5f) + 0.01f && Vector3.Distance(point, sample.Position) < sample.Size * 2f;
     }
 
     private static bool HasTrigger(SceneObject o)
