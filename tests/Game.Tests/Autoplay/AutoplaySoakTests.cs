@@ -19,7 +19,7 @@ public sealed class AutoplaySoakTests(ITestOutputHelper output)
     private const long MaxGrowthPerLevel = 512 * 1024;
 
     [Fact]
-    public void Eight_levels_in_a_row_end_in_forms_with_sound_counters_and_flat_memory()
+    public void Eight_levels_in_a_row_end_in_forms_with_counters_that_hold_and_flat_memory()
     {
         using var game = new GameHarness(seed: 7);
         game.Loop.InputBackend = new AutoPlayer(7);
