@@ -42,6 +42,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
             Runway(),
             JudgePanel.Build(s_end),
             BonusTrack(),
+            BonusDressing.Build(),
             Cup(),
             Fireworks(),
             Runner(),
