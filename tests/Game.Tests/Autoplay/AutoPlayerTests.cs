@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Cfg;
 using Platform.Core;
 using Platform.Input;
 using Platform.UI;
@@ -67,6 +69,36 @@ public sealed class AutoPlayerTests
         }
 
         Assert.False(hand.Down);
+    }
+
+    [Theory]
+    [InlineData(0, "", "1 Clothes 10, 5 Clothes 10", 20, 0)]              // she takes up the suit of the first door she sees
+    [InlineData(0, "1 Clothes", "1 Hat 30, 2 Hat 20", 20, 0)]             // short of her suit's price: through it, buying nothing
+    [InlineData(0, "1 Clothes", "5 Pants 20, 1 Pants 20", 40, 1)]         // her suit, whichever side it is on
+    [InlineData(1, "1 Clothes, 1 Pants", "1 Hat 30, 2 Hat 20", 90, 1)]    // two of her suit are enough
+    [InlineData(1, "1 Clothes, 1 Pants", "5 Pants 20, 3 Shooes 20", 90, 1)] // nothing that takes one of the two off
+    [InlineData(2, "1 Clothes", "1 Pants 20, 5 Pants 20", 90, 1)]         // the mixer never wears a suit twice
+    public void Each_kind_of_player_runs_through_the_door_she_wants(int seed, string outfit, string doors, int tickets, int expected)
+    {
+        var choice = new DoorChoice(seed);
+        choice.Choose([Door("1 Clothes 0")], 0, new Dictionary<CostumeType, int>()); // the first pair sets her suit
+        var worn = outfit.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(w => w.Split(' ')).ToDictionary(w => Enum.Parse<CostumeType>(w[1]), w => int.Parse(w[0], CultureInfo.InvariantCulture));
+        var pair = doors.Split(',', StringSplitOptions.TrimEntries).Select(Door).ToArray();
+
+        Assert.Equal(1, choice.Suit);
+        Assert.Equal(expected, choice.Choose(pair, tickets, worn));
+    }
+
+    private static Sighting Door(string suitSlotPrice)
+    {
+        var w = suitSlotPrice.Split(' ');
+        return new Sighting
+        {
+            Kind = SightingKind.CostumeDoor,
+            Piece = new Look(int.Parse(w[0], CultureInfo.InvariantCulture), Enum.Parse<CostumeType>(w[1])),
+            Value = int.Parse(w[2], CultureInfo.InvariantCulture),
+        };
     }
 
     [Theory]

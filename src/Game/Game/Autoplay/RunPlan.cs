@@ -1,13 +1,9 @@
-using Cfg;
-
 namespace Runwear.Autoplay;
 
 /// <summary>
 /// Where she should be on the road next, decided the way a player decides: the door pair or multiplier pair
-/// coming up (when it is close), else the pickups within reach, keeping clear of passers-by. Which door of a pair
-/// follows from the <see cref="Ambition"/> and the suit, both picked by the seed and the number of levels played
-/// (so a run of levels shows every kind of player); the suit is chosen from the pictures of the first door pair
-/// she sees.
+/// coming up (when it is close; the better factor, and the costume door <see cref="DoorChoice"/> picks), else the
+/// pickups within reach, keeping clear of passers-by.
 /// </summary>
 internal sealed class RunPlan
 {
@@ -30,31 +26,17 @@ internal sealed class RunPlan
     private const float PairSpread = 1.5f;
     private const float DiamondWorth = 0.7f;
 
-    private readonly int _seed;
     private readonly Sighting[] _pair = new Sighting[4];
-    private int _levels = -1;
-    private int _pick;
+    private readonly DoorChoice _doors;
 
-    public RunPlan(int seed)
-    {
-        _seed = seed;
-        NewLevel();
-    }
+    public RunPlan(int seed) => _doors = new DoorChoice(seed);
 
-    public Ambition Ambition { get; private set; }
+    public Ambition Ambition => _doors.Ambition;
 
     /// <summary>The suit she follows, or 0 before she has seen a door.</summary>
-    public int Suit { get; private set; }
+    public int Suit => _doors.Suit;
 
-    /// <summary>A new level: the next kind of player, who picks a suit when she sees its first doors.</summary>
-    public void NewLevel()
-    {
-        _levels++;
-        var n = (long)_seed + _levels;
-        Ambition = (Ambition)(int)(((n % 3) + 3) % 3);
-        _pick = (int)(((n / 3 % 2) + 2) % 2);
-        Suit = 0;
-    }
+    public void NewLevel() => _doors.NewLevel();
 
     /// <summary>The offset to steer to now.</summary>
     public float Target(TrackEyes eyes)
@@ -139,92 +121,8 @@ internal sealed class RunPlan
         return _pair[best].Offset;
     }
 
-    private float ChooseDoor(TrackEyes eyes, int count)
-    {
-        var outfit = eyes.Outfit;
-        var tickets = eyes.Tickets;
-        if (Suit == 0)
-        {
-            ChooseSuit(count);
-        }
-
-        var best = 0;
-        var bestScore = float.NegativeInfinity;
-        for (var i = 0; i < count; i++)
-        {
-            var door = _pair[i];
-            var score = tickets >= door.Value ? Worth(door.Piece, outfit) : 0f;
-            if (score > bestScore)
-            {
-                best = i;
-                bestScore = score;
-            }
-        }
-
-        return _pair[best].Offset;
-    }
-
-    private void ChooseSuit(int count)
-    {
-        var known = 0;
-        for (var i = 0; i < count; i++)
-        {
-            known += _pair[i].Piece.Known ? 1 : 0;
-        }
-
-        if (known == 0)
-        {
-            return;
-        }
-
-        var pick = _pick % known;
-        for (var i = 0; i < count; i++)
-        {
-            if (_pair[i].Piece.Known && pick-- == 0)
-            {
-                Suit = _pair[i].Piece.Suit;
-                return;
-            }
-        }
-    }
-
-    /// <summary>How much she wants to buy <paramref name="piece"/>: above 0 to buy it, 0 for passing by, below 0 to stay away.</summary>
-    private float Worth(Look piece, IReadOnlyDictionary<CostumeType, int> outfit)
-    {
-        if (!piece.Known)
-        {
-            return -1f;
-        }
-
-        var replacesMine = outfit.TryGetValue(piece.Slot, out var worn) && worn == Suit;
-        var mine = 0;
-        var sameSuit = 0;
-        // By slot rather than through the values' enumerator, which would allocate every frame.
-        for (var slot = CostumeType.Clothes; slot <= CostumeType.Bangle; slot++)
-        {
-            if (outfit.TryGetValue(slot, out var suit))
-            {
-                mine += suit == Suit ? 1 : 0;
-                sameSuit += suit == piece.Suit ? 1 : 0;
-            }
-        }
-
-        const float Buy = 10f;
-        const float Harmless = 1f;
-        const float Spoils = -10f;
-        var sameSlotSameSuit = outfit.TryGetValue(piece.Slot, out var there) && there == piece.Suit;
-        return Ambition switch
-        {
-            // Every piece of her suit; nothing that would take one of them off.
-            Ambition.FullSuit => piece.Suit == Suit ? Buy : replacesMine ? Spoils : -Harmless,
-
-            // Her suit until two match, then nothing that makes a third or takes one of the two off.
-            Ambition.TwoPieces => piece.Suit == Suit ? (mine < 2 ? Buy : -Buy / 2f) : replacesMine && mine <= 2 ? Spoils : Harmless,
-
-            // Any suit she does not wear yet (or the same suit again in the same slot, which counts no more).
-            _ => sameSuit == 0 || sameSlotSameSuit ? Buy / 2f : Spoils,
-        };
-    }
+    private float ChooseDoor(TrackEyes eyes, int count) =>
+        _pair[_doors.Choose(_pair.AsSpan(0, count), eyes.Tickets, eyes.Outfit)].Offset;
 
     /// <summary>The pickup most worth steering for among those she can still reach before <paramref name="until"/>.</summary>
     private static float? BestPickup(TrackEyes eyes, int first, float until, float speed)
