@@ -247,7 +247,7 @@ public sealed class LevelRunTests : IDisposable
     }
 
     [Fact]
-    public void Next_level_reloads_the_same_scene_with_the_stored_total_and_the_same_skin()
+    public void Next_level_reloads_the_same_scene_keeping_the_won_total_and_the_same_skin()
     {
         _game.RunToMenu();
         var skin = EngineEntry.Data!.PlayerInfo.LastSkinId;
@@ -259,7 +259,7 @@ public sealed class LevelRunTests : IDisposable
         _game.Tick(2);
 
         Assert.NotSame(first, GameEntry.Major);
-        Assert.Equal((0, 0, skin), (EngineEntry.Data!.PlayerInfo.Diamond, EngineEntry.Data.Diamond, EngineEntry.Data.PlayerInfo.LastSkinId));
+        Assert.Equal((50, 0, skin), (EngineEntry.Data!.PlayerInfo.Diamond, EngineEntry.Data.Diamond, EngineEntry.Data.PlayerInfo.LastSkinId));
     }
 
     [Fact]

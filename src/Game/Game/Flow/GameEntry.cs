@@ -102,7 +102,11 @@ public sealed class GameEntry : Behaviour
 
     public void OnSkinDropdownChanged(int index) => Major!.UseSkin(index);
 
-    private static void ReloadLevel() => SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+    private static void ReloadLevel()
+    {
+        EngineEntry.Data?.KeepForNextLevel();
+        SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+    }
 
     private static IEnumerator StartRoutine()
     {
