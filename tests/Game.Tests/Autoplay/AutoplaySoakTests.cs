@@ -8,9 +8,8 @@ namespace Game.Tests.Autoplay;
 
 /// <summary>
 /// Many autoplayed levels in one process, restarts and next levels alike: nothing throws or logs an error, every
-/// level ends in a form, her tickets never go below 0 and her diamonds never fall while a level runs, and the
-/// memory held after each level load stays flat (the figures go to the test output). Between levels the total goes
-/// back to the saved record, which is written only when the game quits; the output shows that too.
+/// level ends in a form, her tickets never go below 0, her diamond total never falls (within a level or from one
+/// level to the next), and the memory held after each level load stays flat (the figures go to the test output).
 /// </summary>
 public sealed class AutoplaySoakTests(ITestOutputHelper output)
 {
@@ -26,7 +25,6 @@ public sealed class AutoplaySoakTests(ITestOutputHelper output)
         game.Loop.InputBackend = new AutoPlayer(7);
         var outcomes = new List<string>();
         var memory = new List<long>();
-        var totals = new List<(int End, int Start)>();
         Player? runner = null;
         var ended = false;
         var diamonds = 0;
@@ -37,14 +35,8 @@ public sealed class AutoplaySoakTests(ITestOutputHelper output)
             if (!ReferenceEquals(GameEntry.Major, runner) && EngineObject.IsAlive(GameEntry.Major))
             {
                 Assert.True(runner is null || ended, $"level {outcomes.Count + 1} was left without a form");
-                if (runner is not null)
-                {
-                    totals.Add((diamonds, EngineEntry.Data!.PlayerInfo.Diamond));
-                }
-
                 runner = GameEntry.Major;
                 ended = false;
-                diamonds = EngineEntry.Data!.PlayerInfo.Diamond;
                 memory.Add(GC.GetTotalMemory(forceFullCollection: true));
             }
 
@@ -66,14 +58,14 @@ public sealed class AutoplaySoakTests(ITestOutputHelper output)
 
         for (var i = 1; i < memory.Count; i++)
         {
-            output.WriteLine($"level {i + 1}: {outcomes.ElementAtOrDefault(i - 1)} before it, diamond total {totals[i - 1].End} then {totals[i - 1].Start}; " +
-                             $"{memory[i] / 1024} KiB held, {(memory[i] - memory[i - 1]) / 1024:+0;-0} KiB");
+            output.WriteLine($"level {i + 1}: {outcomes.ElementAtOrDefault(i - 1)} before it; {memory[i] / 1024} KiB held, {(memory[i] - memory[i - 1]) / 1024:+0;-0} KiB");
         }
 
         Assert.Equal(Levels, outcomes.Count);
         Assert.Contains("fail", outcomes); // a restart
         Assert.Contains(outcomes, o => o.StartsWith("win", StringComparison.Ordinal)); // a next level
         Assert.Empty(EngineLog.Errors);
+        output.WriteLine($"diamond total after {Levels} levels: {diamonds}");
         var warm = memory.Count / 2;
         var perLevel = (memory[^1] - memory[warm]) / Math.Max(1, memory.Count - 1 - warm);
         output.WriteLine($"growth per level after level {warm + 1}: {perLevel / 1024} KiB");
