@@ -6,6 +6,7 @@ using Platform.UI;
 using Raylib_cs;
 using Runwear.Autoplay;
 using Runwear.Desktop.Rendering;
+using Runwear.UI;
 
 namespace Runwear.Desktop;
 
@@ -21,6 +22,7 @@ internal static class DesktopHost
             ReportOutput.ReserveStandardOutput();
         }
 
+        MenuForm.ShowDevOptions = options.Dev;
         options = Recording.WithSeed(options);
         IInputBackend? script = options.Autoplay ? new AutoPlayer(options.Seed!.Value) : null;
         if (options.InputFile is not null)
@@ -102,16 +104,11 @@ internal static class DesktopHost
 
     private static int RunWindowed(HostOptions options, IInputBackend? script, HostSession session, Recording recording)
     {
-        // No multisampling: on software GL it quadruples the cost of every pixel.
+        // Multisampling only on a graphics card: WindowSetup asks for it when the GL renderer is not software.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (options.HiddenWindow)
-        {
-            flags |= ConfigFlags.HiddenWindow;
-        }
-
+        var settings = DesktopSettings.Load(options.DataDirectory!);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Runwear");
+        WindowSetup.Open(options, settings, flags);
         XWindowWatch.Install();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
@@ -123,12 +120,14 @@ internal static class DesktopHost
             Raylib.ToggleFullscreen();
         }
 
+        ClickLatch.Install();
         try
         {
-            return PlayInWindow(options, script, session, recording);
+            return PlayInWindow(options, script, session, settings, recording);
         }
         finally
         {
+            ClickLatch.Uninstall();
             // A window destroyed from outside leaves the GL driver in a state where freeing anything can crash;
             // the process is about to end, so its memory goes back to the system anyway.
             if (!XWindowWatch.Lost)
@@ -138,13 +137,18 @@ internal static class DesktopHost
         }
     }
 
-    private static int PlayInWindow(HostOptions options, IInputBackend? script, HostSession session, Recording recording)
+    private static int PlayInWindow(HostOptions options, IInputBackend? script, HostSession session, DesktopSettings settings, Recording recording)
     {
         EngineLog.ClearErrors();
         var area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var loop = new GameLoop(LoopOptions(options, area.Width, area.Height));
         var renderer = new SceneRenderer { Area = area };
-        var windowInput = new WindowInput { Area = area };
+        var taps = new KeyTaps();
+        var windowInput = new WindowInput { Area = area, Taps = taps };
+        var muted = options.Mute || settings.Muted;
+        using var audio = new RaylibSoundOutput(Path.Combine(GameApp.AssetsDirectory, "Resources", "Audio"), SoundNames.Effects, SoundNames.Music, muted);
+        using var controls = new HostControls(settings, audio, taps, options.DataDirectory!, pauseOnFocusLoss: script is null, muted) { Area = area };
+        loop.SoundOutput = audio;
         var defaultMeasurer = UiText.Measurer;
         UiText.Measurer = renderer.TextMeasurer;
         try
@@ -160,6 +164,7 @@ internal static class DesktopHost
                 }
 
                 session.Screenshot?.OnFrameDrawn();
+                controls.BeforePresent();
             };
 
             Start(session);
@@ -194,7 +199,10 @@ internal static class DesktopHost
                     break;
                 }
 
-                if (Raylib.IsWindowResized())
+                taps.Collect();
+                controls.Step();
+                // Compared each frame too: a window manager may resize the window before raylib notices.
+                if (Raylib.IsWindowResized() || Raylib.GetScreenWidth() != area.WindowWidth || Raylib.GetScreenHeight() != area.WindowHeight)
                 {
                     // The game keeps its portrait framing: its screen is the 9:16 part of the window.
                     area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -202,9 +210,20 @@ internal static class DesktopHost
                     renderer.Area = area;
                     windowInput.Area = area;
                     session.NoticeColumns = SceneFailureNotice.Columns(area);
+                    controls.Area = area;
                 }
 
-                frames += StepAndDraw(loop, draw, clock.StepsFor(Raylib.GetFrameTime()), session);
+                if (controls.Paused)
+                {
+                    // Paused: the same frame again with the overlay; no step, so no game time passes.
+                    draw();
+                }
+                else
+                {
+                    frames += StepAndDraw(loop, draw, clock.StepsFor(Raylib.GetFrameTime()), session);
+                }
+
+                audio.Update();
             }
 
             return Finish(loop, options, frames, session);
@@ -213,9 +232,11 @@ internal static class DesktopHost
         {
             // The fonts go with the window; measuring falls back to the headless estimate.
             loop.Render = null;
+            loop.SoundOutput = null;
             UiText.Measurer = defaultMeasurer;
             if (!XWindowWatch.Lost)
             {
+                WindowSetup.Remember(options, settings, controls.WindowedPlacement);
                 renderer.Dispose();
             }
         }

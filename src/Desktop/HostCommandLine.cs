@@ -23,12 +23,14 @@ internal static class HostCommandLine
     private static readonly Option<string?> s_screenshot = Valued("--screenshot", "FILE", "Save the frame at --at seconds to FILE (PNG).");
     private static readonly Option<string?> s_at = Valued("--at", "S", "Game second of the --screenshot.");
     private static readonly Option<string?> s_dataDir = Valued("--data-dir", "DIR", "Folder of the save file.");
-    private static readonly Option<string?> s_size = Valued("--size", "WxH", "Window (or headless screen) size WxH, default 540x960.");
+    private static readonly Option<string?> s_size = Valued("--size", "WxH", "Window (or headless screen) size WxH; default: the largest 9:16 window that fits the screen (540x960 headless and for --screenshot).");
     private static readonly Option<bool> s_fullscreen = Flag("--fullscreen", "Fill the screen.");
     private static readonly Option<string?> s_wear = Valued("--wear", "N,N,...", "Costume numbers she wears when the level loads.");
+    private static readonly Option<bool> s_mute = Flag("--mute", "Start without sound (M turns it on).");
+    private static readonly Option<bool> s_dev = Flag("--dev", "Show the developer option lists (reward multiple, skin) on the menu.");
     private static readonly Option<string?> s_record = Valued("--record", "FILE", "Write what the player does to FILE as an input script that --input replays (with the same --seed).");
 
-    private static Option[] All => [s_headless, s_seed, s_input, s_autoplay, s_maxSeconds, s_report, s_screenshot, s_at, s_dataDir, s_size, s_fullscreen, s_wear, s_record];
+    private static Option[] All => [s_headless, s_seed, s_input, s_autoplay, s_maxSeconds, s_report, s_screenshot, s_at, s_dataDir, s_size, s_fullscreen, s_wear, s_mute, s_dev, s_record];
 
     public static RootCommand BuildCommand()
     {
@@ -67,7 +69,8 @@ internal static class HostCommandLine
         var read = new Reader(result, problems);
         var width = 540;
         var height = 960;
-        if (read.Text(s_size, "a size WxH such as 540x960") is { } size && !TryParseSize(size, out width, out height))
+        var size = read.Text(s_size, "a size WxH such as 540x960");
+        if (size is not null && !TryParseSize(size, out width, out height))
         {
             problems.Add($"--size: expected WxH such as 540x960 (64 to 16384 each), got {LogText.Quote(size)}.");
         }
@@ -139,6 +142,9 @@ internal static class HostCommandLine
             Height = height,
             Fullscreen = result.GetValue(s_fullscreen),
             Wear = wearNumbers,
+            SizeGiven = size is not null,
+            Mute = result.GetValue(s_mute),
+            Dev = result.GetValue(s_dev),
             RecordFile = record,
         };
         error = string.Empty;

@@ -92,9 +92,12 @@ public sealed class LevelRunTests : IDisposable
     public void The_menus_option_lists_choose_the_reward_multiple_and_the_skin()
     {
         _game.RunToMenu();
+        MenuForm.ShowDevOptions = true;
+        _game.Tick();
+        MenuForm.ShowDevOptions = false;
         var scene = SceneManager.GetActiveScene();
-        var multiple = scene.Find("UIRoot/Menu/MultipleList")!.GetComponent<OptionList>()!;
-        var skin = scene.Find("UIRoot/Menu/SkinList")!.GetComponent<OptionList>()!;
+        var multiple = scene.Find("UIRoot/Menu/DevOptions/MultipleList")!.GetComponent<OptionList>()!;
+        var skin = scene.Find("UIRoot/Menu/DevOptions/SkinList")!.GetComponent<OptionList>()!;
         Assert.Equal((10, 3), (multiple.Options.Count, skin.Options.Count));
 
         multiple.Value = 0;

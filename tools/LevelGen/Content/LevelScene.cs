@@ -298,7 +298,9 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
         walk.With("SlabMesh", ("_size", new Vector3(5f, 0.12f, 24f)), ("_cornerRadius", 1.2f));
         var stage = n.Child("Stage", new Vector3(0, 0.045f, 0));
         Props.Built(stage, "Level/Materials/Stage");
-        stage.With("SlabMesh", ("_size", new Vector3(11f, 0.1f, 11f)), ("_cornerRadius", 5.5f));
+        // An oval just inside the road's width, so the plate never spills onto the grass.
+        var stageWidth = Track.Size - 0.4f;
+        stage.With("SlabMesh", ("_size", new Vector3(stageWidth, 0.1f, 11f)), ("_cornerRadius", stageWidth / 2f));
         for (var i = 0; i < 4; i++)
         {
             var side = i % 2 == 0 ? -1f : 1f;
@@ -403,7 +405,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
             .Set("_cupAnimator", new Ref("Trophy/Cup", "Animator"))
             .Set("_fireworkObj", new Ref("Fireworks"))
             .Set("_cryObj", new Ref("Major/Tears"));
-        var heroine = HeroineRefs.Read(resources, HeroineTemplate, "Major/Heroine", types.Warnings);
+        var heroine = HeroineRefs.Read(resources, HeroineTemplate, "Major/Lean/Heroine", types.Warnings);
         if (heroine?.HeadAnchor is null)
         {
             n.Child("HudPoint", new Vector3(0, 2.05f, 0));
@@ -415,7 +417,9 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
             return n;
         }
 
-        n.Add(Node.Instance("Heroine", HeroineTemplate));
+        // She leans into the steer on a pivot of her own: her model's rotation belongs to the turns and endings.
+        n.Child("Lean").Add(Node.Instance("Heroine", HeroineTemplate));
+        n.With("SteerLean", ("_follower", new Ref("Major", "SplineFollower")), ("_body", new Ref("Major/Lean")));
         if (heroine.HeadAnchor is not null)
         {
             // The ticket panel rides above her head as it moves.
