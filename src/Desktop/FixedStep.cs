@@ -5,7 +5,7 @@ namespace Runwear.Desktop;
 /// headless, and a window frame runs as many steps as the real time since the last one holds. So a run's outcome
 /// never depends on the frame rate, and a run recorded in the window replays step for step headless.
 /// A frame within <see cref="SnapSeconds"/> of one step counts as exactly one: vsync jitter then never makes a
-/// 60 Hz window alternate between zero and two steps.
+/// 60 Hz window alternate between zero and two steps. A paused window does not ask, so a pause owes no game time.
 /// </summary>
 internal sealed class FixedStep
 {
@@ -16,14 +16,11 @@ internal sealed class FixedStep
 
     private double _owed;
 
-    /// <summary>While true no game time is owed: frames are drawn, the game does not advance, and nothing is made up later.</summary>
-    public bool Paused { get; set; }
-
     /// <summary>How many steps to run for a window frame of <paramref name="realSeconds"/>.</summary>
     public int StepsFor(float realSeconds)
     {
         const float step = DesktopHost.HeadlessStep;
-        if (Paused || !float.IsFinite(realSeconds) || realSeconds <= 0f)
+        if (!float.IsFinite(realSeconds) || realSeconds <= 0f)
         {
             return 0;
         }

@@ -16,13 +16,4 @@ public sealed class FixedStepTests
         var clock = new FixedStep();
         Assert.Equal(expected, frames.Select(clock.StepsFor));
     }
-
-    [Fact]
-    public void A_paused_window_owes_no_game_time()
-    {
-        var clock = new FixedStep { Paused = true };
-        Assert.Equal(0, clock.StepsFor(0.5f));
-        clock.Paused = false;
-        Assert.Equal(1, clock.StepsFor(Step));
-    }
 }
