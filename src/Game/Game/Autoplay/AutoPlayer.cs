@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Input;
+using Runwear.UI;
 
 namespace Runwear.Autoplay;
 
@@ -18,9 +19,9 @@ public sealed class AutoPlayer : IInputBackend
     // Checked in this order; only one is up at a time in practice.
     private static readonly ScriptCommand[] s_clicks =
     [
-        new(0, ScriptVerb.Click, 0, Name: "StartButton"),
-        new(0, ScriptVerb.Click, 0, Name: "RestartButton"),
-        new(0, ScriptVerb.Click, 0, Name: "NextButton"),
+        new(0, ScriptVerb.Click, 0, Name: ButtonNames.Start),
+        new(0, ScriptVerb.Click, 0, Name: ButtonNames.Restart),
+        new(0, ScriptVerb.Click, 0, Name: ButtonNames.Next),
     ];
 
     private readonly ScriptedInput _buttons = new(ScriptedInput.Parse(string.Empty, "autoplay"));
