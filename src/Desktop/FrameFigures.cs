@@ -26,7 +26,7 @@ internal sealed class FrameFigures
     private long _splashEnd;
     private int _liveCount;
     private int _liveNext;
-    private int _firstScene = int.MinValue;
+    private Scene? _splash;
 
     public FrameFigures()
     {
@@ -67,22 +67,23 @@ internal sealed class FrameFigures
             FirstFrameMs = Ms(now - _processStart);
         }
 
-        var scene = SceneManager.GetActiveScene().BuildIndex;
-        if (_firstScene == int.MinValue)
-        {
-            _firstScene = scene;
-        }
-
+        var scene = SceneManager.GetActiveScene();
         if (!MenuShown)
         {
-            if (scene != _firstScene)
+            // The splash ends with the frame in which it asks for the level (the start-up load of the splash itself,
+            // before any scene of the build list runs, does not count); the menu is the next scene shown.
+            if (_splash is null)
+            {
+                if (SceneManager.IsLoading && scene.BuildIndex >= 0)
+                {
+                    _splash = scene;
+                    _splashEnd = now;
+                }
+            }
+            else if (!ReferenceEquals(scene, _splash))
             {
                 MenuShown = true;
-                SplashToMenuMs = _splashEnd == 0 ? -1 : Ms(now - _splashEnd);
-            }
-            else if (_splashEnd == 0 && SceneManager.IsLoading)
-            {
-                _splashEnd = now;
+                SplashToMenuMs = Ms(now - _splashEnd);
             }
 
             return;
