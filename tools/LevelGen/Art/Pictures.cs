@@ -26,6 +26,7 @@ internal static class Pictures
         Save("Level/Textures/Stripes", Stripes());
         Save("Level/Textures/Light", Glow(128, 0f));
         Save("Level/Textures/TileGlow", Glow(256, 40f));
+        Save(Content.Shadows.Texture, Content.Shadows.Paint());
         return written;
     }
 

@@ -426,6 +426,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
             ("ApplyRotation", true));
         n.With("CapsuleCollider", ("IsTrigger", true), ("Radius", 0.35f), ("Height", 1.7f), ("Direction", 1), ("Center", new Vector3(0, 0.85f, 0)));
         n.With("Rigidbody", ("IsKinematic", true));
+        Shadows.Blob(n, 1.1f);
         var tears = n.Child("Tears", new Vector3(0, 1.5f, 0.11f)).Inactive();
         Props.Render(tears, "Level/Meshes/Tears", "Level/Materials/Tears");
         var sparkle = n.Child("SwitchEffect").Inactive();
