@@ -235,7 +235,7 @@ internal static class DesktopHost
             // Whatever the content did, the run still ends through Finish: the record is saved and the report written.
             var message = e is AssetFormatException ? e.Message : $"{e.GetType().Name}: {e.Message}";
             EngineLog.Error("Cannot start the game: " + message);
-            session.Fail(message, session.NoticeColumns);
+            session.Fail(message);
         }
     }
 

@@ -37,7 +37,11 @@ internal sealed class HostSession : IDisposable
     /// <summary>Listens for scene failures of the running loop.</summary>
     public void Watch() => SceneManager.SceneLoadFailed += OnSceneLoadFailed;
 
-    public void Fail(string message, int columns = 40)
+    /// <summary>Characters a line of the window's notice holds; the window host keeps it up to date.</summary>
+    public int NoticeColumns { get; set; } = 40;
+
+    /// <summary>Records the first content failure; later ones are in the log and the report.</summary>
+    public void Fail(string message)
     {
         if (ContentFailure is not null)
         {
@@ -45,7 +49,7 @@ internal sealed class HostSession : IDisposable
         }
 
         ContentFailure = message;
-        NoticeLines = SceneFailureNotice.Wrap(message, columns);
+        NoticeLines = SceneFailureNotice.Wrap(message, NoticeColumns);
     }
 
     /// <summary>Whether the loop should stop before its next frame; headless, failed content ends the run at once.</summary>
@@ -87,8 +91,5 @@ internal sealed class HostSession : IDisposable
 
     public void Dispose() => Signals.Dispose();
 
-    private void OnSceneLoadFailed(int buildIndex, string message) => Fail(message, NoticeColumns);
-
-    /// <summary>Set by the window host to its notice width.</summary>
-    public int NoticeColumns { get; set; } = 40;
+    private void OnSceneLoadFailed(int buildIndex, string message) => Fail(message);
 }

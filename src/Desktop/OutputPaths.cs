@@ -27,6 +27,12 @@ internal static partial class OutputPaths
         }
 
         var data = Resolve(dataDirectory);
+        var assets = Resolve(assetsDirectory);
+        if (data == assets || IsUnder(data, assets))
+        {
+            problems.Add($"--data-dir: {LogText.Quote(dataDirectory, 120)} is inside the game's content; the save and its cache would be written among it. Use another folder.");
+        }
+
         var saveFile = Path.Combine(data, SaveStore.FileName);
         var input = options.InputFile is null ? null : Resolve(options.InputFile);
         var seen = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -43,7 +49,7 @@ internal static partial class OutputPaths
             {
                 clash = "the save file or its cache";
             }
-            else if (IsUnder(full, Resolve(assetsDirectory)))
+            else if (IsUnder(full, assets))
             {
                 clash = "the game's content";
             }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform.Core;
 using Raylib_cs;
 
@@ -27,7 +28,8 @@ internal sealed class ScreenshotTrigger(string file, float atSeconds)
     {
         if (!Taken)
         {
-            return $"--screenshot: the run ended at game second {endSeconds:0.##}, before second {atSeconds:0.##}; no picture was saved to {LogText.Quote(file, 120)}.";
+            return string.Create(CultureInfo.InvariantCulture,
+                $"--screenshot: the run ended at game second {endSeconds:0.##}, before second {atSeconds:0.##}; no picture was saved to {LogText.Quote(file, 120)}.");
         }
 
         return Failure is null ? null : $"--screenshot: cannot write {LogText.Quote(file, 120)}: {Failure}";
@@ -64,7 +66,7 @@ internal sealed class ScreenshotTrigger(string file, float atSeconds)
 
             if (failure is null)
             {
-                EngineLog.Info($"Screenshot saved to {Path.GetFullPath(file)} at {Time.UnscaledTime:0.00} s.");
+                EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"Screenshot saved to {Path.GetFullPath(file)} at {Time.UnscaledTime:0.00} s."));
             }
 
             return failure;

@@ -58,6 +58,13 @@ public sealed class OutputPathTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_inside_the_content_is_refused()
+    {
+        var problem = Assert.Single(OutputPaths.Check(new HostOptions(), _assets, _program, Path.Combine(_assets, "Resources", "saves")));
+        Assert.Contains("--data-dir", problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Ordinary_outputs_pass_and_standard_output_is_no_file()
     {
         var options = new HostOptions { ReportFile = "-", ScreenshotFile = Path.Combine(_dir, "new", "folder", "shot.png"), InputFile = _script };

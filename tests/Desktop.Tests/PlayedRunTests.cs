@@ -13,7 +13,7 @@ public sealed class PlayedRunTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public void Start_at_4_s_plays_the_level_to_the_runway_and_she_poses_at_its_centre()
+    public void Start_at_4_s_plays_the_level_through_the_judges_to_its_form_and_the_report_lists_the_level()
     {
         if (!GameContent.Present)
         {
@@ -25,9 +25,21 @@ public sealed class PlayedRunTests : IDisposable
         Assert.Equal(1, report.GetProperty("scene").GetInt32());
         var runner = report.GetProperty("runner");
         Assert.Equal(0.0, runner.GetProperty("position")[0].GetDouble(), 0.01);
-        Assert.Equal("Idle", runner.GetProperty("state").GetString());
-        Assert.InRange(runner.GetProperty("show").GetInt32(), 1, 5);
         Assert.True(report.GetProperty("blockInput").GetBoolean());
+        var level = Assert.Single(report.GetProperty("levels").EnumerateArray());
+        var outcome = level.GetProperty("outcome").GetString();
+        Assert.Equal(level.GetProperty("suit").GetArrayLength() >= 2 ? "win" : "fail", outcome);
+        Assert.Equal(outcome, report.GetProperty("phase").GetString());
+        if (outcome == "fail")
+        {
+            Assert.Equal("Cry", runner.GetProperty("state").GetString());
+            Assert.Contains("Fail", report.GetProperty("formsOpen").EnumerateArray().Select(f => f.GetString()));
+        }
+
+        foreach (var field in new[] { "worn", "noSuit", "rewardMultiple", "levelDiamonds", "diamondsAtStart", "diamondsAtEnd", "tickets", "seconds" })
+        {
+            Assert.True(level.TryGetProperty(field, out _), field);
+        }
         Assert.Empty(report.GetProperty("errors").EnumerateArray());
     }
 

@@ -8,7 +8,7 @@ namespace HeroineGen;
 /// The heroine's meshes, all in model space of the bind pose: the skin-tinted body, the face details
 /// and hair (vertex-coloured, so a skin's tint never reaches them) and the two underwear pieces.
 /// </summary>
-internal static class BodyBuilder
+internal static partial class BodyBuilder
 {
     private const int LimbColumns = 12;
 

@@ -13,10 +13,13 @@ internal static class PrefabWriter
 {
     private static readonly JsonSerializerOptions s_options = new() { WriteIndented = true };
 
-    public static string ToJson()
+    public static string ToJson() => ToJson(HeroineNames.Controller, HeroineNames.Renderers, withAnchor: true);
+
+    /// <summary>A figure on the heroine's skeleton with <paramref name="renderers"/> and an animator of <paramref name="controller"/>.</summary>
+    public static string ToJson(string controller, IEnumerable<(string Name, string Mesh, string Material)> renderers, bool withAnchor)
     {
-        var children = new JsonArray { BoneNode(Skeleton.Get("Hips")) };
-        foreach (var (name, mesh, material) in HeroineNames.Renderers)
+        var children = new JsonArray { BoneNode(Skeleton.Get("Hips"), withAnchor) };
+        foreach (var (name, mesh, material) in renderers)
         {
             children.Add(SkinnedRenderer(name, mesh, material));
         }
@@ -29,7 +32,7 @@ internal static class PrefabWriter
                 new JsonObject
                 {
                     ["type"] = "Platform.Animation.Animator",
-                    ["fields"] = new JsonObject { ["Controller"] = new JsonObject { ["asset"] = HeroineNames.Controller } },
+                    ["fields"] = new JsonObject { ["Controller"] = new JsonObject { ["asset"] = controller } },
                 },
             },
             ["children"] = children,

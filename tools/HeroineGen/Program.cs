@@ -9,6 +9,15 @@ using HeroineGen.Costumes;
 // first argument). "--preview FILE.png [--suit N] [Clip:seconds ...]" draws her in clips' poses instead,
 // dressed in suit N when given.
 var preview = args.Length > 1 && args[0] == "--preview";
+if (args.Length > 1 && args[0] == "--preview-judge")
+{
+    // "--preview-judge FILE.png [Clip:seconds]...": the first judge in her clips' poses.
+    var judgePoses = args.Skip(2).Select(a => a.Split(':')).Select(p => (p[0], p.Length > 1 ? float.Parse(p[1], CultureInfo.InvariantCulture) : 0f)).ToList();
+    var previewDir = Path.Combine(FindRepoRoot(), "assets", "Resources", JudgeFiles.Folder);
+    Preview.Render(args[1], previewDir, judgePoses, JudgeFiles.PreviewMeshes());
+    return 0;
+}
+
 var resources = args.Length > 0 && !preview ? args[0] : Path.Combine(FindRepoRoot(), "assets", "Resources");
 var outDir = Path.Combine(resources, HeroineNames.Folder);
 Directory.CreateDirectory(Path.Combine(outDir, "Anims"));
@@ -62,6 +71,16 @@ foreach (var clip in HeroineClips.All())
 Write("Heroine.controller.json", ControllerWriter.ToJson());
 Write("Heroine.prefab.json", PrefabWriter.ToJson());
 CostumeWriter.WriteAll(resources);
+
+// The judges share her skeleton and body; their files go in their own folder beside hers.
+var judgeDir = Path.Combine(resources, JudgeFiles.Folder);
+Directory.CreateDirectory(Path.Combine(judgeDir, "Anims"));
+foreach (var (file, text) in JudgeFiles.All(MeshFile.ToJson))
+{
+    File.WriteAllText(Path.Combine(judgeDir, file), text);
+}
+
+Console.WriteLine($"Judges: {JudgeFiles.Folder}/Judge1..3");
 return 0;
 
 void Write(string relative, string text) => File.WriteAllText(Path.Combine(outDir, relative), text);

@@ -34,12 +34,12 @@ internal static class Program
             files[Path.Combine(resources, path + ".mat.json")] = DocWriter.Value(mat);
         }
 
-        foreach (var (path, mesh) in Props.Meshes().Concat(TrackProps.Meshes()))
+        foreach (var (path, mesh) in Props.Meshes().Concat(TrackProps.Meshes()).Concat(JudgePanel.Meshes()))
         {
             files[Path.Combine(resources, path + ".mesh.json")] = DocWriter.Value(mesh.ToDocument());
         }
 
-        foreach (var (path, doc) in CupAnimation.Files().Concat(CupAnimation.JudgeFiles()).Concat(TrackProps.AnimationFiles()))
+        foreach (var (path, doc) in CupAnimation.Files().Concat(TrackProps.AnimationFiles()))
         {
             files[Path.Combine(resources, path)] = DocWriter.Value(doc);
         }

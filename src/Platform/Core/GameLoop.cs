@@ -40,7 +40,7 @@ public sealed class GameLoop : IDisposable
         Clock = new Clock();
         Current = this;
         Scenes = new SceneSet(this);
-        Sequences = new SequenceRunner(this);
+        Sequences = new SequenceRunner();
         AssetRequests = new AssetRequestQueue();
         Tweens = new TweenEngine();
         Animation = new AnimationSystem();

@@ -20,6 +20,8 @@ public static class Time
 
     public static float UnscaledTime => (float)(C?.UnscaledTime ?? 0d);
 
+    public static double UnscaledTimeDouble => C?.UnscaledTime ?? 0d;
+
     public static int FrameCount => C?.FrameCount ?? 0;
 
     /// <summary>Multiplies game time; 0 pauses it. Must not be negative.</summary>

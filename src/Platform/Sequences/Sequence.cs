@@ -7,11 +7,12 @@ namespace Platform.Sequences;
 /// Handle of a timed sequence: an iterator that runs across frames. It belongs to the behaviour
 /// that hosts it and stops when that behaviour's object is deactivated or destroyed.
 /// </summary>
-public sealed class Sequence
+public sealed class Sequence : IYieldWait
 {
     internal static readonly Sequence Finished = new(null, null, string.Empty) { IsRunning = false };
 
     private readonly Stack<IEnumerator> _stack = new(2);
+    private double _waitMark;
 
     internal Sequence(Behaviour? host, IEnumerator? routine, string name)
     {
@@ -35,20 +36,22 @@ public sealed class Sequence
 
     public bool IsRunning { get; private set; }
 
-    internal WaitKind Wait { get; set; }
+    /// <summary>What the sequence waits on now.</summary>
+    internal IYieldWait Wait { get; private set; } = NextFrameWait.Instance;
 
-    internal int ResumeFrame { get; set; }
+    internal bool AtEndOfFrame { get; private set; }
 
-    internal double ResumeTime { get; set; }
+    internal int ResumeFrame { get; private set; }
 
-    internal object? WaitTarget { get; set; }
+    /// <summary>Yielding another sequence waits until it has ended (finished or stopped).</summary>
+    bool IYieldWait.IsOver(double mark) => !IsRunning;
 
     /// <summary>Stops the sequence; it never resumes.</summary>
     public void Stop()
     {
         IsRunning = false;
         _stack.Clear();
-        WaitTarget = null;
+        Wait = NextFrameWait.Instance;
     }
 
     /// <summary>Runs the sequence to its next wait; false once it has ended.</summary>
@@ -97,58 +100,15 @@ public sealed class Sequence
 
     private void SetWait(object? yielded)
     {
-        var clock = GameLoop.RequireCurrent().Clock;
-        WaitTarget = null;
-        switch (yielded)
-        {
-            case WaitForSeconds w:
-                Wait = WaitKind.Seconds;
-                ResumeTime = clock.Time + w.Seconds;
-                ResumeFrame = clock.FrameCount + 1;
-                break;
-            case WaitForSecondsRealtime w:
-                Wait = WaitKind.RealSeconds;
-                ResumeTime = clock.UnscaledTime + w.Seconds;
-                ResumeFrame = clock.FrameCount + 1;
-                break;
-            case WaitForEndOfFrame:
-                Wait = WaitKind.EndOfFrame;
-                ResumeFrame = GameLoop.RequireCurrent().Sequences.InEndOfFrame ? clock.FrameCount + 1 : clock.FrameCount;
-                break;
-            case Sequence other:
-                Wait = WaitKind.Other;
-                WaitTarget = other;
-                ResumeFrame = clock.FrameCount + 1;
-                break;
-            case WaitUntil until:
-                Wait = WaitKind.Condition;
-                WaitTarget = until;
-                ResumeFrame = clock.FrameCount + 1;
-                break;
-            default:
-                Wait = WaitKind.NextFrame;
-                ResumeFrame = clock.FrameCount + 1;
-                break;
-        }
+        var wait = yielded as IYieldWait ?? NextFrameWait.Instance;
+        Wait = wait;
+        AtEndOfFrame = wait.ResumesAtEndOfFrame;
+        var frame = Time.FrameCount;
+        ResumeFrame = AtEndOfFrame && !GameLoop.RequireCurrent().Sequences.InEndOfFrame ? frame : frame + 1;
+        _waitMark = wait.Begin();
     }
 
-    /// <summary>Whether a timed wait (frame, seconds, condition, other sequence) is over.</summary>
-    internal bool IsTimedWaitOver(Clock clock)
-    {
-        if (clock.FrameCount < ResumeFrame)
-        {
-            return false;
-        }
-
-        const double epsilon = 1e-6;
-        return Wait switch
-        {
-            WaitKind.NextFrame => true,
-            WaitKind.Seconds => clock.Time + epsilon >= ResumeTime,
-            WaitKind.RealSeconds => clock.UnscaledTime + epsilon >= ResumeTime,
-            WaitKind.Other => WaitTarget is not Sequence { IsRunning: true },
-            WaitKind.Condition => ((WaitUntil)WaitTarget!).IsSatisfied(),
-            _ => false,
-        };
-    }
+    /// <summary>Whether the wait is over at this point of the frame (the sequence step, or the end of the frame).</summary>
+    internal bool IsDue(bool endOfFrame) =>
+        IsRunning && AtEndOfFrame == endOfFrame && Time.FrameCount >= ResumeFrame && Wait.IsOver(_waitMark);
 }

@@ -4,7 +4,7 @@ using Platform.Core;
 namespace Platform.Sequences;
 
 /// <summary>Runs the loop's timed sequences at the sequence step and at the end of the frame.</summary>
-internal sealed class SequenceRunner(GameLoop loop)
+internal sealed class SequenceRunner
 {
     private readonly List<Sequence> _running = [];
     private Sequence[] _buffer = new Sequence[32];
@@ -90,20 +90,11 @@ internal sealed class SequenceRunner(GameLoop loop)
         }
 
         _running.CopyTo(_buffer);
-        var clock = loop.Clock;
         for (var i = 0; i < count; i++)
         {
             var s = _buffer[i];
             _buffer[i] = null!;
-            if (!s.IsRunning)
-            {
-                continue;
-            }
-
-            var due = endOfFrame
-                ? s.Wait == WaitKind.EndOfFrame && clock.FrameCount >= s.ResumeFrame
-                : s.Wait != WaitKind.EndOfFrame && s.IsTimedWaitOver(clock);
-            if (due)
+            if (s.IsDue(endOfFrame))
             {
                 s.Step();
             }

@@ -1,7 +1,7 @@
 namespace Platform.Sequences;
 
 /// <summary>Yield to resume at the sequence step of the first later frame in which the condition holds.</summary>
-public sealed class WaitUntil(Func<bool> condition)
+public sealed class WaitUntil(Func<bool> condition) : IYieldWait
 {
-    internal bool IsSatisfied() => condition();
+    bool IYieldWait.IsOver(double mark) => condition();
 }

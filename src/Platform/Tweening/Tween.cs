@@ -1,11 +1,14 @@
+using Platform.Sequences;
+
 namespace Platform.Tweening;
 
 /// <summary>
 /// Handle of a running tween. A tween starts when it is created and first writes its value at the
 /// next tween step (step 7 of the frame). Once the tween has ended (completed, killed, or its target
 /// destroyed) every call on the handle is a harmless no-op and <see cref="IsActive"/> is false.
+/// A timed sequence may <c>yield return</c> the handle to wait until the tween has ended.
 /// </summary>
-public abstract class Tween
+public abstract class Tween : IYieldWait
 {
     private protected Tween(TweenState state)
     {
@@ -140,6 +143,8 @@ public abstract class Tween
             State.Engine!.Kill(State, complete);
         }
     }
+
+    bool IYieldWait.IsOver(double mark) => !IsActive;
 
     private protected abstract void SwapFrom();
 }

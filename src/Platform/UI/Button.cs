@@ -9,7 +9,7 @@ namespace Platform.UI;
 /// group above allows interaction. With <see cref="PopOnPress"/> it shrinks while held and springs
 /// back with a small overshoot on release (unscaled time, so it also works while the game is paused).
 /// </summary>
-public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPressable
 {
     /// <summary>Scale factor while held.</summary>
     public const float PressedScale = 0.9f;

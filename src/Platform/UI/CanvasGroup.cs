@@ -44,7 +44,7 @@ public sealed class CanvasGroup : Behaviour
     }
 
     /// <summary>Whether every group from <paramref name="obj"/> up allows interaction and none of them hides it.</summary>
-    internal static bool AllowsInteraction(SceneObject obj)
+    public static bool AllowsInteraction(SceneObject obj)
     {
         for (Transform? t = obj.Transform; t is not null; t = t.Parent)
         {

@@ -7,7 +7,7 @@ namespace Platform.UI;
 /// <typeparamref name="T"/>, or to one without parameters) run first, then the listeners added in code.
 /// </summary>
 [Serializable]
-public sealed class UiEvent<T>
+public class UiEvent<T>
 {
     public List<PersistentCall> Calls = [];
 

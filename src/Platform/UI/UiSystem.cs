@@ -239,9 +239,9 @@ internal sealed class UiSystem(GameLoop loop)
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>An active, interactable button or option list on <paramref name="obj"/>.</summary>
+    /// <summary>An active, interactable pressable control or option list on <paramref name="obj"/>.</summary>
     private static bool IsClickable(SceneObject obj) =>
-        obj.GetComponent<Button>() is { IsInteractableInHierarchy: true } ||
+        obj.GetComponent<IPressable>() is { IsInteractableInHierarchy: true } ||
         (obj.GetComponent<OptionList>() is { IsActiveAndEnabled: true, Interactable: true } && CanvasGroup.AllowsInteraction(obj));
 
     private static SceneObject? FindButton(Transform t, string name)

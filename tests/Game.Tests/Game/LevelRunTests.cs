@@ -288,29 +288,4 @@ public sealed class LevelRunTests : IDisposable
             data.Dispose();
         }
     }
-
-    [Fact]
-    public void A_bonus_run_brake_at_multiple_ten_ends_on_the_cup_and_opens_the_win_form()
-    {
-        RunToJudging();
-        var bonus = GameEntry.BonusRunProcedure!.BonusSpline!;
-        EngineEntry.Data!.Diamond = 4;
-        var total = EngineEntry.Data.PlayerInfo.Diamond;
-        Major.SetSpline(bonus);
-        Major.PlayIdleAnimation();
-        Major.BonusRun();
-        _game.Run(0.5f);
-        GameEntry.RewardMultiple = 10;
-
-        Major.Brake();
-        Assert.Equal(total + 36, EngineEntry.Data.PlayerInfo.Diamond);
-        AssertTakes(0.25f, _game.SecondsUntil(() => !Major.Follower.Enabled, 0.5f, "the brake"));
-        Assert.Equal(AnimatorNames.PickUp, Major.Animator.CurrentStateName);
-
-        AssertTakes(3f, _game.SecondsUntil(() => EngineEntry.UI!.IsVisible(UIFormId.Win), 3.5f, "the win form"));
-        _game.Run(2f);
-        _game.Click("NextButton");
-        _game.Tick(2);
-        Assert.True(EngineEntry.UI!.IsVisible(UIFormId.Menu));
-    }
 }

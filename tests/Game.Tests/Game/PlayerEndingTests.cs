@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Tests.Support;
 using Platform.Animation;
 using Platform.Core;
+using Platform.Rendering;
 using Platform.Splines;
 using Platform.UI;
 using Runwear;
@@ -61,7 +62,17 @@ public sealed class PlayerEndingTests : IDisposable
         var hud = Form<Hud>(root, "Hud");
         _diamondLabel = new SceneObject("Diamond").AddComponent<Label>();
         hud.Set("_diamond", _diamondLabel);
-        Form<WinForm>(root, "Win");
+        var win = Form<WinForm>(root, "Win");
+        foreach (var block in new[] { "_titleObj", "_diamondAddobj", "_watchAdsObj", "_nextBtnObj" })
+        {
+            win.Set(block, new SceneObject(block));
+        }
+
+        foreach (var label in new[] { "_diamondText", "_multipleText", "_watchAdsAddDiamondText" })
+        {
+            win.Set(label, new SceneObject(label).AddComponent<Label>());
+        }
+
         Form<FailForm>(root, "Fail");
         _ui = new SceneObject("UIMgr").AddComponent<UIMgr>().Set("_uiRoot", root.Transform);
         _ui.Initialize();
@@ -71,8 +82,13 @@ public sealed class PlayerEndingTests : IDisposable
         EngineEntry.Data.Initialize();
         GameEntry.Major = _player;
         GameEntry.Hud = hud;
-        GameEntry.MarkProcedure = new SceneObject("Mark").AddComponent<MarkProcedure>();
-        GameEntry.BonusRunProcedure = new SceneObject("BonusRun").AddComponent<BonusRunProcedure>();
+        var camera = new SceneObject("MainCamera").AddComponent<Camera>();
+        GameEntry.MarkProcedure = new SceneObject("Mark").AddComponent<MarkProcedure>()
+            .Set("_judgeCamera", new SceneObject("JudgeCamera").AddComponent<Camera>())
+            .Set("_mainCamera", camera);
+        GameEntry.BonusRunProcedure = new SceneObject("BonusRun").AddComponent<BonusRunProcedure>()
+            .Set("_mainCamera", camera)
+            .Set("_farSceneTf", new SceneObject("FarScene").Transform);
         _player.SetSpline(bonus);
         _player.BonusRun();
     }

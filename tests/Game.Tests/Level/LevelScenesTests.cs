@@ -213,7 +213,10 @@ public sealed class LevelScenesTests : IDisposable
             RequireComponent(obj, type);
             foreach (var b in buttons)
             {
-                Assert.NotNull(obj.Transform.Find(b)?.SceneObject.GetComponent<Button>());
+                // The menu's start is a plain button; the end forms' buttons give press feedback and fire on the press.
+                var control = obj.Transform.Find(b)?.SceneObject;
+                Assert.NotNull(form == "Menu" ? control?.GetComponent<Button>() : control?.GetComponent<Runwear.UI.ScaleButton>());
+                Assert.NotNull(control!.GetComponent<IPressable>());
             }
         }
     }

@@ -59,7 +59,9 @@ public sealed class TrackRunTests : IDisposable
             },
             90f);
         Assert.True(done, "she never reached the runway");
-        Major.CaculateSuitInfo();
+
+        // Judging has split her slots into the suit and the rest as she arrived.
+        Assert.Equal(LevelPhase.Judging, LevelProgress.Phase);
     }
 
     private float OffsetAt(double percent)

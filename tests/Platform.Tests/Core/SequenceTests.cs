@@ -1,6 +1,7 @@
 using System.Collections;
 using Platform.Core;
 using Platform.Sequences;
+using Platform.Tweening;
 
 namespace Platform.Tests.Core;
 
@@ -170,6 +171,71 @@ public sealed class SequenceTests : IDisposable
                 yield return null;
             }
         }
+    }
+
+    [Fact]
+    public void Yielding_a_tween_resumes_the_step_after_it_ends_and_a_killed_tween_ends_the_wait_too()
+    {
+        var host = NewHost();
+        var value = 0f;
+        Tween? killed = null;
+        float? doneAt = null;
+        float? afterKillAt = null;
+        var valueWhenDone = 0f;
+        host.StartSequence(Wait());
+
+        _loop.Run(0.5f);
+        Assert.Null(doneAt);
+        _loop.Run(0.55f);
+        Assert.NotNull(doneAt);
+        Assert.Equal(1f, valueWhenDone);
+        Assert.InRange(doneAt!.Value, 1f, 1f + (2 * Step));
+
+        killed!.Kill();
+        _loop.Tick(Step);
+        _loop.Tick(Step);
+        Assert.NotNull(afterKillAt);
+
+        IEnumerator Wait()
+        {
+            yield return Tweener.To(() => value, v => value = v, 1f, 1f);
+            doneAt = Time.GameTime;
+            valueWhenDone = value;
+            killed = Tweener.To(() => value, v => value = v, 5f, 10f);
+            yield return killed;
+            afterKillAt = Time.GameTime;
+        }
+    }
+
+    [Fact]
+    public void A_new_kind_of_wait_is_one_class_and_one_wait_object_serves_many_sequences()
+    {
+        var wait = new WaitFrames(3);
+        var ended = new List<int>();
+        NewHost().StartSequence(Waiter(1));
+        _loop.Tick(Step);
+        NewHost().StartSequence(Waiter(2));
+
+        _loop.Tick(Step);
+        Assert.Empty(ended);
+        _loop.Tick(Step);
+        Assert.Equal([1], ended);
+        _loop.Tick(Step);
+        Assert.Equal([1, 2], ended);
+
+        IEnumerator Waiter(int id)
+        {
+            yield return wait;
+            ended.Add(id);
+        }
+    }
+
+    /// <summary>Waits a number of frames; its per-sequence state is the mark it returns.</summary>
+    private sealed class WaitFrames(int frames) : IYieldWait
+    {
+        public double Begin() => Time.FrameCount + frames;
+
+        public bool IsOver(double mark) => Time.FrameCount >= mark;
     }
 
     private sealed class Host : Behaviour

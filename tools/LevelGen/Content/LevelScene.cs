@@ -40,13 +40,13 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
             FarScene(),
             FinishLine(),
             Runway(),
-            Judges(),
+            JudgePanel.Build(s_end),
             BonusTrack(),
             Cup(),
             Fireworks(),
             Runner(),
             CameraRig(),
-            JudgeCamera(),
+            JudgePanel.Camera(s_end),
             Procedures(),
             LevelUi.Build(types),
         };
@@ -308,41 +308,6 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
         return n;
     }
 
-    // The judges sit at a table beside the runway, facing it, each with her lights and a flag stand.
-    private static Node Judges()
-    {
-        var n = new Node("Judges") { Position = s_end + new Vector3(6.5f, 0, 0), Rotation = new Vector3(0, -90, 0) };
-        Props.Render(n.Child("Table"), "Level/Meshes/JudgeTable");
-        for (var i = 0; i < 3; i++)
-        {
-            var seat = n.Child($"Seat{i + 1}", new Vector3((i - 1) * 1.5f, 0, -0.9f));
-            Props.Render(seat.Child("Figure"), "Level/Meshes/Judge");
-            seat.With("Animator", ("Controller", new AssetRef(CupAnimation.JudgeController)));
-            var lights = seat.Child("Lights", new Vector3(0, 2.65f, 0));
-            Light(lights, "Off", Palette.Hex("#B8B0C8"), true);
-            Light(lights, "On", Palette.Hex("#5EE08A"), false);
-            Light(lights, "Red", Palette.Hex("#FF5A6E"), false);
-            var flag = seat.Child("Flag", new Vector3(0, 1.35f, 0.62f));
-            flag.With("SpriteRenderer", ("Billboard", false));
-            seat.With(
-                "MarkSeat",
-                ("_lightOn", new Ref(seat.Path + "/Lights/On", "SpriteRenderer")),
-                ("_lightOff", new Ref(seat.Path + "/Lights/Off", "SpriteRenderer")),
-                ("_flag", new Ref(seat.Path + "/Flag", "SpriteRenderer")),
-                ("_red", new Ref(seat.Path + "/Lights/Red", "SpriteRenderer")),
-                ("_animator", new Ref(seat.Path, "Animator")));
-        }
-
-        return n;
-    }
-
-    private static void Light(Node parent, string name, Platform.Rendering.Color color, bool active)
-    {
-        var l = parent.Child(name, scale: new Vector3(0.45f));
-        l.Active = active;
-        l.With("SpriteRenderer", ("Sprite", new AssetRef("Level/Textures/Light")), ("Color", color), ("Billboard", true));
-    }
-
     // Award tiles along the bonus road, one per reward multiple; the one matching the judges' verdict brakes her.
     private static void Awards(Node bonus)
     {
@@ -505,25 +470,6 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
         return n;
     }
 
-    // Shows the judges in a strip at the top of the screen while they rate her.
-    private static Node JudgeCamera()
-    {
-        var n = new Node("JudgeCamera")
-        {
-            Position = s_end + new Vector3(1.6f, 1.9f, 0),
-            Rotation = new Vector3(8, 90, 0),
-            Active = false,
-        };
-        n.With(
-            "Camera",
-            ("FieldOfView", 42f),
-            ("ViewportRect", new Vector4(0.04f, 0.7f, 0.92f, 0.24f)),
-            ("Depth", 1f),
-            ("ClearFlags", new EnumValue("SolidColor")),
-            ("BackgroundColor", Palette.Hex("#F3E8FF")));
-        return n;
-    }
-
     private static Node Procedures()
     {
         var n = new Node("Procedures");
@@ -532,7 +478,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
             ("_judgeCamera", new Ref("JudgeCamera", "Camera")),
             ("_mainCamera", new Ref("CameraCtr/MainCamera", "Camera")),
             ("_bonusRoad", new Ref("BonusTrack/Road")),
-            ("_markSeats", Enumerable.Range(1, 3).Select(i => (object?)new Ref($"Judges/Seat{i}", "MarkSeat")).ToList()));
+            ("_markSeats", Enumerable.Range(1, JudgePanel.Seats).Select(i => (object?)new Ref($"{JudgePanel.Root}/Seat{i}", "MarkSeat")).ToList()));
         n.Child("BonusRun").With(
             "BonusRunProcedure",
             ("_mainCamera", new Ref("CameraCtr/MainCamera", "Camera")),

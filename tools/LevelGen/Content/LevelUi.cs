@@ -88,10 +88,11 @@ internal static class LevelUi
     {
         var f = Ui.Form(root, "Fail", "FailForm");
         Ui.Stretch(f, "Dim").Image(Palette.Ink.WithAlpha(0.45f), raycast: true);
-        var card = Ui.Rect(f, "Card", Ui.Centre, new Vector2(0, 200), new Vector2(880, 440)).Image(Palette.White.WithAlpha(0.95f), 70);
-        Ui.Rect(card, "Title", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(820, 160)).Label("So close!", 110, Palette.DeepLilac);
-        Ui.Rect(card, "Text", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(820, 100)).Label("The judges want a full look", 50, Palette.Ink, bold: false);
-        Ui.Button(f, types, "RestartButton", new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(680, 210), Palette.Rose, "RETRY", new Ref("UIRoot/Fail", "FailForm"), "OnRestartClick");
+        // Below her face, so her tears show above the card.
+        var card = Ui.Rect(f, "Card", Ui.Centre, new Vector2(0, -90), new Vector2(880, 360)).Image(Palette.White.WithAlpha(0.95f), 70);
+        Ui.Rect(card, "Title", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(820, 160)).Label("So close!", 110, Palette.DeepLilac);
+        Ui.Rect(card, "Text", new Vector2(0.5f, 1), new Vector2(0, -255), new Vector2(820, 100)).Label("The judges want a full look", 50, Palette.Ink, bold: false);
+        FormButtons.Scale(f, types, "RestartButton", new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(680, 210), Palette.Rose, "RETRY", new Ref("UIRoot/Fail", "FailForm"), "OnRestartClick");
     }
 
     private static void Win(Node root, TypeCatalog types)
@@ -107,13 +108,13 @@ internal static class LevelUi
         var diamondText = Ui.Rect(block, "Count", new Vector2(0, 0.5f), new Vector2(330, 0), new Vector2(240, 160)).Label("0", 110, Palette.Ink, align: "Left");
         var multipleText = Ui.Rect(block, "Multiple", new Vector2(1, 0.5f), new Vector2(-140, 0), new Vector2(230, 160)).Label("X1", 110, Palette.HotPink);
 
-        var more = Ui.Button(f, types, "MoreDiamondButton", new Vector2(0.5f, 0), new Vector2(0, 620), new Vector2(680, 190), Palette.DeepLilac, string.Empty, new Ref("UIRoot/Win", "WinForm"), "OnMoreDiamondClick");
+        var more = FormButtons.Scale(f, types, "MoreDiamondButton", new Vector2(0.5f, 0), new Vector2(0, 620), new Vector2(680, 190), Palette.DeepLilac, string.Empty, new Ref("UIRoot/Win", "WinForm"), "OnMoreDiamondClick");
         var moreCaption = more.Find("Caption")!;
         moreCaption.Components.RemoveAll(c => c.Type == "Label");
         moreCaption.Label("+1000", 84, Palette.White);
         Ui.Rect(more, "Icon", new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(110, 110)).Image(Palette.White, sprite: Diamond);
 
-        var next = Ui.Button(f, types, "NextButton", new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(680, 210), Palette.Rose, "NEXT", new Ref("UIRoot/Win", "WinForm"), "OnNextLevelClick");
+        var next = FormButtons.Scale(f, types, "NextButton", new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(680, 210), Palette.Rose, "NEXT", new Ref("UIRoot/Win", "WinForm"), "OnNextLevelClick");
 
         f.Components.First(c => c.Type == "WinForm")
             .Set("_titleObj", new Ref(title.Path))

@@ -92,14 +92,6 @@ internal static class Props
                 .Box(new(0, 3.7f, 0), new(0.6f, 7.4f, 0.6f), Palette.Lilac, 0.25f),
             ["Level/Meshes/FinishBar"] = new MeshParts()
                 .Box(new(0, 0, 0), new(10.4f, 0.9f, 0.7f), Palette.DeepLilac, 0.3f),
-            ["Level/Meshes/JudgeTable"] = new MeshParts()
-                .Box(new(0, 0.45f, 0), new(4.6f, 0.9f, 1f), Palette.Lilac, 0.15f)
-                .Box(new(0, 0.93f, 0), new(4.8f, 0.08f, 1.15f), Palette.White, 0.03f),
-            ["Level/Meshes/Judge"] = new MeshParts()
-                .Box(new(0, 0.25f, -0.15f), new(0.7f, 0.5f, 0.7f), Palette.DeepLilac, 0.1f)
-                .Part("capsule", new(0, 1.05f, -0.2f), new(0.55f, 1.1f, 0.45f), Palette.Hex("#7FA7E8"))
-                .Sphere(new(0, 1.85f, -0.2f), 0.42f, Palette.Peach)
-                .Sphere(new(0, 1.98f, -0.28f), new Vector3(0.46f, 0.36f, 0.44f), Palette.Hex("#5B4636")),
             ["Level/Meshes/Cup"] = new MeshParts()
                 .Cylinder(new(0, 0.03f, 0), new(0.26f, 0.06f, 0.26f), Palette.Gold)
                 .Cylinder(new(0, 0.14f, 0), new(0.06f, 0.18f, 0.06f), Palette.Gold)

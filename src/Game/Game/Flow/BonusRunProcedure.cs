@@ -1,13 +1,29 @@
+using System.Collections;
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Platform.Sequences;
 using Platform.Splines;
+using Platform.Tweening;
 
 namespace Runwear;
 
-/// <summary>Stages the bonus run; the camera staging comes with the bonus-run work.</summary>
+/// <summary>
+/// Stages the bonus run: the runner moves to the start of the bonus track, the camera rig swings in behind
+/// her with a wider view while the far scenery doubles, then she runs and the rig follows. <see cref="ShowLast"/>
+/// brings the camera and the scenery back when she has braked.
+/// </summary>
 public sealed class BonusRunProcedure : Behaviour
 {
+    private const float StageSeconds = 0.8f;
+    private const float CameraHeight = 2.57f;
+    private const float WideFieldOfView = 80f;
+    private const float LastSeconds = 1f;
+    private const float LastCameraHeight = 1f;
+    private const float NormalFieldOfView = 60f;
+
+    private static readonly WaitForSeconds s_stage = new(StageSeconds);
+
     [SceneField]
     private Camera? _mainCamera;
 
@@ -21,12 +37,55 @@ public sealed class BonusRunProcedure : Behaviour
     private Transform? _farSceneTf;
 
     private Vector3 _originScale = Vector3.One;
+    private Action? _restoreFarScene;
 
     internal Spline? BonusSpline => _bonusSc;
 
-    public void Enter() => _originScale = _farSceneTf?.LocalScale ?? Vector3.One;
+    internal Vector3 OriginScale => _originScale;
+
+    public void Enter()
+    {
+        LevelProgress.Enter(LevelPhase.Bonus);
+        _originScale = _farSceneTf!.LocalScale;
+        StartSequence(EnterCor());
+    }
+
+    public IEnumerator EnterCor()
+    {
+        var major = GameEntry.Major!;
+        major.SetSpline(_bonusSc!);
+        major.PlayIdleAnimation();
+        var runner = major.Transform;
+        var e = runner.LocalEulerAngles;
+        var rig = _cameraCtr!.Transform;
+        rig.SetParent(null, worldPositionStays: true);
+        _farSceneTf!.LocalScale = _originScale * 2f;
+
+        var cam = _mainCamera!;
+        runner.TweenLocalRotation(new Vector3(e.X, e.Y + 90f, e.Z), StageSeconds, RotateMode.Fast);
+        cam.Transform.TweenLocalMoveY(CameraHeight, StageSeconds);
+        Tweener.Kill(cam);
+        cam.TweenFieldOfView(WideFieldOfView, StageSeconds);
+        yield return s_stage;
+
+        rig.SetParent(runner, worldPositionStays: true);
+        yield return rig.TweenLocalRotation(Vector3.Zero, StageSeconds, RotateMode.Fast);
+        yield return WaitForEndOfFrame.Instance;
+
+        rig.SetParent(null, worldPositionStays: true);
+        major.BonusRun();
+        yield return WaitForEndOfFrame.Instance;
+
+        _cameraCtr.SetOnlyFollowTargetYPos(false);
+        _cameraCtr.StartAsync();
+    }
 
     public void ShowLast()
     {
+        var cam = _mainCamera!;
+        cam.Transform.TweenLocalMoveY(LastCameraHeight, LastSeconds);
+        cam.Transform.TweenLocalRotation(Vector3.Zero, LastSeconds, RotateMode.Fast);
+        _restoreFarScene ??= () => _farSceneTf!.LocalScale = _originScale;
+        cam.TweenFieldOfView(NormalFieldOfView, LastSeconds).OnComplete(_restoreFarScene);
     }
 }

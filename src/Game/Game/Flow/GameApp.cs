@@ -15,6 +15,7 @@ public static class GameApp
     public static void Start(GameLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
+        LevelProgress.Reset();
         var resources = Path.Combine(AssetsDirectory, "Resources");
         if (!Directory.Exists(resources))
         {

@@ -56,6 +56,9 @@ public sealed class GameEntry : Behaviour
     protected override void Awake()
     {
         SDK.Initialize();
+
+        // Steering waits for Start on every load, the first one included: a drag on the menu must not move her.
+        SlideCtr.BlockInput = true;
         Major = _Major;
         MainCamera = _mainCamera;
         AutoHide.Target = Major!.Transform;
@@ -70,6 +73,7 @@ public sealed class GameEntry : Behaviour
         CameraCtr = _cameraCtr;
         Major.TurnBack();
         EngineEntry.Data!.Diamond = 0;
+        LevelProgress.Loaded();
         EngineEntry.UI!.ShowUI(UIFormId.Menu);
         Major.UseSkin(EngineEntry.Data.PlayerInfo.LastSkinId - 1);
         LevelOutfit.PutOn(Major);
@@ -84,6 +88,7 @@ public sealed class GameEntry : Behaviour
     public static void StartGame()
     {
         SlideCtr.BlockInput = false;
+        LevelProgress.Started();
         EngineEntry.UI!.HideUI(UIFormId.Menu);
         EngineEntry.UI.ShowUI(UIFormId.Game);
         Hud!.StartSequence(StartRoutine());

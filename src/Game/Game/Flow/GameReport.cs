@@ -6,6 +6,8 @@ namespace Runwear;
 /// <summary>What a run report shows of the game; the host adds its own fields (time, frames, errors).</summary>
 public static class GameReport
 {
+    private static readonly string[] s_phaseNames = ["menu", "run", "walk", "judging", "bonus", "fail", "win"];
+
     public static Dictionary<string, object?> Capture()
     {
         var data = EngineEntry.Data;
@@ -32,10 +34,12 @@ public static class GameReport
             ["diamondTotal"] = data?.PlayerInfo.Diamond ?? 0,
             ["levelDiamonds"] = data?.Diamond ?? 0,
             ["rewardMultiple"] = GameEntry.RewardMultiple,
-            ["worn"] = major is null ? new Dictionary<string, int>() : Slots(major.WornCostumes),
+            ["worn"] = major is null ? new OrderedDictionary<string, int>() : Slots(major.WornCostumes),
             ["suit"] = major is null ? new List<string>() : Names(major.SuitList),
             ["noSuit"] = major is null ? new List<string>() : Names(major.NoSuitList),
             ["blockInput"] = SlideCtr.BlockInput,
+            ["phase"] = PhaseName(LevelProgress.Phase),
+            ["levels"] = LevelProgress.Levels,
         };
     }
 
@@ -55,9 +59,12 @@ public static class GameReport
         };
     }
 
-    private static Dictionary<string, int> Slots(IReadOnlyDictionary<CostumeType, int> map)
+    /// <summary>The phase as the report writes it: "menu", "run", "walk", "judging", "bonus", "fail" or "win".</summary>
+    public static string PhaseName(LevelPhase phase) => s_phaseNames[(int)phase];
+
+    internal static OrderedDictionary<string, int> Slots(IReadOnlyDictionary<CostumeType, int> map)
     {
-        var slots = new Dictionary<string, int>();
+        var slots = new OrderedDictionary<string, int>();
         foreach (var (slot, number) in map)
         {
             slots[slot.ToString()] = number;
@@ -66,7 +73,7 @@ public static class GameReport
         return slots;
     }
 
-    private static List<string> Names(List<CostumeType> slots)
+    internal static List<string> Names(List<CostumeType> slots)
     {
         var names = new List<string>(slots.Count);
         foreach (var s in slots)

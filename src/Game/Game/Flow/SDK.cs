@@ -1,12 +1,14 @@
-using Platform.Core;
-using Platform.Services;
-
 namespace Runwear;
 
-/// <summary>Starts the outside services once per process; the full wrappers come with the SDK work.</summary>
+/// <summary>Starts the three outside services once per process; level reloads find them started.</summary>
 public static class SDK
 {
+    private static SocialSdk? _social;
+    private static AnalyticsSdk? _analytics;
+    private static AttributionSdk? _attribution;
     private static bool _initialized;
+
+    internal static bool IsInitialized => _initialized;
 
     public static void Initialize()
     {
@@ -15,27 +17,24 @@ public static class SDK
             return;
         }
 
-        SocialService.Init(OnSocialInitComplete, OnHideGame);
-        AnalyticsService.Start(string.Empty);
-        AttributionService.Init(string.Empty, string.Empty);
-        AttributionService.Start();
+        var settings = SdkSettings.FromBuild();
+        _social = new SocialSdk();
+        _analytics = new AnalyticsSdk(settings.AnalyticsApiKey);
+        _attribution = new AttributionSdk(settings.AttributionDevKey, settings.AppId);
+        _social.Initialize();
+        _analytics.Initialize();
+        _attribution.Initialize();
         _initialized = true;
     }
 
-    public static void Uninitialize() => _initialized = false;
-
-    private static void OnSocialInitComplete()
+    public static void Uninitialize()
     {
-        if (SocialService.IsInitialized)
-        {
-            SocialService.ActivateApp();
-        }
-        else
-        {
-            EngineLog.Info("Social SDK failed to initialise.");
-        }
+        _social?.Uninitialize();
+        _social = null;
+        _analytics?.Uninitialize();
+        _analytics = null;
+        _attribution?.Uninitialize();
+        _attribution = null;
+        _initialized = false;
     }
-
-    // The SDK's own screens pause the game while they cover it.
-    private static void OnHideGame(bool isGameShown) => Time.TimeScale = isGameShown ? 1f : 0f;
 }

@@ -1,11 +1,29 @@
+using System.Collections;
+using System.Numerics;
+using Cfg;
 using Platform.Core;
 using Platform.Rendering;
+using Platform.Sequences;
+using Platform.Tweening;
 
 namespace Runwear;
 
-/// <summary>The judging at the runway; the verdicts come with the judging work.</summary>
+/// <summary>
+/// The judging at the runway: the runner's slots are split into her suit and the rest, the suit's size sets
+/// the reward multiple, and the three judges give their verdicts one a second before the level goes on to
+/// the bonus run or fails.
+/// </summary>
 public sealed class MarkProcedure : Behaviour
 {
+    private const float CameraMoveSeconds = 0.8f;
+    private const int PassingSuit = 2;
+    private const CostumeType LastCandidate = CostumeType.Bag;
+
+    private static readonly Vector3 s_cameraPosition = new(0f, 1f, -3.3f);
+    private static readonly Vector3 s_cameraEuler = new(10f, 0f, 0f);
+    private static readonly WaitForSeconds s_oneSecond = new(1f);
+    private static readonly WaitForSeconds s_decisionDelay = new(2f);
+
     [SceneField]
     private Camera? _judgeCamera;
 
@@ -15,9 +33,89 @@ public sealed class MarkProcedure : Behaviour
     [SceneField]
     private SceneObject? _bonusRoad;
 
+    [SceneField]
+    private MarkSeat[] _markSeats = [];
+
+    private readonly List<CostumeType> _candidates = new(7);
+
+    internal IReadOnlyList<MarkSeat> Seats => _markSeats;
+
+    internal Camera JudgeCamera => _judgeCamera!;
+
     public void Enter()
     {
+        LevelProgress.Enter(LevelPhase.Judging);
+        InitializeHuds();
+        _judgeCamera!.SceneObject.SetActive(true);
+        var cam = _mainCamera!.Transform;
+        cam.TweenLocalPosition(s_cameraPosition, CameraMoveSeconds);
+        cam.TweenLocalRotation(s_cameraEuler, CameraMoveSeconds, RotateMode.Fast);
+        StartSequence(LastCor());
     }
 
-    public void HideCamera() => _judgeCamera?.SceneObject.SetActive(false);
+    public void HideCamera() => _judgeCamera!.SceneObject.SetActive(false);
+
+    public void InitializeHuds()
+    {
+        var major = GameEntry.Major!;
+        major.CaculateSuitInfo();
+        var suit = major.SuitList;
+        var noSuit = major.NoSuitList;
+        CaculateMultiple(suit.Count);
+        if (suit.Count >= PassingSuit)
+        {
+            suit.Sort();
+        }
+
+        _candidates.Clear();
+        for (var ct = CostumeType.Clothes; ct <= LastCandidate; ct++)
+        {
+            if (!suit.Contains(ct) && !noSuit.Contains(ct))
+            {
+                _candidates.Add(ct);
+            }
+        }
+
+        var nextNoSuit = 0;
+        var nextCandidate = 0;
+        for (var i = 0; i < _markSeats.Length && i < 3; i++)
+        {
+            if (i < suit.Count)
+            {
+                _markSeats[i].SetMarkInfo(suit[i], true);
+            }
+            else if (nextNoSuit < noSuit.Count)
+            {
+                _markSeats[i].SetMarkInfo(noSuit[nextNoSuit++], false);
+            }
+            else
+            {
+                _markSeats[i].SetMarkInfo(_candidates[nextCandidate++], false);
+            }
+        }
+    }
+
+    public IEnumerator LastCor()
+    {
+        yield return s_oneSecond;
+        foreach (var seat in _markSeats)
+        {
+            yield return s_oneSecond;
+            seat.ShowResult();
+        }
+
+        yield return s_decisionDelay;
+        if (GameEntry.Major!.SuitList.Count >= PassingSuit)
+        {
+            _judgeCamera!.SceneObject.SetActive(false);
+            GameEntry.BonusRunProcedure!.Enter();
+        }
+        else
+        {
+            GameEntry.Major.Failed();
+        }
+    }
+
+    public static void CaculateMultiple(int suitCnt) =>
+        GameEntry.RewardMultiple = suitCnt <= 1 ? 1 : suitCnt == PassingSuit ? 5 : 10;
 }

@@ -112,6 +112,9 @@ public sealed class Player : Behaviour, CenterPositioner
         f.Spline = sc;
         f.StartPosition = 0;
         f.Follow = false;
+
+        // The follower keeps its old percent when disabled (the far end after the runway walk); she must stand at the start.
+        f.SetPercent(f.StartPosition);
         f.ApplyMotion();
     }
 

@@ -11,7 +11,10 @@ using Runwear.UI;
 
 namespace Runwear;
 
-/// <summary>The runner after the finish line: the walk to the runway centre, the judged pose and both endings.</summary>
+/// <summary>
+/// The runner after the finish line: the walk to the runway centre, the judged pose and both endings, each
+/// one timed sequence hosted by the runner that waits on its tweens.
+/// </summary>
 internal sealed class RunnerEnding
 {
     private const float TurnSeconds = 0.5f;
@@ -31,10 +34,6 @@ internal sealed class RunnerEnding
     private readonly Animator _cupAnimator;
     private readonly SceneObject _fireworkObj;
     private readonly SceneObject _cryObj;
-    private readonly Action _arrive;
-    private readonly Action _showPose;
-    private readonly Action _cupEnding;
-    private readonly Action _danceEnding;
 
     public RunnerEnding(Player player, SplineFollower follower, Animator animator, AvatarEquipCtr avatarEquipCtr,
         Animator cupAnimator, SceneObject fireworkObj, SceneObject cryObj)
@@ -46,16 +45,13 @@ internal sealed class RunnerEnding
         _cupAnimator = cupAnimator;
         _fireworkObj = fireworkObj;
         _cryObj = cryObj;
-        _arrive = Arrive;
-        _showPose = player.ShowPose;
-        _cupEnding = CupEnding;
-        _danceEnding = DanceEnding;
     }
 
     public void CrossFinish(Collider finish)
     {
         SlideCtr.BlockInput = true;
         finish.SceneObject.SetActive(false);
+        LevelProgress.CrossedFinish();
         _player.StartSequence(TweenToCenter());
     }
 
@@ -66,15 +62,12 @@ internal sealed class RunnerEnding
         _follower.Enabled = false;
         _player.PlayIdleAnimation();
         GameEntry.Hud!.SetTicketHudVisible(false);
-        var t = _player.Transform;
-        var e = t.LocalEulerAngles;
-        t.TweenLocalRotation(new Vector3(e.X, 180f, e.Z), FaceJudgesSeconds, RotateMode.Fast)
-            .SetDelay(FaceJudgesDelay)
-            .OnComplete(_showPose);
+        _player.StartSequence(FaceJudges());
     }
 
     public void Failed()
     {
+        LevelProgress.Enter(LevelPhase.Fail);
         _animator.Play(AnimatorNames.Cry);
         _cryObj.SetActive(true);
         GameEntry.MarkProcedure!.HideCamera();
@@ -83,12 +76,8 @@ internal sealed class RunnerEnding
 
     public void Brake()
     {
-        var multiple = GameEntry.RewardMultiple;
-        var f = _follower;
-        var cup = multiple == CupMultiple;
-        Tweener.To(() => f.FollowSpeed, v => f.FollowSpeed = v, 0f, cup ? CupBrakeSeconds : DanceBrakeSeconds)
-            .SetTarget(f)
-            .OnComplete(cup ? _cupEnding : _danceEnding);
+        LevelProgress.Enter(LevelPhase.Win);
+        _player.StartSequence(BrakeToEnding(GameEntry.RewardMultiple == CupMultiple));
 
         // The level's diamonds were each added once on pickup; this makes them count the multiple in all.
         _player.AddDiamond(EngineEntry.Data!.Diamond * (GameEntry.RewardMultiple - 1));
@@ -110,15 +99,34 @@ internal sealed class RunnerEnding
         var last = spline.GetPointPosition(spline.PointCount - 1);
         var target = new Vector3(0f, t.Position.Y, last.Z);
         t.TweenLookAt(target, LookAtCentreSeconds);
-        t.TweenPosition(target, WalkToCentreSeconds).OnComplete(_arrive);
+        yield return t.TweenPosition(target, WalkToCentreSeconds);
+
+        rig.StopAsync();
+        f.MotionOffset = Vector2.Zero;
+        f.SetPercent(1);
+        _player.ReachEnd();
     }
 
-    private void Arrive()
+    private IEnumerator FaceJudges()
     {
-        GameEntry.CameraCtr!.StopAsync();
-        _follower.MotionOffset = Vector2.Zero;
-        _follower.SetPercent(1);
-        _player.ReachEnd();
+        var t = _player.Transform;
+        var e = t.LocalEulerAngles;
+        yield return t.TweenLocalRotation(new Vector3(e.X, 180f, e.Z), FaceJudgesSeconds, RotateMode.Fast).SetDelay(FaceJudgesDelay);
+        _player.ShowPose();
+    }
+
+    private IEnumerator BrakeToEnding(bool cup)
+    {
+        yield return Tweener.To(_follower, static f => ((SplineFollower)f).FollowSpeed, static (f, v) => ((SplineFollower)f).FollowSpeed = v, 0f,
+            cup ? CupBrakeSeconds : DanceBrakeSeconds);
+        if (cup)
+        {
+            CupEnding();
+        }
+        else
+        {
+            DanceEnding();
+        }
     }
 
     private void DanceEnding()

@@ -1,0 +1,10 @@
+namespace Platform.Services;
+
+public enum AnalyticsLogLevel
+{
+    Verbose,
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,102 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace HeroineGen;
+
+/// <summary>
+/// The judges: three seated figures on the heroine's skeleton and body, each dressed and coloured apart, with
+/// an animator of four states: "Idle" (seated, breathing, glancing about) and the verdicts "Pass", "No1" and
+/// "No2", fired by triggers of the same names from any state, each going back to "Idle" when it ends.
+/// </summary>
+internal static class JudgeFiles
+{
+    public const string Folder = "Judge";
+    public const string ClipFolder = "Judge/Anims";
+    public const string Controller = "Judge/Judge";
+    public const string Cloth = "Judge/Cloth";
+
+    private static readonly JsonSerializerOptions s_options = new() { WriteIndented = true };
+
+    /// <summary>Each judge: skin material, hair, blazer and trousers colours, and whether she wears glasses.</summary>
+    private static readonly (string Skin, string Hair, string Blazer, string Trousers, bool Glasses)[] s_judges =
+    [
+        ("Heroine/Skin1", "#2B2733", "#3B4C86", "#2C2D45", false),
+        ("Heroine/Skin3", "#1E1410", "#B23A60", "#3A2232", true),
+        ("Heroine/Skin2", "#D9D3DC", "#2F7D74", "#283B3B", true),
+    ];
+
+    public static IEnumerable<(string File, string Text)> All(Func<MeshData, bool, string> meshFile)
+    {
+        yield return ("Cloth.mat.json", "{\n  \"color\": \"#FFFFFF\",\n  \"unlit\": false,\n  \"transparent\": false\n}\n");
+        yield return ("Glasses.mesh.json", meshFile(BodyBuilder.Glasses(), true));
+        for (var i = 0; i < s_judges.Length; i++)
+        {
+            var (skin, hair, blazer, trousers, glasses) = s_judges[i];
+            var n = (i + 1).ToString(CultureInfo.InvariantCulture);
+            yield return ($"Bob{n}.mesh.json", meshFile(BodyBuilder.Bob(hair), true));
+            yield return ($"Blazer{n}.mesh.json", meshFile(BodyBuilder.Blazer(blazer), true));
+            yield return ($"Trousers{n}.mesh.json", meshFile(BodyBuilder.Trousers(trousers), true));
+            var renderers = new List<(string Name, string Mesh, string Material)>
+            {
+                ("Body", "Heroine/Body", skin),
+                ("Face", "Heroine/Face", "Heroine/Face"),
+                ("Hair", $"{Folder}/Bob{n}", Cloth),
+                ("Blazer", $"{Folder}/Blazer{n}", Cloth),
+                ("Trousers", $"{Folder}/Trousers{n}", Cloth),
+            };
+            if (glasses)
+            {
+                renderers.Add(("Glasses", $"{Folder}/Glasses", Cloth));
+            }
+
+            yield return ($"Judge{n}.prefab.json", PrefabWriter.ToJson(Controller, renderers, withAnchor: false));
+        }
+
+        foreach (var clip in JudgeClips.All())
+        {
+            yield return ($"Anims/{clip.Name}.anim.json", clip.ToJson());
+        }
+
+        yield return ("Judge.controller.json", ControllerJson());
+    }
+
+    /// <summary>The first judge's meshes for the generator's preview picture.</summary>
+    public static IReadOnlyList<(MeshData Mesh, Platform.Rendering.Color Tint)> PreviewMeshes()
+    {
+        var white = Platform.Rendering.Color.White;
+        var (_, hair, blazer, trousers, _) = s_judges[0];
+        return
+        [
+            (BodyBuilder.Body(), Shapes.Hex(HeroineNames.SkinTones[0])), (BodyBuilder.Face(), white), (BodyBuilder.Bob(hair), white),
+            (BodyBuilder.Blazer(blazer), white), (BodyBuilder.Trousers(trousers), white), (BodyBuilder.Glasses(), white),
+        ];
+    }
+
+    private static string ControllerJson()
+    {
+        string[] verdicts = ["Pass", "No1", "No2"];
+        var states = new JsonArray { new JsonObject { ["name"] = "Idle", ["clip"] = ClipFolder + "/JudgeIdle" } };
+        var parameters = new JsonArray();
+        var anyState = new JsonArray();
+        foreach (var v in verdicts)
+        {
+            parameters.Add(new JsonObject { ["name"] = v, ["type"] = "trigger" });
+            states.Add(new JsonObject
+            {
+                ["name"] = v,
+                ["clip"] = ClipFolder + "/Judge" + v,
+                ["transitions"] = new JsonArray { new JsonObject { ["to"] = "Idle", ["exitTime"] = 1, ["duration"] = 0.35 } },
+            });
+            anyState.Add(new JsonObject
+            {
+                ["to"] = v,
+                ["conditions"] = new JsonArray { new JsonObject { ["parameter"] = v, ["mode"] = "If" } },
+                ["duration"] = 0.15,
+            });
+        }
+
+        var doc = new JsonObject { ["parameters"] = parameters, ["defaultState"] = "Idle", ["states"] = states, ["anyState"] = anyState };
+        return doc.ToJsonString(s_options) + "\n";
+    }
+}
