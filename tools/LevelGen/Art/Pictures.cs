@@ -25,8 +25,11 @@ internal static class Pictures
         Save("Level/Textures/Runway", Runway());
         Save("Level/Textures/Stripes", Stripes());
         Save("Level/Textures/Light", Glow(128, 0f));
-        Save("Level/Textures/TileGlow", Glow(256, 40f));
         Save(Content.Shadows.Texture, Content.Shadows.Paint());
+        foreach (var (path, picture) in Content.AwardLook.Paint())
+        {
+            Save(path, picture);
+        }
         return written;
     }
 

@@ -312,7 +312,6 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
     private static void Awards(Node bonus)
     {
         var tiles = bonus.Child("Awards");
-        var colors = new[] { Palette.Lilac, Palette.Sky, Palette.Mint, Palette.Lemon, Palette.Pink };
         for (var m = 1; m <= 10; m++)
         {
             var tile = tiles.Child($"Award{m}", Track.Last + new Vector3(0, 0.035f, 2f + (m * 6f)));
@@ -322,7 +321,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
             off.With("SlabMesh", ("_size", new Vector3(Track.BonusSize * 0.84f, 0.04f, 4.6f)), ("_cornerRadius", 0.6f));
             var on = tile.Child("On", rotation: new Vector3(90, 0, 0), scale: new Vector3(Track.BonusSize * 0.84f / 2.56f, 4.6f / 2.56f, 1f)).Inactive();
             on.Position = new Vector3(0, 0.05f, 0);
-            on.With("SpriteRenderer", ("Sprite", new AssetRef("Level/Textures/TileGlow")), ("Color", colors[(m - 1) % colors.Length]), ("Billboard", false));
+            on.With("SpriteRenderer", ("Sprite", new AssetRef(AwardLook.Texture(m))), ("Billboard", false), ("SortingOrder", AwardLook.SortingOrder));
             var label = tile.Child("Label", new Vector3(0, 0.08f, 0), new Vector3(90, 0, 0));
             label.With("WorldLabel", ("Text", $"X{m}"), ("Height", 1.6f), ("Color", m == 10 ? Palette.Gold : Palette.White), ("Billboard", false));
             tile.With(
