@@ -5,6 +5,7 @@ using Platform.Saves;
 using Platform.UI;
 using Raylib_cs;
 using Runwear.Desktop.Rendering;
+using Runwear.UI;
 
 namespace Runwear.Desktop;
 
@@ -20,6 +21,7 @@ internal static class DesktopHost
             ReportOutput.ReserveStandardOutput();
         }
 
+        MenuForm.ShowDevOptions = options.Dev;
         IInputBackend? script = options.Autoplay ? new AutoplayInput() : null;
         if (options.InputFile is not null)
         {
@@ -94,16 +96,11 @@ internal static class DesktopHost
 
     private static int RunWindowed(HostOptions options, IInputBackend? script, HostSession session)
     {
-        // No multisampling: on software GL it quadruples the cost of every pixel.
+        // Multisampling only on a graphics card: WindowSetup asks for it when the GL renderer is not software.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (options.HiddenWindow)
-        {
-            flags |= ConfigFlags.HiddenWindow;
-        }
-
+        var settings = DesktopSettings.Load(options.DataDirectory!);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Runwear");
+        WindowSetup.Open(options, settings, flags);
         XWindowWatch.Install();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
@@ -115,12 +112,14 @@ internal static class DesktopHost
             Raylib.ToggleFullscreen();
         }
 
+        ClickLatch.Install();
         try
         {
-            return PlayInWindow(options, script, session);
+            return PlayInWindow(options, script, session, settings);
         }
         finally
         {
+            ClickLatch.Uninstall();
             // A window destroyed from outside leaves the GL driver in a state where freeing anything can crash;
             // the process is about to end, so its memory goes back to the system anyway.
             if (!XWindowWatch.Lost)
@@ -130,13 +129,18 @@ internal static class DesktopHost
         }
     }
 
-    private static int PlayInWindow(HostOptions options, IInputBackend? script, HostSession session)
+    private static int PlayInWindow(HostOptions options, IInputBackend? script, HostSession session, DesktopSettings settings)
     {
         EngineLog.ClearErrors();
         var area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var loop = new GameLoop(LoopOptions(options, area.Width, area.Height));
         var renderer = new SceneRenderer { Area = area };
-        var windowInput = new WindowInput { Area = area };
+        var taps = new KeyTaps();
+        var windowInput = new WindowInput { Area = area, Taps = taps };
+        var muted = options.Mute || settings.Muted;
+        using var audio = new RaylibSoundOutput(Path.Combine(GameApp.AssetsDirectory, "Resources", "Audio"), SoundNames.Effects, SoundNames.Music, muted);
+        using var controls = new HostControls(settings, audio, taps, options.DataDirectory!, pauseOnFocusLoss: script is null, muted) { Area = area };
+        loop.SoundOutput = audio;
         var defaultMeasurer = UiText.Measurer;
         UiText.Measurer = renderer.TextMeasurer;
         try
@@ -159,6 +163,7 @@ internal static class DesktopHost
                 }
 
                 session.Screenshot?.OnFrameDrawn();
+                controls.BeforePresent();
             };
 
             Start(session);
@@ -184,7 +189,10 @@ internal static class DesktopHost
                     break;
                 }
 
-                if (Raylib.IsWindowResized())
+                taps.Collect();
+                controls.Step();
+                // Compared each frame too: a window manager may resize the window before raylib notices.
+                if (Raylib.IsWindowResized() || Raylib.GetScreenWidth() != area.WindowWidth || Raylib.GetScreenHeight() != area.WindowHeight)
                 {
                     // The game keeps its portrait framing: its screen is the 9:16 part of the window.
                     area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -192,11 +200,22 @@ internal static class DesktopHost
                     renderer.Area = area;
                     windowInput.Area = area;
                     session.NoticeColumns = SceneFailureNotice.Columns(area);
+                    controls.Area = area;
                 }
 
-                var dt = Raylib.GetFrameTime();
-                loop.Tick(dt > 0f ? dt : HeadlessStep);
-                frames++;
+                if (controls.Paused)
+                {
+                    // Paused: the same frame again with the overlay; no tick, so no game time passes.
+                    loop.Render?.Invoke();
+                }
+                else
+                {
+                    var dt = Raylib.GetFrameTime();
+                    loop.Tick(dt > 0f ? dt : HeadlessStep);
+                    frames++;
+                }
+
+                audio.Update();
             }
 
             return Finish(loop, options, frames, session);
@@ -205,9 +224,11 @@ internal static class DesktopHost
         {
             // The fonts go with the window; measuring falls back to the headless estimate.
             loop.Render = null;
+            loop.SoundOutput = null;
             UiText.Measurer = defaultMeasurer;
             if (!XWindowWatch.Lost)
             {
+                WindowSetup.Remember(options, settings, controls.WindowedPlacement);
                 renderer.Dispose();
             }
         }

@@ -23,11 +23,13 @@ internal static class HostCommandLine
     private static readonly Option<string?> s_screenshot = Valued("--screenshot", "FILE", "Save the frame at --at seconds to FILE (PNG).");
     private static readonly Option<string?> s_at = Valued("--at", "S", "Game second of the --screenshot.");
     private static readonly Option<string?> s_dataDir = Valued("--data-dir", "DIR", "Folder of the save file.");
-    private static readonly Option<string?> s_size = Valued("--size", "WxH", "Window (or headless screen) size WxH, default 540x960.");
+    private static readonly Option<string?> s_size = Valued("--size", "WxH", "Window (or headless screen) size WxH; default: the largest 9:16 window that fits the screen (540x960 headless and for --screenshot).");
     private static readonly Option<bool> s_fullscreen = Flag("--fullscreen", "Fill the screen.");
     private static readonly Option<string?> s_wear = Valued("--wear", "N,N,...", "Costume numbers she wears when the level loads.");
+    private static readonly Option<bool> s_mute = Flag("--mute", "Start without sound (M turns it on).");
+    private static readonly Option<bool> s_dev = Flag("--dev", "Show the developer option lists (reward multiple, skin) on the menu.");
 
-    private static Option[] All => [s_headless, s_seed, s_input, s_autoplay, s_maxSeconds, s_report, s_screenshot, s_at, s_dataDir, s_size, s_fullscreen, s_wear];
+    private static Option[] All => [s_headless, s_seed, s_input, s_autoplay, s_maxSeconds, s_report, s_screenshot, s_at, s_dataDir, s_size, s_fullscreen, s_wear, s_mute, s_dev];
 
     public static RootCommand BuildCommand()
     {
@@ -66,7 +68,8 @@ internal static class HostCommandLine
         var read = new Reader(result, problems);
         var width = 540;
         var height = 960;
-        if (read.Text(s_size, "a size WxH such as 540x960") is { } size && !TryParseSize(size, out width, out height))
+        var size = read.Text(s_size, "a size WxH such as 540x960");
+        if (size is not null && !TryParseSize(size, out width, out height))
         {
             problems.Add($"--size: expected WxH such as 540x960 (64 to 16384 each), got {LogText.Quote(size)}.");
         }
@@ -137,6 +140,9 @@ internal static class HostCommandLine
             Height = height,
             Fullscreen = result.GetValue(s_fullscreen),
             Wear = wearNumbers,
+            SizeGiven = size is not null,
+            Mute = result.GetValue(s_mute),
+            Dev = result.GetValue(s_dev),
         };
         error = string.Empty;
         return true;

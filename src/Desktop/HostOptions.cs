@@ -28,6 +28,15 @@ internal sealed record HostOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>True when --size was given; otherwise the window fits the monitor.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>Start without sound (--mute); the remembered choice stays as it is.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>Show the developer option lists on the menu (--dev).</summary>
+    public bool Dev { get; init; }
+
     /// <summary>Costume numbers put on her as each level loads.</summary>
     public IReadOnlyList<int> Wear { get; init; } = [];
 

@@ -8,7 +8,8 @@ namespace Runwear.Desktop;
 /// <summary>
 /// The window's input: the left mouse button is pointer 0 (pixels of the game area, origin top-left), touch
 /// points follow as 1, 2, ...; the arrow keys and A/D drive a virtual finger (id 100) that is held
-/// down and slides sideways at a steady rate, so steering sees an ordinary drag.
+/// down and slides sideways at a steady rate, so steering sees an ordinary drag. A click or key tap
+/// that went down and up between two frames still counts: it is reported down for one frame.
 /// </summary>
 internal sealed class WindowInput : IInputBackend
 {
@@ -25,6 +26,9 @@ internal sealed class WindowInput : IInputBackend
     /// <summary>The game's part of the window; pointers are reported relative to its top-left.</summary>
     public GameArea Area { get; set; } = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+    /// <summary>Keys tapped since the last poll; the host collects them once a frame.</summary>
+    public KeyTaps Taps { get; set; } = new();
+
     public Vector2 ScreenSize => new(Area.Width, Area.Height);
 
     public void BeginFrame(double unscaledTimeSeconds)
@@ -32,7 +36,7 @@ internal sealed class WindowInput : IInputBackend
         var dt = double.IsNaN(_lastTime) ? 0f : (float)Math.Clamp(unscaledTimeSeconds - _lastTime, 0d, 0.1d);
         _lastTime = unscaledTimeSeconds;
         _pointers.Clear();
-        if (Raylib.IsMouseButtonDown(MouseButton.Left))
+        if (Raylib.IsMouseButtonDown(MouseButton.Left) | ClickLatch.TakePresses() > 0)
         {
             _pointers.Add(new PointerState(0, Raylib.GetMousePosition() - Origin));
         }
@@ -57,26 +61,27 @@ internal sealed class WindowInput : IInputBackend
 
     public void ReadPointers(List<PointerState> into) => into.AddRange(_pointers);
 
-    public bool IsKeyDown(Key key) => key switch
-    {
-        Key.Left => Raylib.IsKeyDown(KeyboardKey.Left),
-        Key.Right => Raylib.IsKeyDown(KeyboardKey.Right),
-        Key.Up => Raylib.IsKeyDown(KeyboardKey.Up),
-        Key.Down => Raylib.IsKeyDown(KeyboardKey.Down),
-        Key.A => Raylib.IsKeyDown(KeyboardKey.A),
-        Key.D => Raylib.IsKeyDown(KeyboardKey.D),
-        Key.W => Raylib.IsKeyDown(KeyboardKey.W),
-        Key.S => Raylib.IsKeyDown(KeyboardKey.S),
-        Key.Space => Raylib.IsKeyDown(KeyboardKey.Space),
-        Key.Enter => Raylib.IsKeyDown(KeyboardKey.Enter),
-        Key.Escape => Raylib.IsKeyDown(KeyboardKey.Escape),
-        Key.F1 => Raylib.IsKeyDown(KeyboardKey.F1),
-        Key.F2 => Raylib.IsKeyDown(KeyboardKey.F2),
-        Key.F3 => Raylib.IsKeyDown(KeyboardKey.F3),
-        Key.LeftShift => Raylib.IsKeyDown(KeyboardKey.LeftShift),
-        _ => false,
-    };
+    public bool IsKeyDown(Key key) => ToRaylib(key) is var k && k != KeyboardKey.Null && Taps.Down(k);
 
+    internal static KeyboardKey ToRaylib(Key key) => key switch
+    {
+        Key.Left => KeyboardKey.Left,
+        Key.Right => KeyboardKey.Right,
+        Key.Up => KeyboardKey.Up,
+        Key.Down => KeyboardKey.Down,
+        Key.A => KeyboardKey.A,
+        Key.D => KeyboardKey.D,
+        Key.W => KeyboardKey.W,
+        Key.S => KeyboardKey.S,
+        Key.Space => KeyboardKey.Space,
+        Key.Enter => KeyboardKey.Enter,
+        Key.Escape => KeyboardKey.Escape,
+        Key.F1 => KeyboardKey.F1,
+        Key.F2 => KeyboardKey.F2,
+        Key.F3 => KeyboardKey.F3,
+        Key.LeftShift => KeyboardKey.LeftShift,
+        _ => KeyboardKey.Null,
+    };
     /// <summary>
     /// One step of the virtual finger: it goes down at the lower middle of the screen when a steering
     /// key is pressed, slides while held (kept on screen), and lifts when released.

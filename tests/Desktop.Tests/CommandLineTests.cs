@@ -40,10 +40,10 @@ public sealed class CommandLineTests
     public void Good_options_are_all_read()
     {
         Assert.True(HostCommandLine.TryParse(
-            ["--headless", "--seed", "7", "--max-seconds", "12.5", "--report", "-", "--data-dir", "d", "--size", "720x1280", "--autoplay"],
+            ["--headless", "--seed", "7", "--max-seconds", "12.5", "--report", "-", "--data-dir", "d", "--size", "720x1280", "--autoplay", "--mute", "--dev"],
             out var o, out var error), error);
         Assert.Equal(
-            new HostOptions { Headless = true, Seed = 7, MaxSeconds = 12.5f, ReportFile = "-", DataDirectory = "d", Width = 720, Height = 1280, Autoplay = true },
+            new HostOptions { Headless = true, Seed = 7, MaxSeconds = 12.5f, ReportFile = "-", DataDirectory = "d", Width = 720, Height = 1280, SizeGiven = true, Autoplay = true, Mute = true, Dev = true },
             o);
     }
 

@@ -21,8 +21,11 @@ internal static class HeroineClips
             .Bend("UpperLegL", -12).Bend("LowerLegL", 28).Bend("FootL", 10), p => p.Bend("Hips", 0, 4).Bend("Head", 0, 0, -3));
         yield return Show(4, new Pose().Both("UpperArm", -30, 0, 16).Both("LowerArm", -118, 0, 38).Both("Hand", 10).Bend("Head", 4, 0, 12).Bend("Chest", 5)
             .Bend("UpperLegR", 8).Bend("LowerLegR", 65).Bend("FootR", 20), p => p.Bend("Head", 0, 0, -6).Bend("Chest", 0, 5));
-        yield return Show(5, new Pose().Both("UpperArm", -12, 0, -78).Both("LowerArm", 0, 0, -14).Both("Hand", 0, 0, -10).Bend("Chest", -8).Bend("Head", -8)
-            .Both("UpperLeg", 0, 0, -7).Move(0, -0.01f, 0), p => p.Both("UpperArm", 0, 0, 6).Bend("Chest", -2));
+        // Ta-da: arms up in a wide V with soft elbows and flicked wrists, weight on one hip. Arms held
+        // level would read as a rig's rest pose, not as a flourish.
+        yield return Show(5, new Pose().Both("UpperArm", -14, 0, -122).Both("LowerArm", -12, 0, 14).Both("Hand", 0, 0, -22)
+            .Bend("Chest", -8, 0, 4).Bend("Head", -10, 0, -6).Bend("Hips", 0, 0, -6).Move(-0.02f, -0.01f, 0)
+            .Bend("UpperLegR", -6, 0, 4).Bend("LowerLegR", 24).Bend("FootR", 12), p => p.Both("UpperArm", 0, 0, 8).Bend("Chest", -2).Bend("Hips", 0, 0, 2));
         yield return Cry();
         yield return Dance1();
         yield return Dance2();

@@ -100,7 +100,7 @@ internal static class Program
         Console.WriteLine($"LevelGen: wrote {files.Count} documents and {pictures.Count} pictures under {Path.GetRelativePath(repo, assets)}/");
         foreach (var w in types.Warnings.Distinct())
         {
-            Console.WriteLine("  left out: " + w);
+            Console.WriteLine("  warning: " + w);
         }
 
         return 0;

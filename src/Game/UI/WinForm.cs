@@ -65,6 +65,7 @@ public sealed class WinForm : UIForm
         _diamondText!.Text = EngineEntry.Data!.Diamond.ToString(CultureInfo.InvariantCulture);
         _multipleText!.Text = "X" + GameEntry.RewardMultiple.ToString(CultureInfo.InvariantCulture);
         LevelProgress.Ended(won: true);
+        GameSound.Play(SoundNames.Win);
 
         // This form's object is still inactive here; the HUD stays up while the form shows.
         GameEntry.Hud!.StartSequence(ShowNextBtnCor());

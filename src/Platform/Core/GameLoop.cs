@@ -68,6 +68,9 @@ public sealed class GameLoop : IDisposable
     /// <summary>Where pointers and keys come from, read at the start of every frame (step 2); none means no fingers and no keys.</summary>
     public IInputBackend? InputBackend { get; set; }
 
+    /// <summary>Where the sound manager's sounds go; none plays silently (headless, tests).</summary>
+    public Services.ISoundOutput? SoundOutput { get; set; }
+
     public int ScreenWidth { get; private set; }
 
     public int ScreenHeight { get; private set; }

@@ -66,8 +66,8 @@ public sealed class LevelOutcomeTests : IDisposable
         _game.Tick(2);
         AssertFreshLevel(first);
 
-        // Diamonds won live in memory only until the game quits; the new level starts from the stored total.
-        Assert.Equal(level.DiamondsAtStart, EngineEntry.Data!.PlayerInfo.Diamond);
+        // What the level won is kept: the next level starts from the total the win form showed.
+        Assert.Equal(level.DiamondsAtEnd, EngineEntry.Data!.PlayerInfo.Diamond);
     }
 
     [Fact]

@@ -74,6 +74,21 @@ public sealed class GameDataTests : IDisposable
         Assert.Equal((17, 30, 3), (stored.Diamond, stored.Ticket, stored.LastSkinId));
     }
 
+    [Fact]
+    public void Leaving_a_level_keeps_its_diamonds_and_the_next_level_shows_the_same_skin()
+    {
+        SaveStore.Save("PlayerData", new PlayerData { Diamond = 5, LastSkinId = 2 });
+        var first = Load();
+        first.PlayerInfo.Diamond += 12;
+        first.KeepForNextLevel();
+
+        var next = Load();
+        Assert.Equal((17, 0, 3), (next.PlayerInfo.Diamond, next.PlayerInfo.Ticket, next.PlayerInfo.LastSkinId));
+
+        next.Uninitialize();
+        Assert.Equal(3, SaveStore.Load<PlayerData>("PlayerData", new PlayerData()).LastSkinId);
+    }
+
     [Theory]
     [InlineData("{\"PlayerData\": {\"Diamond\": 4, ")]
     [InlineData("not json at all")]

@@ -92,9 +92,12 @@ public sealed class LevelRunTests : IDisposable
     public void The_menus_option_lists_choose_the_reward_multiple_and_the_skin()
     {
         _game.RunToMenu();
+        MenuForm.ShowDevOptions = true;
+        _game.Tick();
+        MenuForm.ShowDevOptions = false;
         var scene = SceneManager.GetActiveScene();
-        var multiple = scene.Find("UIRoot/Menu/MultipleList")!.GetComponent<OptionList>()!;
-        var skin = scene.Find("UIRoot/Menu/SkinList")!.GetComponent<OptionList>()!;
+        var multiple = scene.Find("UIRoot/Menu/DevOptions/MultipleList")!.GetComponent<OptionList>()!;
+        var skin = scene.Find("UIRoot/Menu/DevOptions/SkinList")!.GetComponent<OptionList>()!;
         Assert.Equal((10, 3), (multiple.Options.Count, skin.Options.Count));
 
         multiple.Value = 0;
@@ -247,7 +250,7 @@ public sealed class LevelRunTests : IDisposable
     }
 
     [Fact]
-    public void Next_level_reloads_the_same_scene_with_the_stored_total_and_the_same_skin()
+    public void Next_level_reloads_the_same_scene_keeping_the_won_total_and_the_same_skin()
     {
         _game.RunToMenu();
         var skin = EngineEntry.Data!.PlayerInfo.LastSkinId;
@@ -259,7 +262,7 @@ public sealed class LevelRunTests : IDisposable
         _game.Tick(2);
 
         Assert.NotSame(first, GameEntry.Major);
-        Assert.Equal((0, 0, skin), (EngineEntry.Data!.PlayerInfo.Diamond, EngineEntry.Data.Diamond, EngineEntry.Data.PlayerInfo.LastSkinId));
+        Assert.Equal((50, 0, skin), (EngineEntry.Data!.PlayerInfo.Diamond, EngineEntry.Data.Diamond, EngineEntry.Data.PlayerInfo.LastSkinId));
     }
 
     [Fact]

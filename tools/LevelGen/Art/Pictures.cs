@@ -26,9 +26,10 @@ internal static class Pictures
         Save("Level/Textures/Stripes", Stripes());
         Save("Level/Textures/Light", Glow(128, 0f));
         Save(Content.Shadows.Texture, Content.Shadows.Paint());
-        foreach (var (path, picture) in Content.AwardLook.Paint())
+        // The lit award tile is drawn white at run time, so each glow carries its tile's colour itself.
+        for (var i = 0; i < TileGlowColors.Length; i++)
         {
-            Save(path, picture);
+            Save(TileGlow(i), Glow(256, 40f, TileGlowColors[i]));
         }
         return written;
     }
@@ -164,14 +165,21 @@ internal static class Pictures
     }
 
     // White so a renderer's colour tints it: a round light (corner 0) or a soft rounded tile.
-    private static Canvas Glow(int s, float corner)
+    /// <summary>Colours of the lit award tiles, in turn along the bonus road.</summary>
+    public static readonly Color[] TileGlowColors = [Palette.Lilac, Palette.Sky, Palette.Mint, Palette.Lemon, Palette.Pink];
+
+    public static string TileGlow(int index) => $"Level/Textures/TileGlow{index + 1}";
+
+    private static Canvas Glow(int s, float corner) => Glow(s, corner, Palette.White);
+
+    private static Canvas Glow(int s, float corner, Color color)
     {
         var c = new Canvas(s, s);
         var shape = corner > 0f
             ? Sdf.RoundedRect(new Vector2(s * 0.06f), new Vector2(s * 0.94f), corner)
             : Sdf.Circle(new Vector2(s / 2f), s * 0.3f);
-        c.Shape(p => shape(p) - (s * 0.05f), p => Palette.White.WithAlpha(0.35f));
-        c.Shape(shape, Palette.White);
+        c.Shape(p => shape(p) - (s * 0.05f), p => color.WithAlpha(0.35f));
+        c.Shape(shape, color);
         return c;
     }
 

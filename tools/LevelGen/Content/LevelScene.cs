@@ -42,6 +42,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
             Runway(),
             JudgePanel.Build(s_end),
             BonusTrack(),
+            BonusDressing.Build(),
             Cup(),
             Fireworks(),
             Runner(),
@@ -297,7 +298,9 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
         walk.With("SlabMesh", ("_size", new Vector3(5f, 0.12f, 24f)), ("_cornerRadius", 1.2f));
         var stage = n.Child("Stage", new Vector3(0, 0.045f, 0));
         Props.Built(stage, "Level/Materials/Stage");
-        stage.With("SlabMesh", ("_size", new Vector3(11f, 0.1f, 11f)), ("_cornerRadius", 5.5f));
+        // An oval just inside the road's width, so the plate never spills onto the grass.
+        var stageWidth = Track.Size - 0.4f;
+        stage.With("SlabMesh", ("_size", new Vector3(stageWidth, 0.1f, 11f)), ("_cornerRadius", stageWidth / 2f));
         for (var i = 0; i < 4; i++)
         {
             var side = i % 2 == 0 ? -1f : 1f;
@@ -321,7 +324,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
             off.With("SlabMesh", ("_size", new Vector3(Track.BonusSize * 0.84f, 0.04f, 4.6f)), ("_cornerRadius", 0.6f));
             var on = tile.Child("On", rotation: new Vector3(90, 0, 0), scale: new Vector3(Track.BonusSize * 0.84f / 2.56f, 4.6f / 2.56f, 1f)).Inactive();
             on.Position = new Vector3(0, 0.05f, 0);
-            on.With("SpriteRenderer", ("Sprite", new AssetRef(AwardLook.Texture(m))), ("Billboard", false), ("SortingOrder", AwardLook.SortingOrder));
+            on.With("SpriteRenderer", ("Sprite", new AssetRef(Pictures.TileGlow((m - 1) % Pictures.TileGlowColors.Length))), ("Billboard", false), ("SortingOrder", Shadows.UnderSortingOrder));
             var label = tile.Child("Label", new Vector3(0, 0.08f, 0), new Vector3(90, 0, 0));
             label.With("WorldLabel", ("Text", $"X{m}"), ("Height", 1.6f), ("Color", m == 10 ? Palette.Gold : Palette.White), ("Billboard", false));
             tile.With(
@@ -403,7 +406,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
             .Set("_cupAnimator", new Ref("Trophy/Cup", "Animator"))
             .Set("_fireworkObj", new Ref("Fireworks"))
             .Set("_cryObj", new Ref("Major/Tears"));
-        var heroine = HeroineRefs.Read(resources, HeroineTemplate, "Major/Heroine", types.Warnings);
+        var heroine = HeroineRefs.Read(resources, HeroineTemplate, "Major/Lean/Heroine", types.Warnings);
         if (heroine?.HeadAnchor is null)
         {
             n.Child("HudPoint", new Vector3(0, 2.05f, 0));
@@ -415,7 +418,9 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
             return n;
         }
 
-        n.Add(Node.Instance("Heroine", HeroineTemplate));
+        // She leans into the steer on a pivot of her own: her model's rotation belongs to the turns and endings.
+        n.Child("Lean").Add(Node.Instance("Heroine", HeroineTemplate));
+        n.With("SteerLean", ("_follower", new Ref("Major", "SplineFollower")), ("_body", new Ref("Major/Lean")));
         if (heroine.HeadAnchor is not null)
         {
             // The ticket panel rides above her head as it moves.

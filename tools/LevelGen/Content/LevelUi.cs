@@ -16,6 +16,10 @@ internal static class LevelUi
         root.With("RectTransform");
         root.With("Canvas", ("SortingOrder", 0));
         root.With("UIMgr", ("_uiRoot", new Ref("UIRoot")));
+
+        // First, so the forms fade in over it: the splash's colour lifting off the level as it appears.
+        var curtain = Ui.Stretch(root, "LoadCurtain").Image(Palette.Cream);
+        curtain.Add("LoadCurtain").Set("_sheet", new Ref(curtain.Path, "Image"));
         Menu(root, types);
         Game(root);
         Fail(root, types);
@@ -38,26 +42,34 @@ internal static class LevelUi
             .Label("Drag to steer", 56, Palette.White);
         Ui.Button(f, types, "StartButton", new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(680, 210), Palette.Rose, "START", new Ref("UIRoot/Menu", "MenuForm"), "OnStartClick");
 
-        // Debug choices in the top-right corner: the reward multiple (1..10) and the skin (1..3).
+        // Developer choices, the reward multiple (1..10) and the skin (1..3): kept out of a player's way,
+        // shown only with --dev or F2, in the top-right corner.
+        var dev = Ui.Rect(f, "DevOptions", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(300, 216), new Vector2(1, 1)).Inactive();
         var multiples = Enumerable.Range(1, 10).Select(i => (object?)$"X{i}").ToList();
-        OptionList(f, types, "MultipleList", new Vector2(-40, -40), multiples, 9, "OnMultipleDropdownChanged");
+        var multipleList = OptionList(dev, types, "MultipleList", Vector2.Zero, multiples, 9, "OnMultipleDropdownChanged");
         var skins = Enumerable.Range(1, 3).Select(i => (object?)$"Skin {i}").ToList();
-        OptionList(f, types, "SkinList", new Vector2(-40, -160), skins, 0, "OnSkinDropdownChanged");
+        var skinList = OptionList(dev, types, "SkinList", new Vector2(0, -120), skins, 0, "OnSkinDropdownChanged");
+        f.Components.First(c => c.Type == "MenuForm")
+            .Set("_devOptions", new Ref(dev.Path))
+            .Set("_multipleList", new Ref(multipleList.Path, "OptionList"))
+            .Set("_skinList", new Ref(skinList.Path, "OptionList"));
     }
 
-    private static void OptionList(Node form, TypeCatalog types, string name, Vector2 position, List<object?> options, int value, string method)
+    private static Node OptionList(Node parent, TypeCatalog types, string name, Vector2 position, List<object?> options, int value, string method)
     {
-        var n = Ui.Rect(form, name, new Vector2(1, 1), position, new Vector2(250, 96), new Vector2(1, 1))
-            .Image(Palette.White.WithAlpha(0.85f), 48, raycast: true);
-        var caption = Ui.Stretch(n, "Caption").Label((string)options[value]!, 48, Palette.Ink);
+        var n = Ui.Rect(parent, name, new Vector2(1, 1), position, new Vector2(300, 96), new Vector2(1, 1))
+            .Image(Palette.DeepLilac.WithAlpha(0.92f), 48, raycast: true);
+        var caption = Ui.Stretch(n, "Caption").Label((string)options[value]!, 50, Palette.White);
         n.Add("OptionList")
             .Set("Options", options)
             .Set("Value", value)
             .Set("CaptionLabel", new Ref(caption.Path, "Label"))
             .Set("ItemHeight", 88f)
             .Set("ItemFontSize", 46f)
-            .Set("TextColor", Palette.Ink)
+            .Set("ListColor", Palette.Cream.WithAlpha(0.97f))
+            .Set("TextColor", Palette.DeepLilac)
             .Set("OnValueChanged", Ui.Calls(types, new Ref("Entries/GameEntry", "GameEntry"), method));
+        return n;
     }
 
     private static void Game(Node root)

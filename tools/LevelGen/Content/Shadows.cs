@@ -22,6 +22,9 @@ internal static class Shadows
     // Drawn before any other see-through surface, so a door's glass or a label passes over it, never under.
     private const int SortingOrder = -10;
 
+    /// <summary>For flat glows on the ground (a lit award tile), so a shadow lies on them rather than under.</summary>
+    public const int UnderSortingOrder = SortingOrder - 10;
+
     // A cool violet rather than black: shade on a pastel road.
     private static readonly Platform.Rendering.Color s_tint = Palette.Hex("#3C2E6A").WithAlpha(0.6f);
 

@@ -98,7 +98,9 @@ internal static class Ui
     /// <summary>A rounded panel with an icon on the left and a bold count beside it; returns the count's object.</summary>
     public static Node IconCount(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 pivot, string icon, string text, out Node panel)
     {
-        panel = Rect(parent, name, anchor, position, new Vector2(330, 120), pivot).Image(Palette.White.WithAlpha(0.9f), 60);
+        // Nearly opaque: the finish arch and the judges' stand pass behind the top corner, and a see-through
+        // panel lets their bars run through the number.
+        panel = Rect(parent, name, anchor, position, new Vector2(330, 120), pivot).Image(Palette.White.WithAlpha(0.97f), 60);
         Rect(panel, "Icon", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(104, 104)).Image(Palette.White, sprite: icon);
         return Rect(panel, "Count", new Vector2(0, 0.5f), new Vector2(225, 0), new Vector2(190, 110))
             .Label(text, 76, Palette.Ink, align: "Left");

@@ -5,8 +5,8 @@ namespace LevelGen.Docs;
 
 /// <summary>
 /// The component types the game's assemblies hold. Documents are checked against it before they are
-/// written: a component that does not exist is a failure (<see cref="Missing"/>), a field that does not
-/// exist (yet) is left out with a warning, so no document is written that the game cannot load.
+/// written: a component or a field that does not exist is a failure (<see cref="Missing"/>), so no
+/// document is written that the game cannot load.
 /// </summary>
 internal sealed class TypeCatalog
 {
@@ -88,7 +88,7 @@ internal sealed class TypeCatalog
                 return false;
             }
 
-            Warnings.Add($"{document}: object '{node.Path}': field '{typeName}.{f.Key}' does not exist; left out");
+            Missing.Add($"{document}: object '{node.Path}': field '{typeName}.{f.Key}' does not exist");
             return true;
         });
         return true;

@@ -7,6 +7,8 @@ public sealed class GameData
 {
     private const string PlayerDataKey = "PlayerData";
 
+    private int _storedSkinId;
+
     public PlayerData PlayerInfo { get; private set; } = new();
 
     /// <summary>Kept for the record's shape; nothing reads it.</summary>
@@ -22,6 +24,7 @@ public sealed class GameData
         Level = 1;
         PlayerInfo = SaveStore.Load<PlayerData>(PlayerDataKey, new PlayerData()) ?? new PlayerData();
         PlayerInfo.Ticket = 0;
+        _storedSkinId = PlayerInfo.LastSkinId;
 
         // Each start shows the next of the three skins. A negative stored number (a hand-edited file)
         // would give no valid skin, so it starts over at the first.
@@ -29,4 +32,12 @@ public sealed class GameData
     }
 
     public void Uninitialize() => SaveStore.Save(PlayerDataKey, PlayerInfo);
+
+    /// <summary>
+    /// Stores what the level won before the scene reloads, so a restart or the next level does not take the
+    /// diamonds back. The skin number stays as it was loaded: every level of one run shows the same skin,
+    /// and only quitting moves it on.
+    /// </summary>
+    public void KeepForNextLevel() =>
+        SaveStore.Save(PlayerDataKey, new PlayerData { Diamond = PlayerInfo.Diamond, Ticket = PlayerInfo.Ticket, LastSkinId = _storedSkinId });
 }

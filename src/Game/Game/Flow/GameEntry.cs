@@ -75,6 +75,7 @@ public sealed class GameEntry : Behaviour
         EngineEntry.Data!.Diamond = 0;
         LevelProgress.Loaded();
         EngineEntry.UI!.ShowUI(UIFormId.Menu);
+        GameSound.Music(SoundNames.MenuMusic);
         Major.UseSkin(EngineEntry.Data.PlayerInfo.LastSkinId - 1);
         LevelOutfit.PutOn(Major);
     }
@@ -91,6 +92,8 @@ public sealed class GameEntry : Behaviour
         LevelProgress.Started();
         EngineEntry.UI!.HideUI(UIFormId.Menu);
         EngineEntry.UI.ShowUI(UIFormId.Game);
+        GameSound.Play(SoundNames.Click);
+        GameSound.Music(SoundNames.RunMusic);
         Hud!.StartSequence(StartRoutine());
     }
 
@@ -102,7 +105,11 @@ public sealed class GameEntry : Behaviour
 
     public void OnSkinDropdownChanged(int index) => Major!.UseSkin(index);
 
-    private static void ReloadLevel() => SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+    private static void ReloadLevel()
+    {
+        EngineEntry.Data?.KeepForNextLevel();
+        SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+    }
 
     private static IEnumerator StartRoutine()
     {

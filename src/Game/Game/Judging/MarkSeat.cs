@@ -69,6 +69,7 @@ public sealed class MarkSeat : Behaviour
         yield return s_lightDelay;
         SetFlag(_isFit ? LightState.Pass : LightState.No);
         ShowResult(_isFit);
+        GameSound.Play(_isFit ? SoundNames.VerdictPass : SoundNames.VerdictNo);
     }
 
     public void ResetLight()

@@ -12,6 +12,7 @@ internal static class RunnerCounters
         data.PlayerInfo.Diamond++;
         data.Diamond++;
         GameEntry.Hud!.SetDiamond(data.PlayerInfo.Diamond);
+        GameSound.Play(SoundNames.Diamond);
     }
 
     public static void AddDiamond(int addDiamond)
@@ -27,6 +28,7 @@ internal static class RunnerCounters
         info.Ticket += TicketPickup;
         GameEntry.Hud!.SetTicket(info.Ticket);
         GameEntry.Hud.ShowAddTicketEff(TicketPickup);
+        GameSound.Play(SoundNames.Ticket);
     }
 
     public static void RemoveTicket()
@@ -36,6 +38,7 @@ internal static class RunnerCounters
         info.Ticket = Math.Max(0, info.Ticket - TicketHitLoss);
         GameEntry.Hud!.SetTicket(info.Ticket);
         GameEntry.Hud.ShowAddTicketEff(info.Ticket - old);
+        GameSound.Play(SoundNames.Hit);
     }
 
     /// <summary>Scales the tickets by <paramref name="multiple"/>, rounding down in single precision; returns the change.</summary>

@@ -70,6 +70,8 @@ internal sealed class RunnerEnding
         LevelProgress.Enter(LevelPhase.Fail);
         _animator.Play(AnimatorNames.Cry);
         _cryObj.SetActive(true);
+        GameSound.StopMusic();
+        GameSound.Play(SoundNames.Fail);
         GameEntry.MarkProcedure!.HideCamera();
         EngineEntry.UI!.ShowUI(UIFormId.Fail, FormDelaySeconds);
     }
@@ -135,6 +137,7 @@ internal sealed class RunnerEnding
         _animator.Transform.TweenLocalRotation(new Vector3(0f, 180f, 0f), TurnSeconds, RotateMode.Fast);
         _animator.Play(AnimatorNames.Dances[GameRandom.Range(0, AnimatorNames.Dances.Length)]);
         _fireworkObj.SetActive(true);
+        GameSound.Play(SoundNames.Fireworks);
         GameEntry.BonusRunProcedure!.ShowLast();
         EngineEntry.UI!.ShowUI(UIFormId.Win, FormDelaySeconds);
     }
@@ -148,6 +151,8 @@ internal sealed class RunnerEnding
         _avatarEquipCtr.HideEquip(CostumeType.Bag);
         GameEntry.BonusRunProcedure!.ShowLast();
         _fireworkObj.SetActive(true);
+        GameSound.Play(SoundNames.Cup);
+        GameSound.Play(SoundNames.Fireworks);
         EngineEntry.UI!.ShowUI(UIFormId.Win, FormDelaySeconds);
     }
 }

@@ -88,6 +88,7 @@ public sealed class CostumeDoor : Behaviour
         GameEntry.Hud!.ShowAddTicketEff(-_needTickets);
         GameEntry.Hud.SetTicket(info.Ticket);
         GameEntry.Major!.Equip(_costumeID, _suitId);
+        GameSound.Play(SoundNames.Purchase);
         Pop();
     }
 

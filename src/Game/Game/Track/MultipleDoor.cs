@@ -56,6 +56,7 @@ public sealed class MultipleDoor : Behaviour
 
         var v = _multipleType == MultipleType.Multiply ? _multiple : 1f / _multiple;
         var gain = GameEntry.Major!.ApplyMultiple(v);
+        GameSound.Play(_multipleType == MultipleType.Multiply ? SoundNames.Multiplier : SoundNames.Divide);
         if (gain >= 1 && _multipleType == MultipleType.Multiply)
         {
             EngineEntry.Effect?.Play(EffectId.MultipleTicket, EffectSeconds, 0f, Transform.Position + s_effectAhead);
