@@ -470,7 +470,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
         var cam = n.Child("MainCamera", new Vector3(0, 6.2f, -8.8f), new Vector3(22, 0, 0)); // far enough back that she stays in view at the edge of the steering band
         cam.Tag = "MainCamera";
         cam.With("Camera", ("FieldOfView", 60f), ("NearClip", 0.1f), ("FarClip", 600f), ("ClearFlags", new EnumValue("Skybox")), ("Depth", 0f));
-        n.With("CameraCtr", ("Cam", new Ref("CameraCtr/MainCamera", "Camera")), ("_positioner", new Ref("Major", "Player")));
+        n.With("CameraCtr", ("Cam", new Ref("CameraCtr/MainCamera", "Camera")), ("_positioner", new Ref("Major", "Player")), ("_catchUpSeconds", 0.7f));
         return n;
     }
 
