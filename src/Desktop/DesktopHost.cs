@@ -4,6 +4,7 @@ using Platform.Input;
 using Platform.Saves;
 using Platform.UI;
 using Raylib_cs;
+using Runwear.Autoplay;
 using Runwear.Desktop.Rendering;
 using Runwear.UI;
 
@@ -22,7 +23,8 @@ internal static class DesktopHost
         }
 
         MenuForm.ShowDevOptions = options.Dev;
-        IInputBackend? script = options.Autoplay ? new AutoplayInput() : null;
+        options = Recording.WithSeed(options);
+        IInputBackend? script = options.Autoplay ? new AutoPlayer(options.Seed!.Value) : null;
         if (options.InputFile is not null)
         {
             script = ScriptLoader.Load(options.InputFile, out var error);
@@ -54,8 +56,17 @@ internal static class DesktopHost
             return 1;
         }
 
+        using var recording = Recording.Open(options, out var recordError);
+        if (recordError is not null)
+        {
+            Console.Error.WriteLine(recordError);
+            return HostCommandLine.BadUsage;
+        }
+
         using var session = new HostSession(options);
-        return options.Headless ? RunHeadless(options, script, session) : RunWindowed(options, script, session);
+        return options.Headless
+            ? RunHeadless(options, recording.Wrap(script), session)
+            : RunWindowed(options, script, session, recording);
     }
 
     private static string DataDirectory(HostOptions o) =>
@@ -73,10 +84,7 @@ internal static class DesktopHost
     {
         EngineLog.ClearErrors();
         using var loop = new GameLoop(LoopOptions(options, options.Width, options.Height));
-        if (script is not null)
-        {
-            loop.InputBackend = script;
-        }
+        loop.InputBackend = script;
 
         Start(session);
         if (!WearOption.Apply(options.Wear))
@@ -94,7 +102,7 @@ internal static class DesktopHost
         return Finish(loop, options, frames, session);
     }
 
-    private static int RunWindowed(HostOptions options, IInputBackend? script, HostSession session)
+    private static int RunWindowed(HostOptions options, IInputBackend? script, HostSession session, Recording recording)
     {
         // Multisampling only on a graphics card: WindowSetup asks for it when the GL renderer is not software.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
@@ -115,7 +123,7 @@ internal static class DesktopHost
         ClickLatch.Install();
         try
         {
-            return PlayInWindow(options, script, session, settings);
+            return PlayInWindow(options, script, session, settings, recording);
         }
         finally
         {
@@ -129,7 +137,7 @@ internal static class DesktopHost
         }
     }
 
-    private static int PlayInWindow(HostOptions options, IInputBackend? script, HostSession session, DesktopSettings settings)
+    private static int PlayInWindow(HostOptions options, IInputBackend? script, HostSession session, DesktopSettings settings, Recording recording)
     {
         EngineLog.ClearErrors();
         var area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -146,14 +154,7 @@ internal static class DesktopHost
         try
         {
             renderer.CollectUi = UiRenderer.Collect;
-            loop.Render = () =>
-            {
-                if (!XWindowWatch.Gone())
-                {
-                    renderer.RenderFrame();
-                }
-            };
-            loop.InputBackend = script ?? windowInput;
+            loop.InputBackend = recording.Wrap(script ?? windowInput);
             session.NoticeColumns = SceneFailureNotice.Columns(area);
             renderer.BeforePresent = () =>
             {
@@ -173,6 +174,15 @@ internal static class DesktopHost
             }
 
             var frames = 0;
+            var clock = new FixedStep();
+            Action draw = () =>
+            {
+                // The GL driver does not survive drawing to a window destroyed from outside.
+                if (!XWindowWatch.Gone())
+                {
+                    renderer.RenderFrame();
+                }
+            };
             while (!session.ShouldStop(loop, headless: false))
             {
                 if (XWindowWatch.Gone())
@@ -205,14 +215,12 @@ internal static class DesktopHost
 
                 if (controls.Paused)
                 {
-                    // Paused: the same frame again with the overlay; no tick, so no game time passes.
-                    loop.Render?.Invoke();
+                    // Paused: the same frame again with the overlay; no step, so no game time passes.
+                    draw();
                 }
                 else
                 {
-                    var dt = Raylib.GetFrameTime();
-                    loop.Tick(dt > 0f ? dt : HeadlessStep);
-                    frames++;
+                    frames += StepAndDraw(loop, draw, clock.StepsFor(Raylib.GetFrameTime()), session);
                 }
 
                 audio.Update();
@@ -232,6 +240,26 @@ internal static class DesktopHost
                 renderer.Dispose();
             }
         }
+    }
+
+    /// <summary>Runs a window frame's game steps, drawing after the last one only (or alone, when no step is due).</summary>
+    private static int StepAndDraw(GameLoop loop, Action draw, int steps, HostSession session)
+    {
+        if (steps == 0)
+        {
+            draw();
+            return 0;
+        }
+
+        var ran = 0;
+        while (ran < steps && !session.ShouldStop(loop, headless: false))
+        {
+            ran++;
+            loop.Render = ran == steps ? draw : null;
+            loop.Tick(HeadlessStep);
+        }
+
+        return ran;
     }
 
     /// <summary>Starts the game, or hands the session the reason its content cannot be read.</summary>

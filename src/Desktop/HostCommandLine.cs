@@ -17,7 +17,7 @@ internal static class HostCommandLine
     private static readonly Option<bool> s_headless = Flag("--headless", "Run without a window, in fixed 1/60 s steps.");
     private static readonly Option<string?> s_seed = Valued("--seed", "N", "Seed of the shared random generator.");
     private static readonly Option<string?> s_input = Valued("--input", "FILE", "Play the input script FILE.");
-    private static readonly Option<bool> s_autoplay = Flag("--autoplay", "The game plays itself: starts, weaves, and restarts or goes on after each level.");
+    private static readonly Option<bool> s_autoplay = Flag("--autoplay", "The game plays itself, level after level, reading the track and steering like a player; the seed picks its suit.");
     private static readonly Option<string?> s_maxSeconds = Valued("--max-seconds", "S", "Quit after S seconds of game time.");
     private static readonly Option<string?> s_report = Valued("--report", "FILE", "Write a JSON report at exit to FILE, or '-' for standard output.");
     private static readonly Option<string?> s_screenshot = Valued("--screenshot", "FILE", "Save the frame at --at seconds to FILE (PNG).");
@@ -28,8 +28,9 @@ internal static class HostCommandLine
     private static readonly Option<string?> s_wear = Valued("--wear", "N,N,...", "Costume numbers she wears when the level loads.");
     private static readonly Option<bool> s_mute = Flag("--mute", "Start without sound (M turns it on).");
     private static readonly Option<bool> s_dev = Flag("--dev", "Show the developer option lists (reward multiple, skin) on the menu.");
+    private static readonly Option<string?> s_record = Valued("--record", "FILE", "Write what the player does to FILE as an input script that --input replays (with the same --seed).");
 
-    private static Option[] All => [s_headless, s_seed, s_input, s_autoplay, s_maxSeconds, s_report, s_screenshot, s_at, s_dataDir, s_size, s_fullscreen, s_wear, s_mute, s_dev];
+    private static Option[] All => [s_headless, s_seed, s_input, s_autoplay, s_maxSeconds, s_report, s_screenshot, s_at, s_dataDir, s_size, s_fullscreen, s_wear, s_mute, s_dev, s_record];
 
     public static RootCommand BuildCommand()
     {
@@ -119,6 +120,7 @@ internal static class HostCommandLine
         var report = read.Text(s_report, "a file name or '-'");
         var dataDir = read.Text(s_dataDir, "a folder");
         var wearNumbers = WearOption.Parse(read.Text(s_wear, "costume numbers such as 101,102"), problems);
+        var record = read.Text(s_record, "a file name");
         if (problems.Count > 0)
         {
             error = string.Join(Environment.NewLine, LogText.Capped(problems));
@@ -143,6 +145,7 @@ internal static class HostCommandLine
             SizeGiven = size is not null,
             Mute = result.GetValue(s_mute),
             Dev = result.GetValue(s_dev),
+            RecordFile = record,
         };
         error = string.Empty;
         return true;

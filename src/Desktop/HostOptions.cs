@@ -37,6 +37,9 @@ internal sealed record HostOptions
     /// <summary>Show the developer option lists on the menu (--dev).</summary>
     public bool Dev { get; init; }
 
+    /// <summary>Where <c>--record</c> writes the run's input as a script.</summary>
+    public string? RecordFile { get; init; }
+
     /// <summary>Costume numbers put on her as each level loads.</summary>
     public IReadOnlyList<int> Wear { get; init; } = [];
 

@@ -26,6 +26,11 @@ internal static partial class OutputPaths
             outputs.Add(("--screenshot", shot));
         }
 
+        if (options.RecordFile is { } record)
+        {
+            outputs.Add(("--record", record));
+        }
+
         var data = Resolve(dataDirectory);
         var assets = Resolve(assetsDirectory);
         if (data == assets || IsUnder(data, assets))

@@ -4,6 +4,11 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (CheckCommand.IsCheck(args))
+        {
+            return CheckCommand.Run(args, Console.Out, Console.Error);
+        }
+
         if (HostCommandLine.IsHelpOrVersion(args))
         {
             return HostCommandLine.BuildCommand().Parse(args).Invoke();

@@ -12,6 +12,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--headless", "--screenshot", "a.png", "--at", "1" }, "--headless")]
     [InlineData(new[] { "--input", "no-such-script.txt" }, "no-such-script.txt")]
     [InlineData(new[] { "--frobnicate" }, "--frobnicate")]
+    [InlineData(new[] { "--record", "" }, "--record")]
     [InlineData(new[] { "--seed", "99999999999" }, "--seed: expected a whole number")]
     [InlineData(new[] { "--max-seconds", "NaN" }, "--max-seconds: expected a number of seconds above 0, got 'NaN'")]
     [InlineData(new[] { "--screenshot", "a.png", "--at", "soon" }, "--at: expected a number of seconds")]

@@ -35,7 +35,7 @@ public sealed partial class VirtualDisplay
 
         for (var n = 90; n < 200; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
+            if (InUse(n))
             {
                 continue;
             }
@@ -75,6 +75,25 @@ public sealed partial class VirtualDisplay
         }
 
         throw new InvalidOperationException("No free display number for Xvfb.");
+    }
+
+    // A lock left by a server that was killed names a process that is gone; the server clears it itself.
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return File.Exists($"/tmp/.X11-unix/X{n}");
+        }
+
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
     }
 
     private static void Stop()

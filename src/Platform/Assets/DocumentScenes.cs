@@ -69,6 +69,14 @@ public static class DocumentScenes
         Place(scene, Read(sceneFile), Path.GetFileName(sceneFile));
     }
 
+    /// <summary>
+    /// The root objects of a scene document built in no scene: asleep like a template's, so no callback of theirs
+    /// runs. For tools that read what a scene holds; the caller destroys the roots. A bad document throws
+    /// <see cref="AssetFormatException"/> and leaves nothing behind.
+    /// </summary>
+    public static IReadOnlyList<SceneObject> BuildDetached(string sceneFile) =>
+        DocumentBuilder.BuildScene(Read(sceneFile), Path.GetFileName(sceneFile));
+
     private static void Place(Scene scene, DocValue doc, string label)
     {
         var roots = DocumentBuilder.BuildScene(doc, label);

@@ -13,6 +13,8 @@ namespace Platform.Input;
 /// <item><c>drag DX SECONDS</c>: a finger goes down, moves DX screen widths evenly over SECONDS, and is lifted the frame after it arrives.
 /// The drag is centred on the screen horizontally, at <see cref="DragHeightFraction"/> of its height.</item>
 /// <item><c>key NAME</c>: presses a <see cref="Key"/> for one frame. <c>quit</c>: asks the application to quit.</item>
+/// <item><c>press N X Y</c>, <c>move N X Y</c>, <c>release N</c>: finger N (0 to 31) goes down, moves, lifts, at screen
+/// fractions; <c>keydown NAME</c>, <c>keyup NAME</c>: a key is held until let go. A recording writes these, one a change.</item>
 /// </list>
 /// <c>#</c> starts a comment. A command runs in the first frame whose unscaled game time has reached its time.
 /// </summary>
@@ -20,6 +22,9 @@ public sealed class ScriptedInput : IInputBackend
 {
     /// <summary>Height of a scripted drag as a fraction of the screen from the top: below the runner, clear of the top HUD.</summary>
     public const float DragHeightFraction = 0.75f;
+
+    /// <summary>The highest finger number of <c>press</c>, <c>move</c> and <c>release</c>.</summary>
+    public const int MaxFinger = HeldInputVerbs.MaxFinger;
 
     /// <summary>The largest script read: far more than any played or recorded run needs, far less than memory.</summary>
     public const long MaxScriptBytes = 16 * 1024 * 1024;
@@ -29,6 +34,7 @@ public sealed class ScriptedInput : IInputBackend
     private readonly IReadOnlyList<ScriptCommand> _commands;
     private readonly List<Active> _active = [];
     private readonly bool[] _keys = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _heldKeys = new bool[Enum.GetValues<Key>().Length];
     private int _next;
     private int _nextPointerId = 1;
     private double _now;
@@ -59,6 +65,7 @@ public sealed class ScriptedInput : IInputBackend
         var commands = new List<ScriptCommand>();
         var errors = new List<string>();
         var lastTime = 0d;
+        var held = new HeldInputVerbs();
         var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
@@ -75,7 +82,7 @@ public sealed class ScriptedInput : IInputBackend
                 continue;
             }
 
-            var error = ParseLine(tokens, i + 1, out var command);
+            var error = ParseLine(tokens, i + 1, held, out var command);
             if (error is null && command!.Time < lastTime)
             {
                 error = $"time {LogText.Clean(tokens[0])} is earlier than the line before ({lastTime.ToString(CultureInfo.InvariantCulture)})";
@@ -94,7 +101,7 @@ public sealed class ScriptedInput : IInputBackend
         return new ScriptParseResult(sourceName, commands, errors);
     }
 
-    private static string? ParseLine(string[] t, int line, out ScriptCommand? command)
+    private static string? ParseLine(string[] t, int line, HeldInputVerbs held, out ScriptCommand? command)
     {
         command = null;
         if (!TryNumber(t[0], out var time))
@@ -113,6 +120,11 @@ public sealed class ScriptedInput : IInputBackend
         }
 
         var verb = t[1].ToLowerInvariant();
+        if (HeldInputVerbs.IsHeldVerb(verb))
+        {
+            return held.Parse(t, time, line, out command);
+        }
+
         switch (verb)
         {
             case "click":
@@ -191,8 +203,7 @@ public sealed class ScriptedInput : IInputBackend
                     return extraKey;
                 }
 
-                if (!Enum.TryParse<Key>(t[2], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key) ||
-                    char.IsDigit(t[2][0]))
+                if (!HeldInputVerbs.TryParseKey(t[2], out var key))
                 {
                     return $"unknown key {LogText.Quote(t[2])}";
                 }
@@ -208,7 +219,7 @@ public sealed class ScriptedInput : IInputBackend
                 command = new ScriptCommand(time, ScriptVerb.Quit, line);
                 return null;
             default:
-                return $"unknown verb {LogText.Quote(t[1])} (click, tap, drag, key or quit)";
+                return $"unknown verb {LogText.Quote(t[1])} (click, tap, drag, key, quit, press, move, release, keydown or keyup)";
         }
     }
 
@@ -260,13 +271,18 @@ public sealed class ScriptedInput : IInputBackend
     }
 
     /// <inheritdoc />
-    public bool IsKeyDown(Key key) => (uint)key < (uint)_keys.Length && _keys[(int)key];
+    public bool IsKeyDown(Key key) => (uint)key < (uint)_keys.Length && (_keys[(int)key] || _heldKeys[(int)key]);
 
     private void AdvanceFingers(double now)
     {
         for (var i = _active.Count - 1; i >= 0; i--)
         {
             var a = _active[i];
+            if (a.Held)
+            {
+                continue;
+            }
+
             if (!a.IsDrag || a.Arrived)
             {
                 _active.RemoveAt(i);
@@ -301,10 +317,10 @@ public sealed class ScriptedInput : IInputBackend
                 Press(centre);
                 return;
             case ScriptVerb.Tap:
-                Press(new Vector2(c.X * size.X, c.Y * size.Y));
+                Press(new Vector2((float)c.X * size.X, (float)c.Y * size.Y));
                 return;
             case ScriptVerb.Drag:
-                var distance = c.X * size.X;
+                var distance = (float)c.X * size.X;
                 var start = new Vector2((size.X - distance) * 0.5f, size.Y * DragHeightFraction);
                 _active.Add(new Active
                 {
@@ -323,7 +339,50 @@ public sealed class ScriptedInput : IInputBackend
             case ScriptVerb.Quit:
                 Application.Quit();
                 return;
+            case ScriptVerb.Press:
+                _active.Add(new Active { Id = _nextPointerId++, Position = At(c, size), Held = true, Finger = c.Finger });
+                return;
+            case ScriptVerb.Move:
+            case ScriptVerb.Release:
+                var held = HeldIndex(c.Finger);
+                if (held < 0)
+                {
+                    // Parsing follows what is down, so only a finger pressed by RunNow's caller can be missing.
+                    EngineLog.Error($"{SourceName}:{c.Line}: finger {c.Finger} is not down");
+                }
+                else if (c.Verb == ScriptVerb.Release)
+                {
+                    _active.RemoveAt(held);
+                }
+                else
+                {
+                    var a = _active[held];
+                    a.Position = At(c, size);
+                    _active[held] = a;
+                }
+
+                return;
+            case ScriptVerb.KeyDown:
+            case ScriptVerb.KeyUp:
+                _heldKeys[(int)c.Key] = c.Verb == ScriptVerb.KeyDown;
+                return;
         }
+    }
+
+    // In double until the end, so a recorded pixel position comes back exactly.
+    private static Vector2 At(ScriptCommand c, Vector2 size) => new((float)(c.X * size.X), (float)(c.Y * size.Y));
+
+    private int HeldIndex(int finger)
+    {
+        for (var i = 0; i < _active.Count; i++)
+        {
+            if (_active[i].Held && _active[i].Finger == finger)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private void Press(Vector2 position) => _active.Add(new Active { Id = _nextPointerId++, Position = position });
@@ -334,6 +393,8 @@ public sealed class ScriptedInput : IInputBackend
         public Vector2 Position;
         public Vector2 Start;
         public bool IsDrag;
+        public bool Held;
+        public int Finger;
         public bool Arrived;
         public double DistancePixels;
         public double Seconds;

@@ -27,6 +27,15 @@ public sealed class ScriptedInputTests : IDisposable
     [InlineData("2 key Space\n1 quit", "in.txt:2: time 1 is earlier than the line before (2)")]
     [InlineData("-1 quit", "in.txt:1: time -1 is negative")]
     [InlineData("4", "in.txt:1: missing verb")]
+    [InlineData("1 press 0 0.5", "in.txt:1: press needs a finger number and X Y")]
+    [InlineData("1 press 32 0.5 0.5", "in.txt:1: bad finger number '32' (0 to 31)")]
+    [InlineData("1 press 0 0.5 3", "in.txt:1: press 0 0.5 3 is more than a screen off")]
+    [InlineData("1 press 0 0.5 0.5\n2 press 0 0.4 0.5", "in.txt:2: press 0: finger 0 is already down")]
+    [InlineData("1 move 1 0.5 0.5", "in.txt:1: move 1: finger 1 is not down")]
+    [InlineData("1 press 1 0.5 0.5\n2 release 1\n3 release 1", "in.txt:3: release 1: finger 1 is not down")]
+    [InlineData("1 release 1 now", "in.txt:1: unexpected 'now' after release")]
+    [InlineData("1 keydown Space\n2 keydown space", "in.txt:2: keydown Space: the key is already held")]
+    [InlineData("1 keyup Left", "in.txt:1: keyup Left: the key is not held")]
     [InlineData("1 \u001b[2Jjump", "in.txt:1: unknown verb '\\x1B[2Jjump'")] // control bytes escaped, not sent to the terminal
     [InlineData("1 key yyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyy", "in.txt:1: unknown key 'yyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyyy... (80 characters)'")]
     public void A_bad_line_is_reported_with_its_source_and_line(string text, string expected)
@@ -111,6 +120,31 @@ public sealed class ScriptedInputTests : IDisposable
         Assert.Equal([new Vector2(135, 480)], tapped);
         Assert.Equal(1, spaceFrames);
         Assert.True(_ui.Loop.QuitRequested);
+    }
+
+    [Fact]
+    public void Press_move_and_release_hold_one_finger_over_exactly_their_frames()
+    {
+        // Frames start at 1/60 s; each line acts in the first frame at or after its time.
+        Play("0.05 press 3 0.25 0.5\n0.1 move 3 0.5 0.5\n0.1 keydown Left\n0.15 release 3\n0.2 keyup Left");
+        var seen = new List<(bool Down, bool Up, float X, bool Left)>();
+        for (var frame = 0; frame < 14; frame++)
+        {
+            _ui.Tick();
+            var fingers = Touch.GetFingers();
+            Assert.True(fingers.Count <= 1);
+            var f = fingers.Count == 1 ? fingers[0] : null;
+            seen.Add((f?.Down ?? false, f?.Up ?? false, f?.ScreenPosition.X ?? -1f, InputState.GetKey(Key.Left)));
+        }
+
+        var down = seen.FindIndex(s => s.Down);
+        var up = seen.FindIndex(s => s.Up);
+        Assert.Equal(2, down); // 0.05 s falls in the third frame
+        Assert.Equal(135f, seen[down].X);
+        Assert.Equal(270f, seen[5].X);
+        Assert.Equal(8, up);
+        Assert.All(seen.Take(up).Skip(down), s => Assert.False(s.Up));
+        Assert.Equal(6, seen.Count(s => s.Left)); // held from 0.1 s until 0.2 s
     }
 
     private void Play(string script)

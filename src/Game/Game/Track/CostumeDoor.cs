@@ -35,6 +35,11 @@ public sealed class CostumeDoor : Behaviour
     private bool _hasRow;
     private Action? _popBack;
 
+    /// <summary>What a player sees of the door: its picture and its price badge.</summary>
+    internal SpriteRenderer Picture => _spriteRenderer!;
+
+    internal WorldLabel PriceLabel => _priceText!;
+
     internal int NeedTickets => _needTickets;
 
     internal int CostumeId => _costumeID;

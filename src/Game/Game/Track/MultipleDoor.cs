@@ -32,6 +32,9 @@ public sealed class MultipleDoor : Behaviour
 
     internal bool Valid => _valid;
 
+    /// <summary>The big "x2" or "÷2" a player reads; none when the scene gave the door no label.</summary>
+    internal WorldLabel? Label => _label;
+
     protected override void Start()
     {
         // A factor of 0 or below (or not a number) has no meaning for either kind: say so once, change nothing.
