@@ -40,10 +40,11 @@ public sealed class BonusRunTests : IDisposable
         Assert.Equal(80f, cam.FieldOfView, 3);
         Assert.Equal(2.57f, cam.Transform.LocalPosition.Y, 3);
 
-        // From the next frame on the rig follows her centre point and turn.
+        // From the next frame on the rig follows her, easing onto her centre point and turn within 0.7 s.
         _game.Tick(3);
         Assert.True(GameEntry.CameraCtr.Following);
         Assert.False(GameEntry.CameraCtr.OnlyFollowY);
+        _game.Run(0.7f);
         Assert.Equal(major.GetCenterPoint(), rig.Position);
 
         _game.RunToBrake();

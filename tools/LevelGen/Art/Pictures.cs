@@ -25,6 +25,7 @@ internal static class Pictures
         Save("Level/Textures/Runway", Runway());
         Save("Level/Textures/Stripes", Stripes());
         Save("Level/Textures/Light", Glow(128, 0f));
+        Save(Content.Shadows.Texture, Content.Shadows.Paint());
         // The lit award tile is drawn white at run time, so each glow carries its tile's colour itself.
         for (var i = 0; i < TileGlowColors.Length; i++)
         {

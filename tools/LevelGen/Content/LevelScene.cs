@@ -324,7 +324,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
             off.With("SlabMesh", ("_size", new Vector3(Track.BonusSize * 0.84f, 0.04f, 4.6f)), ("_cornerRadius", 0.6f));
             var on = tile.Child("On", rotation: new Vector3(90, 0, 0), scale: new Vector3(Track.BonusSize * 0.84f / 2.56f, 4.6f / 2.56f, 1f)).Inactive();
             on.Position = new Vector3(0, 0.05f, 0);
-            on.With("SpriteRenderer", ("Sprite", new AssetRef(Pictures.TileGlow((m - 1) % Pictures.TileGlowColors.Length))), ("Billboard", false));
+            on.With("SpriteRenderer", ("Sprite", new AssetRef(Pictures.TileGlow((m - 1) % Pictures.TileGlowColors.Length))), ("Billboard", false), ("SortingOrder", Shadows.UnderSortingOrder));
             var label = tile.Child("Label", new Vector3(0, 0.08f, 0), new Vector3(90, 0, 0));
             label.With("WorldLabel", ("Text", $"X{m}"), ("Height", 1.6f), ("Color", m == 10 ? Palette.Gold : Palette.White), ("Billboard", false));
             tile.With(
@@ -393,6 +393,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
             ("ApplyRotation", true));
         n.With("CapsuleCollider", ("IsTrigger", true), ("Radius", 0.35f), ("Height", 1.7f), ("Direction", 1), ("Center", new Vector3(0, 0.85f, 0)));
         n.With("Rigidbody", ("IsKinematic", true));
+        Shadows.Blob(n, 1.1f);
         var tears = n.Child("Tears", new Vector3(0, 1.5f, 0.11f)).Inactive();
         Props.Render(tears, "Level/Meshes/Tears", "Level/Materials/Tears");
         var sparkle = n.Child("SwitchEffect").Inactive();
@@ -469,7 +470,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
         var cam = n.Child("MainCamera", new Vector3(0, 6.2f, -8.8f), new Vector3(22, 0, 0)); // far enough back that she stays in view at the edge of the steering band
         cam.Tag = "MainCamera";
         cam.With("Camera", ("FieldOfView", 60f), ("NearClip", 0.1f), ("FarClip", 600f), ("ClearFlags", new EnumValue("Skybox")), ("Depth", 0f));
-        n.With("CameraCtr", ("Cam", new Ref("CameraCtr/MainCamera", "Camera")), ("_positioner", new Ref("Major", "Player")));
+        n.With("CameraCtr", ("Cam", new Ref("CameraCtr/MainCamera", "Camera")), ("_positioner", new Ref("Major", "Player")), ("_catchUpSeconds", 0.7f));
         return n;
     }
 

@@ -84,6 +84,8 @@ internal static class LevelUi
         var ticketCount = Ui.Rect(major, "Count", new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(150, 96)).Label("0", 66, Palette.Ink, align: "Left");
         var add = Ui.Rect(major, "Add", Ui.Centre, new Vector2(0, 60), new Vector2(260, 100)).Label("+10", 72, Palette.Gold).Inactive();
         var del = Ui.Rect(major, "Del", Ui.Centre, new Vector2(0, -60), new Vector2(260, 100)).Label(string.Empty, 72, Palette.Rose).Inactive();
+        Feedback.PopOnGain(diamondCount, Palette.Diamond);
+        Feedback.PopOnGain(ticketCount, Palette.Gold);
 
         f.Components.First(c => c.Type == "Hud")
             .Set("_diamond", new Ref(diamondCount.Path, "Label"))

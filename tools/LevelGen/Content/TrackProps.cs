@@ -81,6 +81,11 @@ internal static class TrackProps
             }
         }
 
+        foreach (var (path, parts) in Feedback.Meshes())
+        {
+            m[path] = parts;
+        }
+
         return m;
     }
 
@@ -102,6 +107,11 @@ internal static class TrackProps
             t[PasserByTemplate(i)] = PasserByTemplateNode(i);
         }
 
+        foreach (var (path, template) in Feedback.Templates())
+        {
+            t[path] = template;
+        }
+
         return t;
     }
 
@@ -111,6 +121,7 @@ internal static class TrackProps
         Element("MultipleTicket", MultipleTicketEffect, 2),
         Element("TicketSparkle", TicketSparkleEffect, 4),
         Element("DoorPop", DoorPopEffect, 2),
+        Element("DiamondSparkle", Feedback.DiamondSparkleEffect, 4),
     ];
 
     public static Dictionary<string, Dictionary<string, object?>> AnimationFiles()
@@ -251,6 +262,7 @@ internal static class TrackProps
         var mesh = $"Level/Meshes/PasserBy{look}";
         var n = new Node("PasserBy" + look);
         n.With("BoxCollider", ("IsTrigger", true), ("Size", new Vector3(0.8f, 1.7f, 0.8f)), ("Center", new Vector3(0, 0.85f, 0)));
+        Shadows.Blob(n, 1f);
         var model = n.Child("Model");
         model.With("Animator", ("Controller", new AssetRef(PasserByController)));
         var body = model.Child("Body");

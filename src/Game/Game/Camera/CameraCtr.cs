@@ -1,5 +1,7 @@
+using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Platform.Tweening;
 
 namespace Runwear;
 
@@ -20,13 +22,38 @@ public sealed class CameraCtr : Behaviour
     [SceneField]
     private bool _followYPos;
 
+    /// <summary>
+    /// Seconds over which a restarted follow eases from where the rig stands onto her, instead of cutting
+    /// there in one frame (the bonus run hands the rig over turned a quarter away from its track); 0 cuts.
+    /// </summary>
+    [SceneField]
+    private float _catchUpSeconds;
+
+    private float _catchUpLeft;
+    private Vector3 _catchUpFrom;
+    private Quaternion _catchUpFromRotation;
+
     internal bool Following => _async;
 
     internal bool OnlyFollowY => _followYPos;
 
-    public void StartAsync() => _async = true;
+    public void StartAsync()
+    {
+        if (!_async && _catchUpSeconds > 0f)
+        {
+            _catchUpLeft = _catchUpSeconds;
+            _catchUpFrom = Transform.Position;
+            _catchUpFromRotation = Transform.Rotation;
+        }
 
-    public void StopAsync() => _async = false;
+        _async = true;
+    }
+
+    public void StopAsync()
+    {
+        _async = false;
+        _catchUpLeft = 0f;
+    }
 
     public void SetOnlyFollowTargetYPos(bool onlyY) => _followYPos = onlyY;
 
@@ -45,6 +72,16 @@ public sealed class CameraCtr : Behaviour
             return;
         }
 
-        Transform.SetPositionAndRotation(positioner.GetCenterPoint(), positioner.GetCenterRotation());
+        var point = positioner.GetCenterPoint();
+        var rotation = positioner.GetCenterRotation();
+        if (_catchUpLeft > 0f)
+        {
+            _catchUpLeft = MathF.Max(0f, _catchUpLeft - Time.DeltaTime);
+            var k = Eases.Evaluate(Ease.InOutSine, 1f - (_catchUpLeft / _catchUpSeconds));
+            point = Vector3.Lerp(_catchUpFrom, point, k);
+            rotation = Quaternion.Slerp(_catchUpFromRotation, rotation, k);
+        }
+
+        Transform.SetPositionAndRotation(point, rotation);
     }
 }

@@ -11,4 +11,7 @@ public enum EffectId
 
     /// <summary>The pop of a costume door whose piece was bought.</summary>
     DoorPop = 10003,
+
+    /// <summary>The spray of blue flecks a picked-up diamond leaves behind.</summary>
+    DiamondSparkle = 10004,
 }

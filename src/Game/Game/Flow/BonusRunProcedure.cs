@@ -63,13 +63,13 @@ public sealed class BonusRunProcedure : Behaviour
 
         var cam = _mainCamera!;
         runner.TweenLocalRotation(new Vector3(e.X, e.Y + 90f, e.Z), StageSeconds, RotateMode.Fast);
-        cam.Transform.TweenLocalMoveY(CameraHeight, StageSeconds);
+        cam.Transform.TweenLocalMoveY(CameraHeight, StageSeconds).SetEase(Ease.InOutSine);
         Tweener.Kill(cam);
-        cam.TweenFieldOfView(WideFieldOfView, StageSeconds);
+        cam.TweenFieldOfView(WideFieldOfView, StageSeconds).SetEase(Ease.InOutSine);
         yield return s_stage;
 
         rig.SetParent(runner, worldPositionStays: true);
-        yield return rig.TweenLocalRotation(Vector3.Zero, StageSeconds, RotateMode.Fast);
+        yield return rig.TweenLocalRotation(Vector3.Zero, StageSeconds, RotateMode.Fast).SetEase(Ease.InOutSine);
         yield return WaitForEndOfFrame.Instance;
 
         rig.SetParent(null, worldPositionStays: true);
@@ -80,12 +80,13 @@ public sealed class BonusRunProcedure : Behaviour
         _cameraCtr.StartAsync();
     }
 
+    // Every camera move eases in and out, so none starts with a jolt.
     public void ShowLast()
     {
         var cam = _mainCamera!;
-        cam.Transform.TweenLocalMoveY(LastCameraHeight, LastSeconds);
-        cam.Transform.TweenLocalRotation(Vector3.Zero, LastSeconds, RotateMode.Fast);
+        cam.Transform.TweenLocalMoveY(LastCameraHeight, LastSeconds).SetEase(Ease.InOutSine);
+        cam.Transform.TweenLocalRotation(Vector3.Zero, LastSeconds, RotateMode.Fast).SetEase(Ease.InOutSine);
         _restoreFarScene ??= () => _farSceneTf!.LocalScale = _originScale;
-        cam.TweenFieldOfView(NormalFieldOfView, LastSeconds).OnComplete(_restoreFarScene);
+        cam.TweenFieldOfView(NormalFieldOfView, LastSeconds).SetEase(Ease.InOutSine).OnComplete(_restoreFarScene);
     }
 }

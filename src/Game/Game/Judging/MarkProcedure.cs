@@ -48,8 +48,9 @@ public sealed class MarkProcedure : Behaviour
         InitializeHuds();
         _judgeCamera!.SceneObject.SetActive(true);
         var cam = _mainCamera!.Transform;
-        cam.TweenLocalPosition(s_cameraPosition, CameraMoveSeconds);
-        cam.TweenLocalRotation(s_cameraEuler, CameraMoveSeconds, RotateMode.Fast);
+        // Camera moves ease in as well as out, so they never start with a jolt.
+        cam.TweenLocalPosition(s_cameraPosition, CameraMoveSeconds).SetEase(Ease.InOutSine);
+        cam.TweenLocalRotation(s_cameraEuler, CameraMoveSeconds, RotateMode.Fast).SetEase(Ease.InOutSine);
         StartSequence(LastCor());
     }
 

@@ -101,7 +101,8 @@ internal sealed class RunnerEnding
         var last = spline.GetPointPosition(spline.PointCount - 1);
         var target = new Vector3(0f, t.Position.Y, last.Z);
         t.TweenLookAt(target, LookAtCentreSeconds);
-        yield return t.TweenPosition(target, WalkToCentreSeconds);
+        // Sine out starts the 12 m walk at about her running speed, so she and the camera glide into it.
+        yield return t.TweenPosition(target, WalkToCentreSeconds).SetEase(Ease.OutSine);
 
         rig.StopAsync();
         f.MotionOffset = Vector2.Zero;
