@@ -20,7 +20,13 @@ internal sealed class FixedStep
     public int StepsFor(float realSeconds)
     {
         const float step = DesktopHost.HeadlessStep;
-        if (!float.IsFinite(realSeconds) || realSeconds <= 0f)
+        if (realSeconds == 0f)
+        {
+            // The window's first frame has no time behind it; the game starts on it all the same.
+            return 1;
+        }
+
+        if (!float.IsFinite(realSeconds) || realSeconds < 0f)
         {
             return 0;
         }
