@@ -1,26 +1,36 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 
 namespace Runwear.Bench;
 
 /// <summary>
-/// <c>dotnet run -c Release --project bench/Runwear.Bench -- frame-cost</c> measures a simulated second
-/// of the level, <c>-- dressed-cost</c> the heroine's cost in all eight costume slots; any other arguments go to the benchmark runner (e.g. <c>--filter *</c>).
+/// <c>dotnet run -c Release --project bench/Runwear.Bench -- COMMAND</c>:
+/// <c>level [SECONDS]</c> plays the level headless with warm code (time and bytes per frame);
+/// <c>window [RUNS] [SECONDS] [GAME_DLL]</c> reads the window's figures from scripted runs (needs a display; the
+/// game is this repository's Release build unless another runwear.dll is named);
+/// <c>contacts</c> times the trigger contact step on the level; <c>dressed-cost</c> the heroine's cost in all eight costume slots;
+/// <c>table [RUNS]</c> does both and prints the table the README carries;
+/// anything else goes to the benchmark runner (e.g. <c>--filter *</c>).
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "frame-cost")
+        switch (args.Length > 0 ? args[0] : string.Empty)
         {
-            return FrameCost.Run(args[1..]);
+            case "level":
+                return LevelRun.Run(args[1..]);
+            case "window":
+                return WindowRun.Run(args[1..]);
+            case "dressed-cost":
+                return DressedCost.Run();
+            case "contacts":
+                return LevelRun.Contacts();
+            case "table":
+                return FiguresTable.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3);
+            default:
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+                return 0;
         }
-
-        if (args.Length > 0 && args[0] == "dressed-cost")
-        {
-            return DressedCost.Run();
-        }
-
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-        return 0;
     }
 }

@@ -112,7 +112,8 @@ internal static class DesktopHost
         XWindowWatch.Install();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetTargetFPS(60);
+        // FramePacer holds the rate, so the frame's own work can be measured.
+        Raylib.SetTargetFPS(0);
         if (options.Fullscreen)
         {
             var monitor = Raylib.GetCurrentMonitor();
@@ -149,6 +150,9 @@ internal static class DesktopHost
         using var audio = new RaylibSoundOutput(Path.Combine(GameApp.AssetsDirectory, "Resources", "Audio"), SoundNames.Effects, SoundNames.Music, muted);
         using var controls = new HostControls(settings, audio, taps, options.DataDirectory!, pauseOnFocusLoss: script is null, muted) { Area = area };
         loop.SoundOutput = audio;
+        var figures = new FrameFigures();
+        var pacer = new FramePacer();
+        renderer.AfterDraw = new StatsOverlay(figures, renderer.Fonts).Draw;
         var defaultMeasurer = UiText.Measurer;
         UiText.Measurer = renderer.TextMeasurer;
         try
@@ -213,6 +217,7 @@ internal static class DesktopHost
                     controls.Area = area;
                 }
 
+                var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (controls.Paused)
                 {
                     // Paused: the same frame again with the overlay; no step, so no game time passes.
@@ -223,10 +228,12 @@ internal static class DesktopHost
                     frames += StepAndDraw(loop, draw, clock.StepsFor(Raylib.GetFrameTime()), session);
                 }
 
+                figures.FrameShown(frameStart, renderer.Counter);
                 audio.Update();
+                pacer.Wait();
             }
 
-            return Finish(loop, options, frames, session);
+            return Finish(loop, options, frames, session, figures);
         }
         finally
         {
@@ -289,7 +296,7 @@ internal static class DesktopHost
     }
 
     /// <summary>Captures the report while the scene still exists, quits every component, then writes it.</summary>
-    private static int Finish(GameLoop loop, HostOptions options, int frames, HostSession session)
+    private static int Finish(GameLoop loop, HostOptions options, int frames, HostSession session, FrameFigures? window = null)
     {
         object? values = null;
         if (options.ReportFile is not null)
@@ -308,7 +315,7 @@ internal static class DesktopHost
         loop.Shutdown();
         var reportFailure = options.ReportFile is null
             ? null
-            : ReportWriter.Write(options.ReportFile, ReportWriter.Build(values, seconds, frames, EngineLog.Errors));
+            : ReportWriter.Write(options.ReportFile, ReportWriter.Build(values, seconds, frames, EngineLog.Errors, window));
         return session.Conclude(seconds, reportFailure);
     }
 }

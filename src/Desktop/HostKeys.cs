@@ -9,6 +9,7 @@ internal static class HostKeys
     public const KeyboardKey PauseToo = KeyboardKey.P;
     public const KeyboardKey Mute = KeyboardKey.M;
     public const KeyboardKey DevOptions = KeyboardKey.F2;
+    public const KeyboardKey Figures = KeyboardKey.F3;
     public const KeyboardKey Fullscreen = KeyboardKey.F11;
     public const KeyboardKey Screenshot = KeyboardKey.F12;
 

@@ -4,7 +4,7 @@ using Platform.Core;
 
 namespace Runwear.Desktop;
 
-/// <summary>The JSON report written at exit: the game's values plus the host's frame count, game time and errors.</summary>
+/// <summary>The JSON report written at exit: the game's values plus the host's frame count, game time, errors and, for a window, its figures.</summary>
 internal static class ReportWriter
 {
     private static readonly JsonSerializerOptions s_options = new()
@@ -14,7 +14,7 @@ internal static class ReportWriter
         WriteIndented = true,
     };
 
-    public static string Build(object? gameValues, float gameSeconds, int frames, IReadOnlyList<string> errors)
+    public static string Build(object? gameValues, float gameSeconds, int frames, IReadOnlyList<string> errors, FrameFigures? window = null)
     {
         var report = new JsonObject
         {
@@ -44,6 +44,7 @@ internal static class ReportWriter
         }
 
         report["errors"] = list;
+        window?.WriteTo(report);
         return report.ToJsonString(s_options);
     }
 

@@ -70,7 +70,7 @@ public sealed class CostumeScreenshotTests(VirtualDisplay display) : IClassFixtu
             }
 
             var underwear = Frame();
-            var underwearCalls = renderer.DrawCalls;
+            var underwearCalls = renderer.Counter.DrawCalls;
             var equip = major.SceneObject.GetComponentInChildren<AvatarEquipCtr>()!;
             foreach (var (no, _, _) in s_pieces)
             {
@@ -80,7 +80,7 @@ public sealed class CostumeScreenshotTests(VirtualDisplay display) : IClassFixtu
             var dressed = Frame();
 
             // The pieces share one material, so they are drawn together; the underwear they hide goes.
-            Assert.InRange(renderer.DrawCalls, underwearCalls - 1, underwearCalls + 1);
+            Assert.InRange(renderer.Counter.DrawCalls, underwearCalls - 1, underwearCalls + 1);
             foreach (var (no, bone, local) in s_pieces)
             {
                 var at = cam.WorldToScreenPoint(Vector3.Transform(local, Bone(major, bone).LocalToWorldMatrix));

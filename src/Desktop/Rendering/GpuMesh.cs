@@ -23,6 +23,9 @@ internal sealed unsafe class GpuMesh : IDisposable
         Upload(source);
     }
 
+    /// <summary>The marking round in which the copy was last asked for (see <see cref="GpuResources.BeginMarking"/>).</summary>
+    public int Stamp { get; set; }
+
     public WeakReference<PMesh> Source { get; }
 
     public bool Dynamic { get; }

@@ -7,7 +7,8 @@ namespace Runwear.Desktop.Rendering;
 
 /// <summary>
 /// Owns every GPU copy of a mesh or texture: uploads on first use and on a version change, and
-/// unloads copies whose source is gone (destroyed or collected) every few seconds and at the end.
+/// unloads copies whose source is gone (destroyed or collected) every few seconds and at the end,
+/// and, after a scene change, every copy the new scene did not ask for.
 /// </summary>
 internal sealed class GpuResources : IDisposable
 {
@@ -16,18 +17,22 @@ internal sealed class GpuResources : IDisposable
     private readonly List<GpuMesh> _meshes = [];
     private readonly List<GpuTexture> _textures = [];
     private int _framesToSweep = SweepEveryFrames;
+    private int _stamp;
 
     public int MeshCount => _meshes.Count;
+
+    public int TextureCount => _textures.Count;
 
     public GpuMesh Mesh(PMesh mesh)
     {
         if (mesh.HostData is GpuMesh gpu)
         {
             gpu.Refresh(mesh);
+            gpu.Stamp = _stamp;
             return gpu;
         }
 
-        gpu = new GpuMesh(mesh, dynamic: false);
+        gpu = new GpuMesh(mesh, dynamic: false) { Stamp = _stamp };
         mesh.HostData = gpu;
         _meshes.Add(gpu);
         return gpu;
@@ -43,10 +48,11 @@ internal sealed class GpuResources : IDisposable
         if (texture.HostData is GpuTexture gpu)
         {
             gpu.Refresh(texture);
+            gpu.Stamp = _stamp;
             return gpu.Handle;
         }
 
-        gpu = new GpuTexture(texture);
+        gpu = new GpuTexture(texture) { Stamp = _stamp };
         texture.HostData = gpu;
         _textures.Add(gpu);
         return gpu.Handle;
@@ -61,6 +67,55 @@ internal sealed class GpuResources : IDisposable
         Mipmaps = 1,
         Format = PixelFormat.UncompressedR8G8B8A8,
     };
+
+    /// <summary>Starts marking which copies are asked for, for <see cref="DropUnmarked"/>.</summary>
+    public void BeginMarking() => _stamp++;
+
+    /// <summary>
+    /// Unloads every copy not asked for since <see cref="BeginMarking"/>. After a scene change the old scene's
+    /// meshes are only dropped, not destroyed, and the collector may not run for minutes while nothing
+    /// allocates; their GPU copies go now instead of piling up over restarts.
+    /// </summary>
+    public void DropUnmarked()
+    {
+        for (var i = _meshes.Count - 1; i >= 0; i--)
+        {
+            if (_meshes[i].Stamp != _stamp)
+            {
+                Drop(_meshes, i);
+            }
+        }
+
+        for (var i = _textures.Count - 1; i >= 0; i--)
+        {
+            if (_textures[i].Stamp != _stamp)
+            {
+                Drop(_textures, i);
+            }
+        }
+    }
+
+    private static void Drop(List<GpuMesh> list, int i)
+    {
+        if (list[i].Source.TryGetTarget(out var m))
+        {
+            m.HostData = null;
+        }
+
+        list[i].Dispose();
+        list.RemoveAt(i);
+    }
+
+    private static void Drop(List<GpuTexture> list, int i)
+    {
+        if (list[i].Source.TryGetTarget(out var t))
+        {
+            t.HostData = null;
+        }
+
+        list[i].Dispose();
+        list.RemoveAt(i);
+    }
 
     /// <summary>Called once a frame; now and then unloads copies whose source is gone.</summary>
     public void EndFrame()

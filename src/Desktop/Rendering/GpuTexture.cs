@@ -14,6 +14,9 @@ internal sealed unsafe class GpuTexture : IDisposable
         Upload(source);
     }
 
+    /// <summary>The marking round in which the copy was last asked for (see <see cref="GpuResources.BeginMarking"/>).</summary>
+    public int Stamp { get; set; }
+
     public WeakReference<PTexture> Source { get; }
 
     public Texture2D Handle => _texture;

@@ -17,7 +17,10 @@ namespace Runwear.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     /// <summary>Runs of at least this many equal mesh+material draws become one instanced call.</summary>
-    private const int InstanceThreshold = 3;
+    private const int InstanceThreshold = 2;
+
+    /// <summary>On-screen radius in pixels under which a mesh with a coarse version is drawn from it.</summary>
+    private const float CoarsePixels = 28f;
 
     /// <summary>The brightest a fully lit surface gets, as a multiple of its own colour.</summary>
     private const float Headroom = 1.15f;
@@ -33,6 +36,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private DrawItem[] _opaque = new DrawItem[256];
     private DrawItem[] _transparent = new DrawItem[64];
     private Matrix4x4[] _instances = new Matrix4x4[256];
+    private readonly List<EngineObject> _loaded = [];
+    private int _loadedSeen = -1;
+    private Scene? _scene;
+    private bool _warmUpPending;
+    private bool _warmedUp;
     private int _opaqueCount;
     private int _transparentCount;
     private bool _in3D;
@@ -57,10 +65,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Runs after everything is drawn and flushed, before the frame is shown (screenshots).</summary>
     public Action? BeforePresent { get; set; }
 
+    /// <summary>Runs after the frame is drawn and counted, before <see cref="BeforePresent"/> (the F3 overlay).</summary>
+    public Action? AfterDraw { get; set; }
+
     public ITextMeasurer TextMeasurer => _fonts;
 
-    /// <summary>Draw calls of the last frame (meshes and instanced runs).</summary>
-    public int DrawCalls { get; private set; }
+    public FontSet Fonts => _fonts;
+
+    /// <summary>Meshes held on the GPU (skinned copies aside).</summary>
+    internal int GpuMeshCount => _resources.MeshCount;
+
+    /// <summary>Draw calls and triangles of the last frame: meshes, sky, UI and labels.</summary>
+    public DrawCounter Counter { get; } = new();
 
     public void RenderFrame()
     {
@@ -68,11 +84,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skins.Prepare(frame);
         _uiList.Clear();
         CollectUi?.Invoke(_uiList);
+        var scene = SceneManager.GetActiveScene();
+        var sceneChanged = !ReferenceEquals(scene, _scene);
+        if (sceneChanged)
+        {
+            // Every copy the new scene asks for this frame is marked, the loaded assets too; the rest goes.
+            _scene = scene;
+            _resources.BeginMarking();
+            _loadedSeen = -1;
+        }
+
         Upload();
-        DrawCalls = 0;
+        if (sceneChanged)
+        {
+            _resources.DropUnmarked();
+        }
+
+        Counter.BeginFrame();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (_warmUpPending)
+        {
+            _warmUpPending = false;
+            WarmUp();
+        }
+
         var count = SortedCameras();
         for (var i = 0; i < count; i++)
         {
@@ -100,8 +137,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _cameras[i] = null!;
         }
 
-        _ui.Draw(_uiList, Area);
+        _ui.Draw(_uiList, Area, Counter);
         Rlgl.DrawRenderBatchActive();
+        AfterDraw?.Invoke();
         BeforePresent?.Invoke();
         Raylib.EndDrawing();
         _resources.EndFrame();
@@ -166,6 +204,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             case CameraClear.Skybox:
                 DrawSky(cam, area, glX, top, w, h);
+                Counter.Batch(Rlgl.GetTextureIdDefault(), 2);
+                Counter.Flush();
                 break;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(Convert.ToRaylib(cam.BackgroundColor));
@@ -229,6 +269,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Upload()
     {
         _resources.Mesh(_quad);
+        UploadLoadedAssets();
         var meshes = RenderRegistry.MeshRenderers;
         for (var i = 0; i < meshes.Count; i++)
         {
@@ -256,6 +297,81 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _resources.Texture(cmd.Texture);
         }
+    }
+
+    /// <summary>
+    /// Copies newly loaded meshes and textures to the GPU as soon as they are loaded (a level prepared during the
+    /// splash is uploaded there), so its first frame in view does not pay for them. Skinned sources are skipped:
+    /// they are drawn from their skinned copies.
+    /// </summary>
+    private void UploadLoadedAssets()
+    {
+        if (Platform.Assets.Resources.LoadedCount == _loadedSeen)
+        {
+            return;
+        }
+
+        // The first batch of content after the opening frame is the level being prepared: a good time to warm up.
+        _warmUpPending |= !_warmedUp && _loadedSeen >= 0 && Time.FrameCount > 1;
+        _warmedUp |= _warmUpPending;
+        _loadedSeen = Platform.Assets.Resources.LoadedCount;
+        Platform.Assets.Resources.CollectLoaded(_loaded);
+        foreach (var asset in _loaded)
+        {
+            switch (asset)
+            {
+                case Platform.Rendering.Mesh { BoneNames.Length: 0, Indices.Length: > 0 } mesh:
+                    _resources.Mesh(mesh);
+                    if (mesh.Coarse is { Indices.Length: > 0 } coarse)
+                    {
+                        _resources.Mesh(coarse);
+                    }
+
+                    break;
+                case Platform.Rendering.Texture texture:
+                    _resources.Texture(texture);
+                    break;
+            }
+        }
+
+        _loaded.Clear();
+    }
+
+    /// <summary>
+    /// Draws a quad, out of sight in a one-pixel scissor, the ways the world is drawn (opaque, instanced,
+    /// double-sided, unlit, blended). The first use of each costs the graphics driver and the runtime a lot
+    /// more than any later one; paid while the splash holds still, it does not land on the level's first frame.
+    /// </summary>
+    private void WarmUp()
+    {
+        var gpu = _resources.Mesh(_quad);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, 1, 1);
+        Raylib.BeginMode3D(default);
+        Rlgl.Viewport(0, 0, 1, 1);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreatePerspectiveFieldOfView(1f, 1f, 0.1f, 10f)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        SetScene(Vector3.Zero);
+        _opaqueCount = 0;
+        _transparentCount = 0;
+        var at = Matrix4x4.CreateTranslation(0f, 0f, 2f);
+        var uv = new Vector4(1f, 1f, 0f, 0f);
+        for (var i = 0; i < InstanceThreshold; i++)
+        {
+            Add(gpu, 1, null, at, Color.White, uv, false, false, Vector3.Zero, Vector3.Zero, 0);
+        }
+
+        Add(gpu, 2, null, at, Color.White, uv, false, false, Vector3.Zero, Vector3.Zero, 0);
+        Add(gpu, 3, null, at, Color.White, uv, false, true, Vector3.Zero, Vector3.Zero, 0);
+        Add(gpu, 4, null, at, Color.White, uv, true, false, Vector3.Zero, Vector3.Zero, 0);
+        Add(gpu, 5, null, at, Color.White, uv, false, true, Vector3.Zero, Vector3.Zero, 0, blend: true);
+        DrawOpaque();
+        DrawTransparent();
+        Raylib.EndMode3D();
+        EndCamera(Area);
     }
 
     /// <summary>
@@ -299,8 +415,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static bool InMask(Camera cam, Component c) => (cam.CullingMask & (1 << (c.SceneObject.Layer & 31))) != 0;
 
+    /// <summary>
+    /// How far the camera sees: past the fog's end a surface is only fog colour over the sky's fog-coloured
+    /// horizon, so nothing there needs drawing.
+    /// </summary>
+    internal static float Reach(Camera cam) => RenderSettings.Fog ? MathF.Min(cam.FarClip, MathF.Max(RenderSettings.FogEnd, cam.NearClip)) : cam.FarClip;
+
+    /// <summary>True when every point of the box is farther than <paramref name="reach"/> from the eye.</summary>
+    internal static bool Beyond(Vector3 min, Vector3 max, Vector3 eye, float reach) =>
+        Vector3.DistanceSquared(Vector3.Clamp(eye, min, max), eye) > reach * reach;
+
     private void CollectMeshes(Camera cam, in Frustum frustum, Vector3 eye)
     {
+        var reach = Reach(cam);
+        // A mesh whose bounds would look smaller than this radius in pixels is drawn from its coarse version.
+        var pixelsPerRadian = cam.PixelRect.Height * 0.5f / MathF.Tan(cam.FieldOfView * (MathF.PI / 360f));
+        var coarseBelow = CoarsePixels / MathF.Max(pixelsPerRadian, 1f);
         var list = RenderRegistry.MeshRenderers;
         for (var i = 0; i < list.Count; i++)
         {
@@ -312,12 +442,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             mr.GetWorldBounds(out var min, out var max);
-            if (!frustum.Intersects(min, max))
+            if (!frustum.Intersects(min, max) || Beyond(min, max, eye, reach))
             {
                 continue;
             }
 
             var mat = mr.SharedMaterial;
+            var centre = (min + max) * 0.5f;
+            if (mesh.Coarse is { Indices.Length: > 0 } coarse && Vector3.Distance(min, max) * 0.5f < Vector3.Distance(centre, eye) * coarseBelow)
+            {
+                mesh = coarse;
+            }
+
             var gpu = _resources.Mesh(mesh);
             Add(gpu, mesh.InstanceId, mat, mr.Transform.LocalToWorldMatrix, Color.White, LitShader.UvTransformOf(mat), false, false, (min + max) * 0.5f, eye, mr.SortingOrder);
         }
@@ -451,7 +587,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var chunk in item.Mesh.Chunks)
         {
             Raylib.DrawMesh(chunk, _shader.Plain, world);
-            DrawCalls++;
+            Counter.Mesh(chunk.TriangleCount);
         }
 
         if (item.DoubleSided)
@@ -480,7 +616,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var chunk in first.Mesh.Chunks)
             {
                 Raylib.DrawMeshInstanced(chunk, _shader.Instanced, p, count);
-                DrawCalls++;
+                Counter.Mesh(chunk.TriangleCount, count);
             }
         }
     }
@@ -522,10 +658,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(Matrix4x4.Transpose(m));
             _fonts.Draw(label.Text, Vector2.Zero, FontSet.BaseSize, label.Bold, Convert.ToRaylib(label.Color));
+            Counter.Batch(_fonts.Get(label.Bold).Texture.Id, DrawCounter.TextTriangles(label.Text));
             Rlgl.PopMatrix();
         }
 
         Rlgl.DrawRenderBatchActive();
+        Counter.Flush();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);

@@ -8,15 +8,22 @@ namespace Runwear.Desktop.Rendering;
 /// Skins every visible skinned mesh on the CPU once a frame (world-space vertices). Renderers that
 /// share a <see cref="SkinnedBatchKey"/> are baked into one dynamic GPU mesh, so a dressed heroine
 /// costs one draw call per material, not one per piece. A batch is rebuilt (and allocates) only when
-/// its renderers or their meshes change, as when a piece is put on.
+/// its renderers or their meshes change, as when a piece is put on. A batch no camera can see (by its
+/// members' padded bind-pose bounds) is not skinned that frame.
 /// </summary>
 internal sealed class SkinningPass : IDisposable
 {
+    /// <summary>Frames a batch is kept after its last renderer went.</summary>
+    private const int KeepFrames = 300;
+
     private readonly Dictionary<SkinnedBatchKey, SkinBatch> _batches = [];
     private readonly List<SkinnedBatchKey> _gone = [];
+    private View[] _views = new View[4];
+    private int _viewCount;
 
     public void Prepare(int frame)
     {
+        CollectViews();
         foreach (var batch in _batches.Values)
         {
             batch.Members.Clear();
@@ -44,7 +51,13 @@ internal sealed class SkinningPass : IDisposable
 
         foreach (var batch in _batches.Values)
         {
-            if (batch.Members.Count > 0)
+            if (batch.Members.Count == 0)
+            {
+                continue;
+            }
+
+            batch.LastUsed = frame;
+            if (AnyViewSees(batch.Members))
             {
                 batch.Frame = frame;
                 batch.Bake();
@@ -52,12 +65,55 @@ internal sealed class SkinningPass : IDisposable
         }
     }
 
+    private void CollectViews()
+    {
+        var cams = RenderRegistry.Cameras;
+        if (_views.Length < cams.Count)
+        {
+            _views = new View[cams.Count * 2];
+        }
+
+        _viewCount = 0;
+        for (var i = 0; i < cams.Count; i++)
+        {
+            var cam = cams[i];
+            _views[_viewCount++] = new View(Frustum.From(cam.ViewMatrix * cam.ProjectionMatrix), cam.CullingMask, cam.Transform.Position, SceneRenderer.Reach(cam));
+        }
+    }
+
+    private bool AnyViewSees(List<SkinnedMeshRenderer> members)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var layers = 0;
+        foreach (var r in members)
+        {
+            r.GetWorldBounds(out var lo, out var hi);
+            min = Vector3.Min(min, lo);
+            max = Vector3.Max(max, hi);
+            layers |= 1 << (r.SceneObject.Layer & 31);
+        }
+
+        for (var i = 0; i < _viewCount; i++)
+        {
+            ref readonly var v = ref _views[i];
+            if ((v.Mask & layers) != 0 && v.Frustum.Intersects(min, max) && !SceneRenderer.Beyond(min, max, v.Eye, v.Reach))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public void Collect(Platform.Rendering.Camera cam, in Frustum frustum, Vector3 eye, SceneRenderer into)
     {
+        var reach = SceneRenderer.Reach(cam);
         foreach (var (key, batch) in _batches)
         {
             if (batch.Frame != Platform.Core.Time.FrameCount || batch.Gpu is null || batch.Combined is null ||
-                (cam.CullingMask & (1 << (key.Layer & 31))) == 0 || !frustum.Intersects(batch.Min, batch.Max))
+                (cam.CullingMask & (1 << (key.Layer & 31))) == 0 || !frustum.Intersects(batch.Min, batch.Max) ||
+                SceneRenderer.Beyond(batch.Min, batch.Max, eye, reach))
             {
                 continue;
             }
@@ -68,7 +124,7 @@ internal sealed class SkinningPass : IDisposable
         }
     }
 
-    /// <summary>Drops the GPU meshes of batches that have not been drawn for a while (their renderers are gone).</summary>
+    /// <summary>Drops the GPU meshes of batches whose renderers have been gone for a while (out of sight is not gone).</summary>
     public void Sweep(int frame)
     {
         if (_batches.Count == 0)
@@ -78,7 +134,7 @@ internal sealed class SkinningPass : IDisposable
 
         foreach (var (key, batch) in _batches)
         {
-            if (frame - batch.Frame > 300)
+            if (frame - batch.LastUsed > KeepFrames)
             {
                 _gone.Add(key);
             }
@@ -103,6 +159,8 @@ internal sealed class SkinningPass : IDisposable
         _batches.Clear();
     }
 
+    private readonly record struct View(Frustum Frustum, int Mask, Vector3 Eye, float Reach);
+
     private sealed class SkinBatch : IDisposable
     {
         private (SkinnedMeshRenderer Renderer, PMesh Mesh, int Version)[] _built = [];
@@ -117,7 +175,11 @@ internal sealed class SkinningPass : IDisposable
 
         public GpuMesh? Gpu { get; private set; }
 
+        /// <summary>The last frame the batch was skinned (seen by a camera).</summary>
         public int Frame { get; set; }
+
+        /// <summary>The last frame the batch had renderers.</summary>
+        public int LastUsed { get; set; }
 
         public Vector3 Min { get; private set; }
 

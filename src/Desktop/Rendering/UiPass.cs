@@ -21,7 +21,10 @@ internal sealed class UiPass(FontSet fonts, GpuResources resources)
         return (s, new Vector2((width - (ReferenceWidth * s)) * 0.5f, (height - (ReferenceHeight * s)) * 0.5f));
     }
 
-    public void Draw(UiDrawList list, GameArea area)
+    /// <summary>Segments of a rounded corner; each adds a triangle per corner.</summary>
+    private const int CornerSegments = 12;
+
+    public void Draw(UiDrawList list, GameArea area, DrawCounter counter)
     {
         if (list.Count == 0)
         {
@@ -37,7 +40,7 @@ internal sealed class UiPass(FontSet fonts, GpuResources resources)
             var color = Convert.ToRaylib(cmd.Color);
             if (cmd.Kind == UiDrawKind.Text)
             {
-                DrawText(cmd, dest, s, color);
+                DrawText(cmd, dest, s, color, counter);
             }
             else if (cmd.Texture is not null)
             {
@@ -46,22 +49,25 @@ internal sealed class UiPass(FontSet fonts, GpuResources resources)
                 var src = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
                 var centred = new Rectangle(dest.X + (dest.Width * 0.5f), dest.Y + (dest.Height * 0.5f), dest.Width, dest.Height);
                 Raylib.DrawTexturePro(tex, src, centred, new Vector2(dest.Width * 0.5f, dest.Height * 0.5f), cmd.Rotation, color);
+                counter.Batch(tex.Id, 2);
             }
             else if (cmd.CornerRadius > 0f && cmd.Rotation == 0f)
             {
                 var shorter = MathF.Min(dest.Width, dest.Height);
                 var roundness = shorter > 0f ? MathF.Min(1f, 2f * cmd.CornerRadius * s / shorter) : 0f;
-                Raylib.DrawRectangleRounded(dest, roundness, 12, color);
+                Raylib.DrawRectangleRounded(dest, roundness, CornerSegments, color);
+                counter.Batch(Rlgl.GetTextureIdDefault(), (4 * CornerSegments) + 10);
             }
             else
             {
                 var centred = new Rectangle(dest.X + (dest.Width * 0.5f), dest.Y + (dest.Height * 0.5f), dest.Width, dest.Height);
                 Raylib.DrawRectanglePro(centred, new Vector2(dest.Width * 0.5f, dest.Height * 0.5f), cmd.Rotation, color);
+                counter.Batch(Rlgl.GetTextureIdDefault(), 2);
             }
         }
     }
 
-    private void DrawText(in UiDrawCommand cmd, Rectangle dest, float s, Raylib_cs.Color color)
+    private void DrawText(in UiDrawCommand cmd, Rectangle dest, float s, Raylib_cs.Color color, DrawCounter counter)
     {
         var text = cmd.Text;
         if (string.IsNullOrEmpty(text))
@@ -71,6 +77,8 @@ internal sealed class UiPass(FontSet fonts, GpuResources resources)
 
         var start = Math.Clamp(cmd.TextStart, 0, text.Length);
         var length = cmd.TextLength > 0 ? Math.Min(cmd.TextLength, text.Length - start) : text.Length - start;
-        fonts.Draw(text.AsSpan(start, length), new Vector2(dest.X, dest.Y), cmd.FontSize * s, cmd.Bold, color);
+        var span = text.AsSpan(start, length);
+        fonts.Draw(span, new Vector2(dest.X, dest.Y), cmd.FontSize * s, cmd.Bold, color);
+        counter.Batch(fonts.Get(cmd.Bold).Texture.Id, DrawCounter.TextTriangles(span));
     }
 }

@@ -21,6 +21,11 @@ public sealed class Animator : Behaviour
     private Vector4[] _defaults = [];
     private Vector4[] _pose = [];
     private Vector4[] _fromPose = [];
+
+    // The slots of the clip whose curves alone were last sampled over the defaults into each pose; while the same
+    // clip plays, the slots it does not animate still hold their defaults and need no copying. Null: refill.
+    private int[]? _poseSlots;
+    private int[]? _fromPoseSlots;
     private bool _bound;
     private int _state = -1;
     private int _motion;
@@ -201,12 +206,12 @@ public sealed class Animator : Behaviour
             SwitchMotion(controller, motion, justPlayed);
         }
 
-        SampleState(controller, _state, _motion, _stateTime, _pose);
+        SampleState(controller, _state, _motion, _stateTime, _pose, ref _poseSlots);
         if (_fading)
         {
             if (_from >= 0)
             {
-                SampleState(controller, _from, _fromMotion, _fromTime, _fromPose);
+                SampleState(controller, _from, _fromMotion, _fromTime, _fromPose, ref _fromPoseSlots);
             }
 
             var w = _fadeDuration > 0f ? Math.Clamp(_fadeElapsed / _fadeDuration, 0f, 1f) : 1f;
@@ -214,6 +219,8 @@ public sealed class Animator : Behaviour
             {
                 _pose[i] = Blend(controller.GetBinding(i).Target, _fromPose[i], _pose[i], w);
             }
+
+            _poseSlots = null;
         }
 
         WritePose(controller);
@@ -314,6 +321,7 @@ public sealed class Animator : Behaviour
             {
                 // Interrupted mid-fade: fade on from the pose as last shown, so nothing jumps.
                 Array.Copy(_pose, _fromPose, _pose.Length);
+                _fromPoseSlots = null;
                 _from = -1;
             }
             else
@@ -333,18 +341,25 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private void SampleState(AnimatorController controller, int state, int motion, float time, Vector4[] into)
+    private void SampleState(AnimatorController controller, int state, int motion, float time, Vector4[] into, ref int[]? filledBy)
     {
-        Array.Copy(_defaults, into, into.Length);
         var clip = controller.GetMotionClip(state, motion);
         if (clip is null)
         {
+            Array.Copy(_defaults, into, into.Length);
+            filledBy = null;
             return;
         }
 
         var local = clip.LocalTime(time);
         var wrap = clip.Loop ? clip.Length : 0f;
         var slots = controller.GetMotionSlots(state, motion);
+        if (!ReferenceEquals(filledBy, slots))
+        {
+            Array.Copy(_defaults, into, into.Length);
+            filledBy = slots;
+        }
+
         var curves = clip.Curves;
         for (var c = 0; c < slots.Length; c++)
         {
@@ -412,6 +427,7 @@ public sealed class Animator : Behaviour
         {
             _transforms = [];
             _defaults = _pose = _fromPose = [];
+            _poseSlots = _fromPoseSlots = null;
             _bound = true;
             return;
         }
@@ -421,6 +437,7 @@ public sealed class Animator : Behaviour
         _defaults = new Vector4[n];
         _pose = new Vector4[n];
         _fromPose = new Vector4[n];
+        _poseSlots = _fromPoseSlots = null;
         List<string>? missing = null;
         for (var i = 0; i < n; i++)
         {

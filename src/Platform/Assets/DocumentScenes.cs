@@ -77,9 +77,10 @@ public static class DocumentScenes
     public static IReadOnlyList<SceneObject> BuildDetached(string sceneFile) =>
         DocumentBuilder.BuildScene(Read(sceneFile), Path.GetFileName(sceneFile));
 
-    private static void Place(Scene scene, DocValue doc, string label)
+    private static void Place(Scene scene, DocValue doc, string label) => Place(scene, DocumentBuilder.BuildScene(doc, label));
+
+    private static void Place(Scene scene, List<SceneObject> roots)
     {
-        var roots = DocumentBuilder.BuildScene(doc, label);
         foreach (var root in roots)
         {
             root.PlaceInScene(scene);
@@ -116,16 +117,19 @@ public static class DocumentScenes
     {
         public string Name { get; } = name;
 
-        private DocValue? _prepared;
+        private List<SceneObject>? _prepared;
 
-        /// <summary>An asynchronous load reads the file ahead, so a syntax error shows before the old scene goes.</summary>
-        public void Prepare() => _prepared = Read(file);
+        /// <summary>
+        /// Reads the file and builds its objects ahead, detached from every scene, so they run no callback until
+        /// the load places them; a bad document fails here, before the old scene goes.
+        /// </summary>
+        public void Prepare() => _prepared ??= DocumentBuilder.BuildScene(Read(file), Path.GetFileName(file));
 
         public void Build(Scene scene)
         {
-            var doc = _prepared ?? Read(file);
+            var roots = _prepared ?? DocumentBuilder.BuildScene(Read(file), Path.GetFileName(file));
             _prepared = null;
-            Place(scene, doc, Path.GetFileName(file));
+            Place(scene, roots);
         }
     }
 }

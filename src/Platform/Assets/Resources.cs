@@ -35,6 +35,25 @@ public static class Resources
     }
 
     /// <summary>
+    /// Counts the assets the cache has taken in. A reader that saw the same count last time has already seen
+    /// every asset loaded (a host uses it to make GPU copies as soon as assets are loaded, not when first drawn).
+    /// </summary>
+    public static int LoadedCount { get; private set; }
+
+    /// <summary>Adds every cached asset that is still alive to <paramref name="into"/>.</summary>
+    public static void CollectLoaded(List<EngineObject> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        foreach (var entry in s_cache.Values)
+        {
+            if (entry.Weak.TryGetTarget(out var asset) && !asset.IsDestroyed)
+            {
+                into.Add(asset);
+            }
+        }
+    }
+
+    /// <summary>
     /// The asset at <paramref name="path"/>, or null: a missing path logs one warning naming it, a
     /// file that cannot be read logs one error naming the file and the problem.
     /// </summary>
@@ -299,6 +318,7 @@ public static class Resources
         }
 
         s_cache[file.FullPath] = new CacheEntry(asset);
+        LoadedCount++;
         return asset;
     }
 

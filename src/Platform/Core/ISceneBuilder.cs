@@ -8,7 +8,10 @@ public interface ISceneBuilder
 {
     string Name { get; }
 
-    /// <summary>Checks and prepares the scene's content (for an asynchronous load, ahead of activation).</summary>
+    /// <summary>
+    /// Checks and prepares the scene's content (for an asynchronous load or a preload, ahead of activation); once
+    /// it has succeeded, calling it again before the next <see cref="Build"/> does nothing.
+    /// </summary>
     void Prepare()
     {
     }

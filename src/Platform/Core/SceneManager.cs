@@ -13,6 +13,9 @@ public static class SceneManager
 
     public static Scene GetActiveScene() => Set.ActiveScene;
 
+    /// <summary>True from a load request until the scene it asked for has replaced the active one (or failed).</summary>
+    public static bool IsLoading => Set.IsLoading;
+
     /// <summary>Replaces the build list (index 0 is the first scene).</summary>
     public static void SetBuildList(IReadOnlyList<ISceneBuilder> scenes) => Set.SetBuildList(scenes);
 
@@ -21,6 +24,14 @@ public static class SceneManager
 
     /// <summary>Starts an asynchronous load; see <see cref="SceneLoadOperation"/> for when it completes.</summary>
     public static SceneLoadOperation LoadSceneAsync(int buildIndex) => Set.RequestLoad(buildIndex, async: true);
+
+    /// <summary>
+    /// Reads and builds the scene at <paramref name="buildIndex"/> now, without waking anything or replacing the
+    /// active scene, so that a later load of it only places and wakes its objects. Nothing else changes: the
+    /// load still happens when it is asked for, with every callback in its usual order, and a scene that
+    /// cannot be prepared fails (and is reported) at that load.
+    /// </summary>
+    public static void PreloadScene(int buildIndex) => Set.Preload(buildIndex);
 
     /// <summary>Raised after a scene has been built and its objects woken.</summary>
     public static event Action<Scene>? SceneLoaded

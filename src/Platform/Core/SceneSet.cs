@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace Platform.Core;
 
 /// <summary>The loop's scenes: the active one, the holder of survivors, the build list and the pending load.</summary>
@@ -6,6 +8,7 @@ internal sealed class SceneSet
     private readonly GameLoop _loop;
     private readonly List<ISceneBuilder> _buildList = [];
     private readonly List<Component> _waking = [];
+    private readonly Dictionary<int, Exception> _preloadFailures = [];
     private SceneLoadOperation? _pending;
 
     public SceneSet(GameLoop loop)
@@ -20,6 +23,8 @@ internal sealed class SceneSet
     public Scene PersistentScene { get; }
 
     public IReadOnlyList<ISceneBuilder> BuildList => _buildList;
+
+    public bool IsLoading => _pending is not null;
 
     public event Action<Scene>? SceneLoaded;
 
@@ -81,6 +86,31 @@ internal sealed class SceneSet
         }
     }
 
+    /// <summary>
+    /// Prepares a scene ahead of its load (reads and builds it without waking anything), so that the load
+    /// later only places and wakes it. A scene that cannot be prepared keeps its fault for that load, which
+    /// fails with it and reports it then.
+    /// </summary>
+    public void Preload(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _buildList.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex,
+                $"Scene {buildIndex} is not in the build list ({_buildList.Count} scenes).");
+        }
+
+        _preloadFailures.Remove(buildIndex);
+        try
+        {
+            _buildList[buildIndex].Prepare();
+        }
+        catch (Exception e)
+        {
+            // Kept for the load: reading again may not fail the same way (a broken asset is reported only once).
+            _preloadFailures[buildIndex] = e;
+        }
+    }
+
     /// <summary>Loads a scene at once (used to start the loop on its first scene).</summary>
     public void LoadNow(int buildIndex)
     {
@@ -102,6 +132,11 @@ internal sealed class SceneSet
 
         try
         {
+            if (_preloadFailures.Remove(op.BuildIndex, out var early))
+            {
+                ExceptionDispatchInfo.Throw(early);
+            }
+
             _buildList[op.BuildIndex].Prepare();
         }
         catch (Exception e)

@@ -37,6 +37,12 @@ public sealed class Mesh : EngineObject
 
     public int Version { get; private set; }
 
+    /// <summary>
+    /// The same shape with fewer segments, for when it covers only a few pixels (far away or small); none when
+    /// there is no cheaper version. A host may draw it instead of this mesh.
+    /// </summary>
+    public Mesh? Coarse { get; set; }
+
     /// <summary>Host-side data (GPU buffers); Platform never reads it.</summary>
     public object? HostData { get; set; }
 

@@ -8,6 +8,22 @@ namespace Platform.Rendering;
 /// </summary>
 public static class MeshBuilder
 {
+    /// <summary>
+    /// Segments around a round shape of <paramref name="size"/> metres across: four more each time the size
+    /// doubles, eight for a metre, even and within 8..24, so a small part costs a small share of triangles.
+    /// </summary>
+    public static int SegmentsFor(float size)
+    {
+        var s = 8f + (4f * MathF.Log2(MathF.Max(size, 1e-3f)));
+        return Math.Clamp(2 * (int)MathF.Round(s * 0.5f), 8, 24);
+    }
+
+    /// <summary>
+    /// Rounding steps of a box corner of <paramref name="radius"/> metres: one for a slight bevel, up to four for
+    /// a corner a quarter metre round.
+    /// </summary>
+    public static int CornerStepsFor(float radius) => Math.Clamp((int)MathF.Round(radius * 10f) + 1, 1, 4);
+
     public static Mesh Sphere(float radius = 0.5f, int segments = 24, Color? color = null) =>
         Ellipsoid(new Vector3(radius * 2f), segments, color);
 

@@ -35,18 +35,40 @@ public sealed class MeshImporter : IAssetImporter
             throw r.Fail("mesh", "missing 'parts'");
         }
 
+        var name = Path.GetFileName(source.ResourcePath);
+        var mesh = Build(parts, r, bones, name, coarse: false);
+        mesh.BoneNames = bones;
+        mesh.BindPoses = bindPoses;
+        if (bones.Length == 0)
+        {
+            // Skinned figures are drawn near; rigid props get a cheap far version when it saves enough.
+            var far = Build(parts, r, bones, name + " (coarse)", coarse: true);
+            if (far.Indices.Length <= mesh.Indices.Length * CoarseWorthIt)
+            {
+                mesh.Coarse = far;
+            }
+        }
+
+        return mesh;
+    }
+
+    /// <summary>A coarse version is kept only when it has at most this share of the triangles.</summary>
+    private const float CoarseWorthIt = 0.75f;
+
+    /// <summary>The fewest segments a coarse round part keeps.</summary>
+    private const int CoarseSegments = 6;
+
+    private static Mesh Build(JsonElement parts, ImportReader r, string[] bones, string name, bool coarse)
+    {
         var w = new MeshWriter { Skinned = bones.Length > 0 };
         var index = 0;
         foreach (var part in r.Array(parts, "'parts'").EnumerateArray())
         {
-            ReadPart(part, $"part {index}", r, w, bones);
+            ReadPart(part, $"part {index}", r, w, bones, coarse);
             index++;
         }
 
-        var mesh = w.ToMesh(Path.GetFileName(source.ResourcePath));
-        mesh.BoneNames = bones;
-        mesh.BindPoses = bindPoses;
-        return mesh;
+        return w.ToMesh(name);
     }
 
     private static string[] ReadBones(JsonElement root, ImportReader r)
@@ -101,7 +123,7 @@ public sealed class MeshImporter : IAssetImporter
         return poses;
     }
 
-    private static void ReadPart(JsonElement part, string where, ImportReader r, MeshWriter w, string[] bones)
+    private static void ReadPart(JsonElement part, string where, ImportReader r, MeshWriter w, string[] bones, bool coarse)
     {
         if (part.ValueKind != JsonValueKind.Object)
         {
@@ -122,6 +144,12 @@ public sealed class MeshImporter : IAssetImporter
         if (segments is < 3 or > 256)
         {
             throw r.Fail(where + ": 'segments'", $"{segments} is outside 3..256");
+        }
+
+        if (coarse)
+        {
+            // Half the segments, but never fewer than a rounded shape needs to stay round in outline.
+            segments = Math.Min(segments, Math.Max(CoarseSegments, segments / 2));
         }
 
         w.Color = part.TryGetProperty("color", out var col) ? r.Color(col, where + ": 'color'") : Color.White;

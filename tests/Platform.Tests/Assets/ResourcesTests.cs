@@ -122,6 +122,23 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
+    public void The_loaded_count_moves_only_when_the_cache_takes_an_asset_in_and_collecting_lists_the_live_ones()
+    {
+        _folder.Write("A.txt", "a").Write("B.txt", "b");
+        var before = Resources.LoadedCount;
+        var a = Resources.Load("A");
+        Resources.Load("A");
+        var b = Resources.Load("B");
+        Assert.Equal(before + 2, Resources.LoadedCount);
+
+        EngineObject.DestroyImmediate(b);
+        var live = new List<EngineObject>();
+        Resources.CollectLoaded(live);
+        Assert.Contains(a!, live);
+        Assert.DoesNotContain(b!, live);
+    }
+
+    [Fact]
     public void An_async_load_completes_at_the_sequence_step_of_the_next_frame()
     {
         _folder.Write("A.txt", "a");

@@ -132,6 +132,48 @@ public sealed class SceneDocumentTests : IDisposable
     }
 
     [Fact]
+    public void A_preloaded_scene_is_built_without_waking_and_its_load_places_those_same_objects()
+    {
+        using var loop = LoadScene(0);
+
+        SceneManager.PreloadScene(1);
+        SceneManager.PreloadScene(1); // already prepared: nothing more is built
+        loop.Run(0.1f);
+        var built = AssetProbe.Created.Count;
+        Assert.True(built > 0);
+        Assert.Empty(AssetProbe.Woken);
+        Assert.NotNull(loop.Scenes.ActiveScene.Find("Logo"));
+
+        SceneManager.LoadSceneAsync(1);
+        loop.Run(0.1f);
+        Assert.NotNull(loop.Scenes.ActiveScene.Find("Track/Door"));
+        Assert.Equal(built, AssetProbe.Created.Count);
+        Assert.Equal(3, AssetProbe.Woken.Count);
+        Assert.All(AssetProbe.Woken, p => Assert.Equal(1, p.AwakeCount));
+
+        // The next load of the same scene builds a fresh copy.
+        var first = loop.Scenes.ActiveScene.Find("Level");
+        SceneManager.LoadScene(1);
+        loop.Run(0.05f);
+        Assert.True(first!.IsDestroyed);
+        Assert.NotSame(first, loop.Scenes.ActiveScene.Find("Level"));
+    }
+
+    [Fact]
+    public void A_broken_scene_fails_quietly_when_preloaded_and_reports_its_fault_at_the_load()
+    {
+        using var loop = LoadScene(0);
+
+        SceneManager.PreloadScene(4);
+        Assert.Empty(_folder.Errors);
+
+        SceneManager.LoadSceneAsync(4);
+        loop.Run(0.1f);
+        Assert.NotNull(loop.Scenes.ActiveScene.Find("Logo"));
+        Assert.StartsWith("Scene 4 (Syntax) failed to load: Syntax.scene.json: line 2", Assert.Single(_folder.Errors), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_missing_or_malformed_build_list_names_the_problem()
     {
         var empty = Path.Combine(_folder.Root, "Empty");

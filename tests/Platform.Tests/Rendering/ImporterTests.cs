@@ -51,6 +51,31 @@ public sealed class ImporterTests : IDisposable
         Assert.Equal(0f, mesh.BoundsMin.Y, 3); // the raw triangle reaches 0
     }
 
+    [Fact]
+    public void A_rigid_mesh_of_round_parts_gets_a_coarse_version_of_the_same_extent_and_a_skinned_or_flat_one_none()
+    {
+        var round = (Mesh)new MeshImporter().Import(Source("Tree.mesh.json", """
+            {"parts": [
+               {"shape": "cylinder", "center": [0, 1, 0], "size": [0.3, 2, 0.3], "segments": 16},
+               {"shape": "sphere", "center": [0, 2.6, 0], "size": [2, 2, 2], "segments": 20}
+             ]}
+            """));
+        var coarse = Assert.IsType<Mesh>(round.Coarse);
+        Assert.InRange(coarse.Indices.Length, 1, round.Indices.Length / 2);
+        Assert.Equal(round.BoundsMax.Y, coarse.BoundsMax.Y, 2);
+        Assert.Equal(round.BoundsMin.Y, coarse.BoundsMin.Y, 2);
+
+        var skinned = (Mesh)new MeshImporter().Import(Source("Arm.mesh.json", """
+            {"bones": ["Arm"], "parts": [{"shape": "sphere", "bone": "Arm", "size": [1, 1, 1], "segments": 20}]}
+            """));
+        Assert.Null(skinned.Coarse);
+
+        var flat = (Mesh)new MeshImporter().Import(Source("Board.mesh.json", """
+            {"parts": [{"shape": "box", "size": [1, 2, 0.1]}, {"shape": "sphere", "size": [0.2, 0.2, 0.2], "segments": 6}]}
+            """));
+        Assert.Null(flat.Coarse);
+    }
+
     [Theory]
     [InlineData("{\"color\": \"pink\"}", "Test/Bad.mat.json: 'color': expected a colour")]
     [InlineData("{\"colour\": \"#FFFFFF\"}", "unknown key 'colour'")]

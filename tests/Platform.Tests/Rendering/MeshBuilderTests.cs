@@ -97,4 +97,22 @@ public sealed class MeshBuilderTests
             Assert.True(Vector3.Dot(face, merged.Normals[merged.Indices[i]]) > 0f);
         }
     }
+
+    [Theory]
+    [InlineData(0.05f, 8)]   // tiny parts bottom out
+    [InlineData(1f, 8)]
+    [InlineData(2f, 12)]
+    [InlineData(2.3f, 12)]
+    [InlineData(6f, 18)]
+    [InlineData(500f, 24)]   // huge parts top out
+    public void Round_parts_get_segments_by_their_size(float size, int segments) =>
+        Assert.Equal(segments, MeshBuilder.SegmentsFor(size));
+
+    [Theory]
+    [InlineData(0.01f, 1)]
+    [InlineData(0.1f, 2)]
+    [InlineData(0.3f, 4)]
+    [InlineData(2f, 4)]
+    public void Box_corners_get_steps_by_their_radius(float radius, int steps) =>
+        Assert.Equal(steps, MeshBuilder.CornerStepsFor(radius));
 }

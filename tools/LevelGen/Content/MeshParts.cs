@@ -30,16 +30,22 @@ internal sealed class MeshParts
         return this;
     }
 
-    public MeshParts Sphere(Vector3 center, Vector3 size, Color color) => Part("sphere", center, size, color, segments: 20);
+    /// <summary>A sphere with as many segments as its size needs (see <see cref="MeshBuilder.SegmentsFor"/>).</summary>
+    public MeshParts Sphere(Vector3 center, Vector3 size, Color color, int? segments = null) =>
+        Part("sphere", center, size, color, segments: segments ?? MeshBuilder.SegmentsFor(Largest(size)));
 
     public MeshParts Sphere(Vector3 center, float diameter, Color color) => Sphere(center, new Vector3(diameter), color);
 
-    public MeshParts Cylinder(Vector3 center, Vector3 size, Color color, Vector3? rotation = null) => Part("cylinder", center, size, color, rotation, 16);
+    public MeshParts Cylinder(Vector3 center, Vector3 size, Color color, Vector3? rotation = null) =>
+        Part("cylinder", center, size, color, rotation, Math.Min(16, MeshBuilder.SegmentsFor(MathF.Max(size.X, size.Z))));
 
     public MeshParts Cone(Vector3 center, Vector3 size, Color color) => Part("cone", center, size, color, segments: 16);
 
+    /// <summary>A rounded box; its corners get as many steps as their radius needs (the importer takes a quarter of the segments).</summary>
     public MeshParts Box(Vector3 center, Vector3 size, Color color, float? radius = null, Vector3? rotation = null) =>
-        Part("roundedBox", center, size, color, rotation, radius: radius);
+        Part("roundedBox", center, size, color, rotation, radius is { } r ? 4 * MeshBuilder.CornerStepsFor(r) : null, radius);
+
+    private static float Largest(Vector3 size) => MathF.Max(size.X, MathF.Max(size.Y, size.Z));
 
     public Dictionary<string, object?> ToDocument() => new() { ["parts"] = _parts };
 }

@@ -11,6 +11,8 @@ internal static class Props
     public const string GlowMaterial = "Level/Materials/Glow";
     public const string StripesMaterial = "Level/Materials/Stripes";
 
+    private const int HillSegments = 20;
+
     public static Dictionary<string, Dictionary<string, object?>> Materials() => new()
     {
         [PropMaterial] = Mat(Palette.White),
@@ -80,10 +82,11 @@ internal static class Props
                 .Sphere(new(0, 7.8f, 0), 0.8f, Palette.Rose),
             ["Level/Meshes/Banner"] = new MeshParts()
                 .Part("box", new(0, 0, 0), new(10f, 1.2f, 0.2f), Palette.White),
+            // Unit spheres the scene scales to tens of metres: detail for their placed size.
             ["Level/Meshes/Hill"] = new MeshParts()
-                .Sphere(new(0, 0, 0), new Vector3(1f, 1f, 1f), Palette.Leaf),
+                .Sphere(new(0, 0, 0), new Vector3(1f, 1f, 1f), Palette.Leaf, HillSegments),
             ["Level/Meshes/HillPink"] = new MeshParts()
-                .Sphere(new(0, 0, 0), new Vector3(1f, 1f, 1f), Palette.Hex("#F4C7DA")),
+                .Sphere(new(0, 0, 0), new Vector3(1f, 1f, 1f), Palette.Hex("#F4C7DA"), HillSegments),
             ["Level/Meshes/Cloud"] = new MeshParts()
                 .Sphere(new(0, 0, 0), new Vector3(6f, 3.2f, 4f), Palette.White)
                 .Sphere(new(3.4f, -0.4f, 0.3f), new Vector3(4.2f, 2.5f, 3.4f), Palette.White)

@@ -6,9 +6,12 @@ using Platform.UI;
 
 namespace Runwear;
 
-/// <summary>The splash: fades the logo in and out, then loads the level in the background.</summary>
+/// <summary>The splash: fades the logo in and out, building the level meanwhile, then loads it.</summary>
 public sealed class Boot : Behaviour
 {
+    /// <summary>Game seconds after the splash starts when the level is built ahead: the logo has faded in and holds still.</summary>
+    private const float PreloadAfterSeconds = 0.4f;
+
     [SceneField]
     private Image? m_Logo;
 
@@ -16,7 +19,25 @@ public sealed class Boot : Behaviour
 
     internal SceneLoadOperation? LoadOperation => m_LoadSceneOperation;
 
-    protected override void Start() => StartSequence(Splash());
+    protected override void Start()
+    {
+        StartSequence(Splash());
+        StartSequence(PreloadLevel());
+    }
+
+    /// <summary>
+    /// Builds the level while the logo holds still, so the load at the end of the splash only places and wakes
+    /// it; the load itself still starts when the fade-out ends.
+    /// </summary>
+    private static IEnumerator PreloadLevel()
+    {
+        yield return new WaitForSeconds(PreloadAfterSeconds);
+        SceneManager.PreloadScene(GameApp.LevelBuildIndex);
+
+        // The level's entries load the atlases and every costume when it wakes; read now, they come from the cache then.
+        new SpriteAtlasLoader().LoadAll();
+        new CostumeLoader().Preload();
+    }
 
     private IEnumerator Splash()
     {

@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Input;
+
+namespace Runwear.Bench;
+
+/// <summary>
+/// Plays the real level headless from a script (Start, then gentle weaving) for a stretch of game time, twice in one
+/// process: the first play warms the code up and is not counted, the second is timed frame by frame with the bytes
+/// each frame allocates. The splash (where the level is prepared), frames that load a scene and frames that load
+/// content are one-time costs, counted apart; the rest is the steady state.
+/// </summary>
+internal static class LevelRun
+{
+    private const float Step = 1f / 60f;
+
+    public sealed record Figures(
+        float GameSeconds,
+        int Frames,
+        double RealTimeFactor,
+        double P50Ms,
+        double P99Ms,
+        double MaxMs,
+        long SteadyBytes,
+        int AllocatingFrames,
+        long LoadBytes,
+        string WorstFrames);
+
+    /// <summary>The script: Start at 4 s, then drags from side to side until the end.</summary>
+    public static string Script(float seconds)
+    {
+        var s = new StringBuilder("4 click StartButton\n");
+        var right = true;
+        for (var t = 6f; t < seconds; t += 2.5f)
+        {
+            s.Append(CultureInfo.InvariantCulture, $"{t:0.##} drag {(right ? 0.25f : -0.25f):0.##} 1.5\n");
+            right = !right;
+        }
+
+        return s.ToString();
+    }
+
+    public static Figures Measure(float seconds)
+    {
+        EngineLog.ConsoleLevel = LogLevel.Error;
+        Play(seconds, measure: false);
+        return Play(seconds, measure: true)!;
+    }
+
+    public static int Run(string[] args)
+    {
+        var seconds = args.Length > 0 ? float.Parse(args[0], CultureInfo.InvariantCulture) : 90f;
+        if (!Directory.Exists(Path.Combine(GameApp.AssetsDirectory, "Scenes")))
+        {
+            Console.Error.WriteLine($"level: no scenes in {GameApp.AssetsDirectory}.");
+            return 1;
+        }
+
+        var f = Measure(seconds);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"level: steady state of {f.Frames} frames, {f.GameSeconds:0.#} game s with warm code; {f.RealTimeFactor:0}x real time; " +
+            $"frame p50 {f.P50Ms:0.000} ms, p99 {f.P99Ms:0.000} ms, max {f.MaxMs:0.000} ms; " +
+            $"steady state {f.SteadyBytes} bytes in {f.AllocatingFrames} frames ({f.SteadyBytes / (double)Math.Max(1, f.Frames):0.#} per frame); " +
+            $"splash and loads {f.LoadBytes} bytes once"));
+        if (f.WorstFrames.Length > 0)
+        {
+            Console.WriteLine("level: allocating frames (game s: bytes): " + f.WorstFrames);
+        }
+
+        return 0;
+    }
+
+    /// <summary>The trigger contact step alone, ten seconds into the run.</summary>
+    public static int Contacts()
+    {
+        EngineLog.ConsoleLevel = LogLevel.Error;
+        var dataDir = Directory.CreateTempSubdirectory("rw-bench-").FullName;
+        try
+        {
+            using var loop = new GameLoop(new GameLoopOptions { Seed = 1, DataDirectory = dataDir });
+            loop.InputBackend = new ScriptedInput(ScriptedInput.Parse(Script(10f), "contacts"));
+            GameApp.Start(loop);
+            loop.Run(10f, Step);
+            ContactCost.Report(loop);
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    private static Figures? Play(float seconds, bool measure)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("rw-bench-").FullName;
+        try
+        {
+            using var loop = new GameLoop(new GameLoopOptions { Seed = 1, DataDirectory = dataDir });
+            loop.InputBackend = new ScriptedInput(ScriptedInput.Parse(Script(seconds), "level"));
+            GameApp.Start(loop);
+            var frames = (int)Math.Round(seconds / Step);
+            if (!measure)
+            {
+                loop.Run(seconds, Step);
+                return null;
+            }
+
+            var ticks = new long[frames];
+            var bytes = new long[frames];
+            var sceneChanged = new bool[frames];
+            var times = new float[frames];
+            var scene = SceneManager.GetActiveScene();
+            var loaded = Resources.LoadedCount;
+            var levelShown = false;
+            var n = 0;
+            for (; n < frames && !loop.QuitRequested; n++)
+            {
+                var b0 = GC.GetAllocatedBytesForCurrentThread();
+                var t0 = Stopwatch.GetTimestamp();
+                loop.Tick(Step);
+                ticks[n] = Stopwatch.GetTimestamp() - t0;
+                bytes[n] = GC.GetAllocatedBytesForCurrentThread() - b0;
+                times[n] = Time.UnscaledTime;
+                var now = SceneManager.GetActiveScene();
+                // The splash (with the level's preparation) and every scene load are one-time work, counted apart.
+                var changed = !ReferenceEquals(now, scene);
+                levelShown |= changed && now.BuildIndex != 0;
+                sceneChanged[n] = changed || !levelShown || Resources.LoadedCount != loaded;
+                scene = now;
+                loaded = Resources.LoadedCount;
+            }
+
+            return Summarise(ticks.AsSpan(0, n), bytes.AsSpan(0, n), sceneChanged.AsSpan(0, n), times.AsSpan(0, n));
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    private static Figures Summarise(Span<long> ticks, Span<long> bytes, Span<bool> sceneChanged, Span<float> times)
+    {
+        var steady = new List<double>();
+        long steadyBytes = 0, loadBytes = 0;
+        var steadyFrames = 0;
+        var allocating = new List<(float Time, long Bytes)>();
+        for (var i = 0; i < ticks.Length; i++)
+        {
+            if (sceneChanged[i])
+            {
+                loadBytes += bytes[i];
+                continue;
+            }
+
+            steadyFrames++;
+            steady.Add(ticks[i] * 1000d / Stopwatch.Frequency);
+            if (bytes[i] > 0)
+            {
+                steadyBytes += bytes[i];
+                allocating.Add((times[i], bytes[i]));
+            }
+        }
+
+        steady.Sort();
+        double At(double q) => steady.Count == 0 ? 0 : steady[Math.Clamp((int)Math.Ceiling(q * steady.Count) - 1, 0, steady.Count - 1)];
+        var worst = string.Join(", ", allocating.OrderByDescending(a => a.Bytes).Take(8)
+            .Select(a => string.Create(CultureInfo.InvariantCulture, $"{a.Time:0.00}: {a.Bytes}")));
+        var totalMs = steady.Sum();
+        return new Figures(
+            steadyFrames * Step,
+            steadyFrames,
+            totalMs > 0 ? steady.Count * Step * 1000d / totalMs : 0,
+            At(0.5),
+            At(0.99),
+            steady.Count == 0 ? 0 : steady[^1],
+            steadyBytes,
+            allocating.Count,
+            loadBytes,
+            worst);
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+using Raylib_cs;
+using Runwear.Desktop.Rendering;
+using PColor = Platform.Rendering.Color;
+
+namespace Runwear.Desktop.Tests;
+
+/// <summary>GPU copies of meshes a scene built for itself go when the scene does, not when the collector gets round to it.</summary>
+public sealed class GpuCopyTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
+{
+    [WindowFact]
+    public void A_scene_change_drops_the_old_scenes_meshes_from_the_gpu_and_keeps_the_new_ones()
+    {
+        _ = display.Display; // the in-process window opens on it
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(270, 480, "gpu copies");
+        try
+        {
+            using var loop = new GameLoop(new GameLoopOptions { ScreenWidth = 270, ScreenHeight = 480 });
+            using var renderer = new SceneRenderer();
+            loop.Render = renderer.RenderFrame;
+            RenderSettings.Reset();
+            var meshes = new List<Platform.Rendering.Mesh>();
+            var scene = new DelegateSceneBuilder("Level", _ =>
+            {
+                new SceneObject("Main") { Tag = Camera.MainCameraTag }.AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -5);
+                var mesh = MeshBuilder.Box(Vector3.One);
+                meshes.Add(mesh);
+                var o = new SceneObject("Box");
+                o.AddComponent<MeshFilter>().SharedMesh = mesh;
+                o.AddComponent<MeshRenderer>().SharedMaterial = new Platform.Rendering.Material { Color = PColor.Red };
+            });
+            SceneManager.SetBuildList([scene]);
+            SceneManager.LoadScene(0);
+            loop.Tick(1f / 60f);
+            var first = meshes[0];
+            Assert.NotNull(first.HostData);
+            var held = renderer.GpuMeshCount;
+
+            // A restart: the same scene again, with a fresh mesh of its own; the old one is still referenced here.
+            SceneManager.LoadScene(0);
+            loop.Tick(1f / 60f);
+
+            Assert.Null(first.HostData);
+            Assert.NotNull(meshes[1].HostData);
+            Assert.Equal(held, renderer.GpuMeshCount);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+}
