@@ -16,8 +16,9 @@ internal static class Shadows
     // The texture is this many metres across at scale 1 (128 pixels at the sprites' 100 pixels a metre).
     private const float TextureMetres = 1.28f;
 
-    // High enough to win the depth test against the road, low enough that no one sees the gap at her feet.
-    private const float Lift = 0.035f;
+    // Above the highest floor she stands on (the catwalk's top, 6 cm over the road), low enough that no one
+    // sees the gap at her feet.
+    private const float Lift = 0.075f;
 
     // Drawn before any other see-through surface, so a door's glass or a label passes over it, never under.
     private const int SortingOrder = -10;
