@@ -5,7 +5,7 @@ namespace Runwear.Desktop.Tests;
 
 /// <summary>
 /// Makes sure a display exists for window tests: the current one, or one Xvfb server for the whole
-/// test run, started on a free display number. The server stays up until the process exits: the
+/// test run, on a display number the server picks. The server stays up until the process exits: the
 /// GL driver keeps its connection after a window closes, and losing it would end the process.
 /// </summary>
 public sealed partial class VirtualDisplay
@@ -33,67 +33,43 @@ public sealed partial class VirtualDisplay
             return Environment.GetEnvironmentVariable("DISPLAY") ?? string.Empty;
         }
 
-        for (var n = 90; n < 200; n++)
-        {
-            if (InUse(n))
-            {
-                continue;
-            }
-
-            Process server;
-            try
-            {
-                server = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x1024x24 -nolisten tcp")
-                {
-                    RedirectStandardError = true,
-                    RedirectStandardOutput = true,
-                })!;
-            }
-            catch (System.ComponentModel.Win32Exception e)
-            {
-                throw new InvalidOperationException("Window tests need Xvfb (apt-get install xvfb) or a display.", e);
-            }
-
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && DateTime.UtcNow < deadline && !server.HasExited)
-            {
-                Thread.Sleep(50);
-            }
-
-            if (server.HasExited)
-            {
-                continue; // lost a race for the number; try the next
-            }
-
-            s_server = server;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-            var display = $":{n}";
-            // The native window library reads the process environment, not .NET's copy of it.
-            _ = SetEnv("DISPLAY", display, 1);
-            Environment.SetEnvironmentVariable("DISPLAY", display);
-            return display;
-        }
-
-        throw new InvalidOperationException("No free display number for Xvfb.");
-    }
-
-    // A lock left by a server that was killed names a process that is gone; the server clears it itself.
-    private static bool InUse(int n)
-    {
-        var lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile))
-        {
-            return File.Exists($"/tmp/.X11-unix/X{n}");
-        }
-
+        // -displayfd: the server picks a free number itself and writes it only once it accepts clients.
+        // Waiting for its socket file instead raced a busy machine: the first window could open on a
+        // server still starting and get no GL functions.
+        Process server;
         try
         {
-            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists($"/proc/{pid}");
+            server = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            })!;
         }
-        catch (IOException)
+        catch (System.ComponentModel.Win32Exception e)
         {
-            return true;
+            throw new InvalidOperationException("Window tests need Xvfb (apt-get install xvfb) or a display.", e);
         }
+
+        server.ErrorDataReceived += (_, _) => { }; // drained so the server never blocks on a full pipe
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(30)) || !int.TryParse(line.Result?.Trim(), out var n))
+        {
+            if (!server.HasExited)
+            {
+                server.Kill();
+            }
+
+            throw new InvalidOperationException("Xvfb did not say which display it opened.");
+        }
+
+        s_server = server;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        var display = $":{n}";
+        // The native window library reads the process environment, not .NET's copy of it.
+        _ = SetEnv("DISPLAY", display, 1);
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+        return display;
     }
 
     private static void Stop()
