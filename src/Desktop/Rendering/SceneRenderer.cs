@@ -16,6 +16,9 @@ namespace Runwear.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    // The bars beside a portrait game in a wider window: a deep plum that sits with the pastel palette.
+    private static readonly Raylib_cs.Color LetterboxColor = new(46, 34, 64, 255);
+
     /// <summary>Runs of at least this many equal mesh+material draws become one instanced call.</summary>
     private const int InstanceThreshold = 2;
 
@@ -103,7 +106,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Counter.BeginFrame();
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.ClearBackground(LetterboxColor);
         if (_warmUpPending)
         {
             _warmUpPending = false;
