@@ -12,6 +12,9 @@ internal static partial class BodyBuilder
 {
     private const int LimbColumns = 12;
 
+    /// <summary>The judges' share of her detail: small on screen and seated, they read as rounded with far fewer sections.</summary>
+    public const float JudgeDetail = 0.55f;
+
     /// <summary>Where along the upper arm (0 = shoulder joint, 1 = elbow) the arm's skin begins.</summary>
     private const float ArmTop = 0.08f;
 
@@ -33,48 +36,49 @@ internal static partial class BodyBuilder
     internal static readonly Vector3 s_headCentre = new(0f, 1.6f, 0.005f);
     internal static readonly Vector3 s_headRadii = new(0.098f, 0.118f, 0.105f);
 
-    public static MeshData Body()
+    /// <summary>Her skin; <paramref name="detail"/> below 1 thins out the sections and columns for figures seen from afar.</summary>
+    public static MeshData Body(float detail = 1f)
     {
         var m = new MeshData();
-        Shapes.Loft(m, TorsoRings(s_torso.Start, s_torso.End, 0f), 16, capStart: true, capEnd: true, TorsoWeights);
+        Shapes.Loft(m, TorsoRings(s_torso.Start, s_torso.End, 0f, 0.026f / detail), Fewer(16, detail), capStart: true, capEnd: true, TorsoWeights);
         foreach (var sx in new[] { -1f, 1f })
         {
             var bust = new Vector3(sx * 0.062f, 1.245f, 0.052f);
-            Shapes.Ellipsoid(m, bust, new Vector3(0.056f, 0.05f, 0.05f), Quaternion.Identity, p => Weights.Blend("Spine", "Chest", 0.85f), Color.White, 10, 6);
+            Shapes.Ellipsoid(m, bust, new Vector3(0.056f, 0.05f, 0.05f), Quaternion.Identity, p => Weights.Blend("Spine", "Chest", 0.85f), Color.White, Fewer(10, detail), Fewer(6, detail));
         }
 
-        Shapes.Loft(m, NeckRings(), 12);
-        Shapes.Ellipsoid(m, s_headCentre, s_headRadii, Quaternion.Identity, p => Shapes.Rigid("Head", p), Color.White, 16, 12, Jaw);
+        Shapes.Loft(m, NeckRings(), Fewer(12, detail));
+        Shapes.Ellipsoid(m, s_headCentre, s_headRadii, Quaternion.Identity, p => Shapes.Rigid("Head", p), Color.White, Fewer(16, detail), Fewer(12, detail), Jaw);
         Shapes.Ellipsoid(m, new Vector3(0f, 1.572f, HeadSurfaceZ(0f, 1.572f) - 0.004f), new Vector3(0.011f, 0.017f, 0.014f), Quaternion.Identity,
-            p => Shapes.Rigid("Head", p), Color.White, 8, 6);
+            p => Shapes.Rigid("Head", p), Color.White, Fewer(8, detail), Fewer(6, detail));
         foreach (var side in new[] { "L", "R" })
         {
             var sx = side == "L" ? -1f : 1f;
             Shapes.Ellipsoid(m, new Vector3(sx * 0.096f, 1.592f, -0.004f), new Vector3(0.014f, 0.027f, 0.02f), Quaternion.Identity,
-                p => Shapes.Rigid("Head", p), Color.White, 8, 6);
-            Shapes.Loft(m, ArmRings(side, 0f), LimbColumns);
-            Hand(m, side);
-            Shapes.Loft(m, LegRings(side, 0f, 2f), LimbColumns, capStart: false);
-            Foot(m, side);
+                p => Shapes.Rigid("Head", p), Color.White, Fewer(8, detail), Fewer(6, detail));
+            Shapes.Loft(m, ArmRings(side, 0f, sections: Fewer(14, detail)), Fewer(LimbColumns, detail));
+            Hand(m, side, detail);
+            Shapes.Loft(m, LegRings(side, 0f, 2f, perBone: 8f * detail), Fewer(LimbColumns, detail), capStart: false);
+            Shapes.Loft(m, FootRings(side, 0f, 0f), Fewer(12, detail));
         }
 
         return m;
     }
 
-    public static MeshData Face()
+    public static MeshData Face(float detail = 1f)
     {
         var m = new MeshData();
         var dark = Shapes.Hex("#2B1A16");
         var brow = Shapes.Hex("#4A2E22");
         foreach (var sx in new[] { -1f, 1f })
         {
-            Feature(m, sx * 0.036f, 1.597f, new Vector3(0.016f, 0.021f, 0.008f), 0f, dark);
-            Feature(m, (sx * 0.036f) + 0.006f, 1.606f, new Vector3(0.0055f, 0.0055f, 0.004f), 0f, Color.White, lift: 0.006f);
-            Feature(m, sx * 0.039f, 1.632f, new Vector3(0.021f, 0.0042f, 0.005f), -sx * 8f, brow);
-            Feature(m, sx * 0.06f, 1.56f, new Vector3(0.015f, 0.008f, 0.004f), 0f, Shapes.Hex("#F3A1A6"), lift: -0.001f);
+            Feature(m, sx * 0.036f, 1.597f, new Vector3(0.016f, 0.021f, 0.008f), 0f, dark, detail);
+            Feature(m, (sx * 0.036f) + 0.006f, 1.606f, new Vector3(0.0055f, 0.0055f, 0.004f), 0f, Color.White, detail, lift: 0.006f);
+            Feature(m, sx * 0.039f, 1.632f, new Vector3(0.021f, 0.0042f, 0.005f), -sx * 8f, brow, detail);
+            Feature(m, sx * 0.06f, 1.56f, new Vector3(0.015f, 0.008f, 0.004f), 0f, Shapes.Hex("#F3A1A6"), detail, lift: -0.001f);
         }
 
-        Feature(m, 0f, 1.532f, new Vector3(0.017f, 0.0065f, 0.006f), 0f, Shapes.Hex("#D64F6C"));
+        Feature(m, 0f, 1.532f, new Vector3(0.017f, 0.0065f, 0.006f), 0f, Shapes.Hex("#D64F6C"), detail);
         return m;
     }
 
@@ -231,17 +235,17 @@ internal static partial class BodyBuilder
     }
 
     /// <summary>Sections of the arm from the shoulder (s 0) past the elbow (1) to the wrist (2), up to <paramref name="toS"/>.</summary>
-    internal static List<Ring> ArmRings(string side, float inflate, float toS = 2f, Func<float, float>? extra = null)
+    internal static List<Ring> ArmRings(string side, float inflate, float toS = 2f, Func<float, float>? extra = null, int sections = 14)
     {
         var shoulder = Skeleton.Get("UpperArm" + side).Position;
         var elbow = Skeleton.Get("LowerArm" + side).Position;
         var wrist = Skeleton.Get("Hand" + side).Position;
         var radius = new Profile([0f, 0.046f], [0.3f, 0.043f], [0.7f, 0.038f], [1f, 0.033f], [1.25f, 0.036f], [1.6f, 0.03f], [2f, 0.022f]);
         var rings = new List<Ring>();
-        for (var i = 0; i <= 14; i++)
+        for (var i = 0; i <= sections; i++)
         {
             // The arm starts a little below the joint so its rounded top tucks under the shoulder's slope.
-            var s = ArmTop + ((toS - ArmTop) * i / 14f);
+            var s = ArmTop + ((toS - ArmTop) * i / sections);
             var p = s <= 1f ? Vector3.Lerp(shoulder, elbow, s) : Vector3.Lerp(elbow, wrist, s - 1f);
             var t = s <= 1f ? elbow - shoulder : wrist - elbow;
             var w = s switch
@@ -258,7 +262,7 @@ internal static partial class BodyBuilder
         return rings;
     }
 
-    private static void Hand(MeshData m, string side)
+    private static void Hand(MeshData m, string side, float detail)
     {
         var wrist = Skeleton.Get("Hand" + side).Position;
         var dir = Vector3.Normalize(wrist - Skeleton.Get("LowerArm" + side).Position);
@@ -271,22 +275,22 @@ internal static partial class BodyBuilder
             rings.Add(new Ring(wrist + (dir * d), dir, shape.At(d, 1), shape.At(d, 2), shape.At(d, 2), w) { Side = Vector3.UnitX });
         }
 
-        Shapes.Loft(m, rings, 10);
+        Shapes.Loft(m, rings, Fewer(10, detail));
         var inward = side == "L" ? Vector3.UnitX : -Vector3.UnitX;
         var a = wrist + (dir * 0.03f) + (Vector3.UnitZ * 0.028f);
         var b = a + (dir * 0.055f) + (Vector3.UnitZ * 0.012f) + (inward * 0.012f);
-        Shapes.Loft(m, [new Ring(a, b - a, 0.012f, Weights.One("Hand" + side)), new Ring(b, b - a, 0.0095f, Weights.One("Hand" + side))], 8);
+        Shapes.Loft(m, [new Ring(a, b - a, 0.012f, Weights.One("Hand" + side)), new Ring(b, b - a, 0.0095f, Weights.One("Hand" + side))], Fewer(8, detail));
     }
 
     /// <summary>Sections of the leg from the hip (s 0) past the knee (1) to the ankle (2), from <paramref name="fromS"/> to <paramref name="toS"/>.</summary>
-    internal static List<Ring> LegRings(string side, float inflate, float toS, float fromS = 0f, Func<float, float>? extra = null)
+    internal static List<Ring> LegRings(string side, float inflate, float toS, float fromS = 0f, Func<float, float>? extra = null, float perBone = 8f)
     {
         var hip = Skeleton.Get("UpperLeg" + side).Position + new Vector3(0f, 0.03f, 0f);
         var knee = Skeleton.Get("LowerLeg" + side).Position;
         var ankle = Skeleton.Get("Foot" + side).Position;
         var radius = new Profile([0f, 0.066f], [0.2f, 0.075f], [0.6f, 0.064f], [0.95f, 0.05f], [1.2f, 0.051f], [1.38f, 0.054f], [1.7f, 0.04f], [2f, 0.033f]);
         var rings = new List<Ring>();
-        var steps = Math.Max(2, (int)MathF.Ceiling((toS - fromS) * 8f));
+        var steps = Math.Max(2, (int)MathF.Ceiling((toS - fromS) * perBone));
         for (var i = 0; i <= steps; i++)
         {
             var s = fromS + ((toS - fromS) * i / steps);
@@ -306,8 +310,6 @@ internal static partial class BodyBuilder
 
         return rings;
     }
-
-    private static void Foot(MeshData m, string side) => Shapes.Loft(m, FootRings(side, 0f, 0f), 12);
 
     /// <summary>Sections of the foot from heel to toe, widened by <paramref name="inflate"/> and raised on top by <paramref name="lift"/>.</summary>
     internal static List<Ring> FootRings(string side, float inflate, float lift)
@@ -338,12 +340,12 @@ internal static partial class BodyBuilder
     }
 
     /// <summary>A feature lying on the face: centred on the head's surface at (x, y), turned to its normal.</summary>
-    private static void Feature(MeshData m, float x, float y, Vector3 radii, float rollDegrees, Color color, float lift = 0f)
+    private static void Feature(MeshData m, float x, float y, Vector3 radii, float rollDegrees, Color color, float detail, float lift = 0f)
     {
         var z = HeadSurfaceZ(x, y);
         var n = HeadNormal(new Vector3(x, y, z));
         var rot = Euler.FromToRotation(Vector3.UnitZ, n) * Euler.ToQuaternion(0f, 0f, rollDegrees);
-        Shapes.Ellipsoid(m, new Vector3(x, y, z) + (n * (0.001f + lift)), radii, rot, p => Shapes.Rigid("Head", p), color, 10, 5);
+        Shapes.Ellipsoid(m, new Vector3(x, y, z) + (n * (0.001f + lift)), radii, rot, p => Shapes.Rigid("Head", p), color, Fewer(10, detail), Fewer(5, detail));
     }
 
     /// <summary>Narrows the lower half of the head into a soft jaw and chin.</summary>
@@ -367,6 +369,9 @@ internal static partial class BodyBuilder
         var l = p - s_headCentre;
         return Vector3.Normalize(new Vector3(l.X / (s_headRadii.X * s_headRadii.X), l.Y / (s_headRadii.Y * s_headRadii.Y), l.Z / (s_headRadii.Z * s_headRadii.Z)));
     }
+
+    /// <summary><paramref name="count"/> sections or columns thinned to <paramref name="detail"/>, never fewer than a rounded shape needs.</summary>
+    private static int Fewer(int count, float detail) => Math.Max(4, (int)MathF.Round(count * detail));
 
     private static float Smooth(float t)
     {

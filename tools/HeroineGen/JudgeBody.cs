@@ -13,29 +13,30 @@ internal static partial class BodyBuilder
     /// <summary>Blazer: the torso from the waist to the collar and both arms to the wrist, a little off the skin.</summary>
     public static MeshData Blazer(string color)
     {
+        const float d = JudgeDetail;
         var m = new MeshData();
         var cloth = Shapes.Hex(color);
-        Shapes.Loft(m, Tint(TorsoRings(0.9f, 1.4f, 0.014f), cloth), 16, capStart: false, capEnd: false, TorsoWeights);
+        Shapes.Loft(m, Tint(TorsoRings(0.9f, 1.4f, 0.014f, 0.026f / d), cloth), Fewer(16, d), capStart: false, capEnd: false, TorsoWeights);
         foreach (var side in new[] { "L", "R" })
         {
-            var rings = Tint(ArmRings(side, 0.01f), cloth);
-            Shapes.Loft(m, rings.Take(rings.Count - 2).ToList(), LimbColumns, capStart: true, capEnd: false);
+            // The sleeve stops short of the wrist so the cuff shows a little skin.
+            Shapes.Loft(m, Tint(ArmRings(side, 0.01f, ArmTop + ((2f - ArmTop) * 12f / 14f), sections: Fewer(12, d)), cloth), Fewer(LimbColumns, d), capStart: true, capEnd: false);
         }
 
         foreach (var sx in new[] { -1f, 1f })
         {
             Shapes.Ellipsoid(m, new Vector3(sx * 0.062f, 1.245f, 0.058f), new Vector3(0.07f, 0.062f, 0.06f), Quaternion.Identity,
-                p => Weights.Blend("Spine", "Chest", 0.85f), cloth, 12, 8);
+                p => Weights.Blend("Spine", "Chest", 0.85f), cloth, Fewer(12, d), Fewer(8, d));
         }
 
         // A white shirt front between two lapels.
         Shapes.Ellipsoid(m, TorsoSurface(0f, 1.345f, front: true, 0.016f), new Vector3(0.035f, 0.05f, 0.008f), Quaternion.Identity,
-            p => Weights.One("Chest"), Color.White, 10, 6);
+            p => Weights.One("Chest"), Color.White, Fewer(10, d), Fewer(6, d));
         var lapel = Color.Lerp(cloth, Shapes.Hex("#000000"), 0.25f);
         foreach (var sx in new[] { -1f, 1f })
         {
             Shapes.Ellipsoid(m, TorsoSurface(sx * 0.05f, 1.3f, front: true, 0.02f), new Vector3(0.028f, 0.08f, 0.007f), Euler.ToQuaternion(0f, 0f, sx * 20f),
-                p => Weights.One("Chest"), lapel, 8, 6);
+                p => Weights.One("Chest"), lapel, Fewer(8, d), Fewer(6, d));
         }
 
         return m;
@@ -44,12 +45,13 @@ internal static partial class BodyBuilder
     /// <summary>Trousers: hips and both legs to the ankle.</summary>
     public static MeshData Trousers(string color)
     {
+        const float d = JudgeDetail;
         var m = new MeshData();
         var cloth = Shapes.Hex(color);
-        Shapes.Loft(m, Tint(TorsoRings(s_torso.Start, 0.96f, 0.012f), cloth), 16, capStart: true, capEnd: false, TorsoWeights);
+        Shapes.Loft(m, Tint(TorsoRings(s_torso.Start, 0.96f, 0.012f, 0.026f / d), cloth), Fewer(16, d), capStart: true, capEnd: false, TorsoWeights);
         foreach (var side in new[] { "L", "R" })
         {
-            Shapes.Loft(m, Tint(LegRings(side, 0.01f, 1.85f), cloth), LimbColumns, capStart: false, capEnd: false);
+            Shapes.Loft(m, Tint(LegRings(side, 0.01f, 1.85f, perBone: 8f * d), cloth), Fewer(LimbColumns, d), capStart: false, capEnd: false);
         }
 
         return m;
@@ -58,10 +60,11 @@ internal static partial class BodyBuilder
     /// <summary>A chin-length bob with a side parting, vertex-coloured in <paramref name="color"/>.</summary>
     public static MeshData Bob(string color)
     {
+        const float d = JudgeDetail;
         var m = new MeshData();
         var hair = Shapes.Hex(color);
         var cap = s_headCentre + new Vector3(0f, 0.014f, -0.01f);
-        Shapes.Ellipsoid(m, cap, s_headRadii + new Vector3(0.016f, 0.014f, 0.02f), Quaternion.Identity, p => Shapes.Rigid("Head", p), hair, 18, 12, Jaw,
+        Shapes.Ellipsoid(m, cap, s_headRadii + new Vector3(0.016f, 0.014f, 0.02f), Quaternion.Identity, p => Shapes.Rigid("Head", p), hair, Fewer(18, d), Fewer(12, d), Jaw,
             p =>
             {
                 var l = p - cap;
@@ -70,11 +73,11 @@ internal static partial class BodyBuilder
         foreach (var sx in new[] { -1f, 1f })
         {
             Shapes.Ellipsoid(m, new Vector3(sx * 0.098f, 1.56f, 0.0f), new Vector3(0.03f, 0.085f, 0.075f), Euler.ToQuaternion(0f, 0f, sx * 6f),
-                p => Shapes.Rigid("Head", p), hair, 12, 8);
+                p => Shapes.Rigid("Head", p), hair, Fewer(12, d), Fewer(8, d));
         }
 
         var fringe = new Vector3(0.03f, 1.675f, HeadSurfaceZ(0.03f, 1.675f));
-        Shapes.Ellipsoid(m, fringe, new Vector3(0.075f, 0.03f, 0.018f), Euler.ToQuaternion(0f, 0f, -12f), p => Shapes.Rigid("Head", p), hair, 12, 6);
+        Shapes.Ellipsoid(m, fringe, new Vector3(0.075f, 0.03f, 0.018f), Euler.ToQuaternion(0f, 0f, -12f), p => Shapes.Rigid("Head", p), hair, Fewer(12, d), Fewer(6, d));
         return m;
     }
 
@@ -86,11 +89,11 @@ internal static partial class BodyBuilder
         foreach (var sx in new[] { -1f, 1f })
         {
             var c = new Vector3(sx * 0.037f, 1.598f, HeadSurfaceZ(sx * 0.037f, 1.598f) + 0.012f);
-            for (var i = 0; i < 10; i++)
+            for (var i = 0; i < 8; i++)
             {
-                var a = i * MathF.Tau / 10f;
+                var a = i * MathF.Tau / 8f;
                 var p = c + new Vector3(MathF.Cos(a) * 0.027f, MathF.Sin(a) * 0.024f, 0f);
-                Shapes.Ellipsoid(m, p, new Vector3(0.0065f), Quaternion.Identity, q => Shapes.Rigid("Head", q), rim, 6, 4);
+                Shapes.Ellipsoid(m, p, new Vector3(0.0065f), Quaternion.Identity, q => Shapes.Rigid("Head", q), rim, 5, 4);
             }
         }
 

@@ -30,6 +30,8 @@ internal static class JudgeFiles
     {
         yield return ("Cloth.mat.json", "{\n  \"color\": \"#FFFFFF\",\n  \"unlit\": false,\n  \"transparent\": false\n}\n");
         yield return ("Glasses.mesh.json", meshFile(BodyBuilder.Glasses(), true));
+        yield return ("Body.mesh.json", meshFile(BodyBuilder.Body(BodyBuilder.JudgeDetail), false));
+        yield return ("Face.mesh.json", meshFile(BodyBuilder.Face(BodyBuilder.JudgeDetail), true));
         for (var i = 0; i < s_judges.Length; i++)
         {
             var (skin, hair, blazer, trousers, glasses) = s_judges[i];
@@ -39,8 +41,8 @@ internal static class JudgeFiles
             yield return ($"Trousers{n}.mesh.json", meshFile(BodyBuilder.Trousers(trousers), true));
             var renderers = new List<(string Name, string Mesh, string Material)>
             {
-                ("Body", "Heroine/Body", skin),
-                ("Face", "Heroine/Face", "Heroine/Face"),
+                ("Body", $"{Folder}/Body", skin),
+                ("Face", $"{Folder}/Face", "Heroine/Face"),
                 ("Hair", $"{Folder}/Bob{n}", Cloth),
                 ("Blazer", $"{Folder}/Blazer{n}", Cloth),
                 ("Trousers", $"{Folder}/Trousers{n}", Cloth),
@@ -68,7 +70,7 @@ internal static class JudgeFiles
         var (_, hair, blazer, trousers, _) = s_judges[0];
         return
         [
-            (BodyBuilder.Body(), Shapes.Hex(HeroineNames.SkinTones[0])), (BodyBuilder.Face(), white), (BodyBuilder.Bob(hair), white),
+            (BodyBuilder.Body(BodyBuilder.JudgeDetail), Shapes.Hex(HeroineNames.SkinTones[0])), (BodyBuilder.Face(BodyBuilder.JudgeDetail), white), (BodyBuilder.Bob(hair), white),
             (BodyBuilder.Blazer(blazer), white), (BodyBuilder.Trousers(trousers), white), (BodyBuilder.Glasses(), white),
         ];
     }
