@@ -148,7 +148,9 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
             ("_margin", 140f),
             ("_cellSize", 6f),
             ("_drop", 0.06f),
-            ("_tileSize", 10f));
+            ("_tileSize", 10f),
+            ("_fineReach", 45f),
+            ("_blockCells", 4));
         return n;
     }
 

@@ -8,7 +8,8 @@ namespace Runwear;
 /// <summary>
 /// Lays the ground as a grid around the roads when the scene loads. Each vertex takes the height of
 /// the road near it (weighted towards the nearest stretch, so the ground follows the slope without
-/// steps between legs of the track) a little below the road.
+/// steps between legs of the track) a little below the road. Far from every road, where nothing stands
+/// and the fog thins the view, blocks of cells are laid as one square.
 /// </summary>
 public sealed class GroundMesh : Behaviour
 {
@@ -22,6 +23,14 @@ public sealed class GroundMesh : Behaviour
 
     [SceneField]
     private float _cellSize = 6f;
+
+    /// <summary>Metres from the nearest road within which the ground keeps every cell.</summary>
+    [SceneField]
+    private float _fineReach = 40f;
+
+    /// <summary>Cells along each side of a block laid as one square beyond <see cref="_fineReach"/> (1 keeps every cell).</summary>
+    [SceneField]
+    private int _blockCells = 4;
 
     /// <summary>How far below the track's height the ground lies.</summary>
     [SceneField]
@@ -50,7 +59,7 @@ public sealed class GroundMesh : Behaviour
             return;
         }
 
-        Mesh = Build([.. samples], Transform, _margin, _cellSize, _drop, _tileSize);
+        Mesh = Build([.. samples], Transform, new GroundGrid(_margin, _cellSize, _drop, _tileSize, _fineReach, _blockCells));
         LevelMeshes.Assign(this, Mesh);
     }
 
@@ -85,8 +94,9 @@ public sealed class GroundMesh : Behaviour
         return (float)(sum / weights);
     }
 
-    public static Mesh Build(Vector3[] track, Transform space, float margin, float cellSize, float drop, float tileSize)
+    public static Mesh Build(Vector3[] track, Transform space, GroundGrid grid)
     {
+        var (margin, cellSize, drop, tileSize, _, _) = grid;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var p in track)
@@ -109,6 +119,8 @@ public sealed class GroundMesh : Behaviour
             }
         }
 
+        var blocks = CoarseBlocks(track, min, cell, nx, nz, grid);
+        StitchBlockEdges(heights, blocks, nx, nz, Math.Max(grid.BlockCells, 1));
         float H(int i, int j) => heights[(Math.Clamp(j, 0, nz) * (nx + 1)) + Math.Clamp(i, 0, nx)];
         var vertices = new List<Vector3>(heights.Length);
         var normals = new Vector3[heights.Length];
@@ -129,17 +141,107 @@ public sealed class GroundMesh : Behaviour
 
         var up = space.InverseTransformDirection(Vector3.UnitY);
         var indices = new List<int>(nx * nz * 6);
+        var size = Math.Max(grid.BlockCells, 1);
         for (var j = 0; j < nz; j++)
         {
             for (var i = 0; i < nx; i++)
             {
-                var a = (j * (nx + 1)) + i;
-                var b = a + nx + 1;
-                LevelMeshes.Triangle(indices, vertices, a, b, a + 1, up);
-                LevelMeshes.Triangle(indices, vertices, a + 1, b, b + 1, up);
+                var (bi, bj) = (i / size, j / size);
+                if (blocks[bj, bi])
+                {
+                    if (i % size == 0 && j % size == 0)
+                    {
+                        Quad(indices, vertices, nx, i, j, size, up);
+                    }
+
+                    continue;
+                }
+
+                Quad(indices, vertices, nx, i, j, 1, up);
             }
         }
 
         return new Mesh { Vertices = [.. vertices], Normals = normals, Uv = uv, Indices = [.. indices] };
+    }
+
+    private static void Quad(List<int> indices, List<Vector3> vertices, int nx, int i, int j, int size, Vector3 up)
+    {
+        var a = (j * (nx + 1)) + i;
+        var b = a + (size * (nx + 1));
+        LevelMeshes.Triangle(indices, vertices, a, b, a + size, up);
+        LevelMeshes.Triangle(indices, vertices, a + size, b, b + size, up);
+    }
+
+    /// <summary>
+    /// Which whole blocks of cells lie beyond the reach of every road sample; a block cut by the grid's
+    /// edge keeps its cells, so the merged squares always close on the lattice.
+    /// </summary>
+    private static bool[,] CoarseBlocks(Vector3[] track, Vector2 min, float cell, int nx, int nz, GroundGrid grid)
+    {
+        var size = Math.Max(grid.BlockCells, 1);
+        var blocks = new bool[(nz / size) + 1, (nx / size) + 1];
+        if (size == 1)
+        {
+            return blocks;
+        }
+
+        // A block is far when its centre is farther than the reach plus its half-diagonal from every sample.
+        var half = size * cell * 0.5f;
+        var far = grid.FineReach + (half * MathF.Sqrt(2f));
+        for (var bj = 0; (bj + 1) * size <= nz; bj++)
+        {
+            for (var bi = 0; (bi + 1) * size <= nx; bi++)
+            {
+                var centre = new Vector2(min.X + (bi * size * cell) + half, min.Y + (bj * size * cell) + half);
+                var nearest = float.MaxValue;
+                foreach (var p in track)
+                {
+                    nearest = MathF.Min(nearest, Vector2.DistanceSquared(centre, new Vector2(p.X, p.Z)));
+                }
+
+                blocks[bj, bi] = nearest > far * far;
+            }
+        }
+
+        return blocks;
+    }
+
+    /// <summary>
+    /// Puts the fine vertices along a merged block's sides on the straight line between its corners, so the
+    /// fine cells beside it meet its edge with no crack.
+    /// </summary>
+    private static void StitchBlockEdges(float[] heights, bool[,] blocks, int nx, int nz, int size)
+    {
+        if (size == 1)
+        {
+            return;
+        }
+
+        int At(int i, int j) => (j * (nx + 1)) + i;
+        for (var bj = 0; bj < blocks.GetLength(0); bj++)
+        {
+            for (var bi = 0; bi < blocks.GetLength(1); bi++)
+            {
+                if (!blocks[bj, bi])
+                {
+                    continue;
+                }
+
+                var (i0, j0) = (bi * size, bj * size);
+                for (var k = 1; k < size; k++)
+                {
+                    var t = k / (float)size;
+                    foreach (var j in new[] { j0, j0 + size })
+                    {
+                        heights[At(i0 + k, j)] = float.Lerp(heights[At(i0, j)], heights[At(i0 + size, j)], t);
+                    }
+
+                    foreach (var i in new[] { i0, i0 + size })
+                    {
+                        heights[At(i, j0 + k)] = float.Lerp(heights[At(i, j0)], heights[At(i, j0 + size)], t);
+                    }
+                }
+            }
+        }
     }
 }
