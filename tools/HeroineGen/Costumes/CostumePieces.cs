@@ -11,8 +11,16 @@ namespace HeroineGen.Costumes;
 /// </summary>
 internal static class CostumePieces
 {
-    private const int ClothColumns = 24;
-    private const int LimbColumns = 16;
+    // Close-fitting cloth takes the skin's own columns (16 round the torso, 12 round a limb), so each of its
+    // corners sits straight out from one of the skin's and the skin cannot poke through between them.
+    private const int ClothColumns = 16;
+    private const int LimbColumns = 12;
+
+    /// <summary>A skirt stands off the body and shows its outline, so it keeps finer columns.</summary>
+    private const int SkirtColumns = 24;
+
+    /// <summary>Metres between the sections of cloth round the torso.</summary>
+    private const float TorsoStep = 0.02f;
 
     /// <summary>The piece's meshes, each with the body part it dresses (an <c>AvatarBody</c> member name).</summary>
     public static List<(string Body, MeshData Mesh)> Build(int slot, SuitLook look) => slot switch
@@ -39,7 +47,7 @@ internal static class CostumePieces
             _ => (0.97f, 1.385f, 0.013f, 0.55f, 0f),
         };
         var torso = new MeshData();
-        Shapes.Loft(torso, BodyBuilder.TorsoRings(bottom, top, inflate, 0.013f), ClothColumns, capStart: false, capEnd: false, BodyBuilder.TorsoWeights);
+        Shapes.Loft(torso, BodyBuilder.TorsoRings(bottom, top, inflate, TorsoStep), ClothColumns, capStart: false, capEnd: false, BodyBuilder.TorsoWeights);
         foreach (var sx in new[] { -1f, 1f })
         {
             var grow = inflate + 0.002f;
@@ -99,7 +107,7 @@ internal static class CostumePieces
             _ => (0.42f, 0.016f, 0.008f),
         };
         var waist = new MeshData();
-        Shapes.Loft(waist, BodyBuilder.TorsoRings(0.8f, 1.03f, inflate, 0.013f), ClothColumns, capStart: true, capEnd: false, BodyBuilder.TorsoWeights);
+        Shapes.Loft(waist, BodyBuilder.TorsoRings(0.8f, 1.03f, inflate, TorsoStep), ClothColumns, capStart: true, capEnd: false, BodyBuilder.TorsoWeights);
         waist.Paint(0, p => p.Y > 1.005f ? look.Dark : look.Cloth(p));
         var pieces = new List<(string, MeshData)> { ("Torso", waist) };
         foreach (var (side, body) in new[] { ("L", "LegL"), ("R", "LegR") })
@@ -143,7 +151,7 @@ internal static class CostumePieces
             });
         }
 
-        Shapes.Loft(m, rings, ClothColumns, capStart: false, capEnd: false, (p, w) =>
+        Shapes.Loft(m, rings, SkirtColumns, capStart: false, capEnd: false, (p, w) =>
         {
             var k = Smooth((0.97f - p.Y) / 0.3f) * Math.Clamp(MathF.Abs(p.X) / 0.06f, 0f, 1f) * 0.92f;
             return Weights.Mix(w, Weights.One(p.X < 0f ? "UpperLegL" : "UpperLegR"), k);
