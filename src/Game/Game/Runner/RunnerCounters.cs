@@ -41,6 +41,21 @@ internal static class RunnerCounters
         GameSound.Play(SoundNames.Hit);
     }
 
+    /// <summary>Pays <paramref name="price"/> tickets when she has them; false, and nothing changes, when she is short.</summary>
+    public static bool SpendTickets(int price)
+    {
+        var info = EngineEntry.Data!.PlayerInfo;
+        if (info.Ticket < price)
+        {
+            return false;
+        }
+
+        info.Ticket -= price;
+        GameEntry.Hud!.ShowAddTicketEff(-price);
+        GameEntry.Hud.SetTicket(info.Ticket);
+        return true;
+    }
+
     /// <summary>Scales the tickets by <paramref name="multiple"/>, rounding down in single precision; returns the change.</summary>
     public static int ApplyMultiple(float multiple)
     {

@@ -83,15 +83,11 @@ public sealed class CostumeDoor : Behaviour
             return;
         }
 
-        var info = EngineEntry.Data!.PlayerInfo;
-        if (info.Ticket < _needTickets)
+        if (!RunnerCounters.SpendTickets(_needTickets))
         {
             return;
         }
 
-        info.Ticket -= _needTickets;
-        GameEntry.Hud!.ShowAddTicketEff(-_needTickets);
-        GameEntry.Hud.SetTicket(info.Ticket);
         GameEntry.Major!.Equip(_costumeID, _suitId);
         GameSound.Play(SoundNames.Purchase);
         Pop();
