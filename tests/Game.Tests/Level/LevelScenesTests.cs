@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Tests.Support;
 using Platform.Assets;
 using Platform.Core;
 using Platform.Physics;
@@ -17,7 +18,7 @@ public sealed class LevelScenesTests : IDisposable
     {
         // Documents name component types of the game's assembly; make sure it is loaded before they are read.
         _ = typeof(Runwear.RoadMesh).Assembly;
-        var assets = FindAssets();
+        var assets = ShippedAssets.Directory;
         Resources.RootDirectory = Path.Combine(assets, "Resources");
         EngineLog.ClearErrors();
         _loop = new GameLoop();
@@ -394,20 +395,6 @@ public sealed class LevelScenesTests : IDisposable
         }
 
         Assert.Fail($"object '{obj.Name}' has no {typeName}");
-    }
-
-    private static string FindAssets()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            var candidate = Path.Combine(d.FullName, "assets");
-            if (File.Exists(Path.Combine(candidate, "Scenes", "build.json")))
-            {
-                return candidate;
-            }
-        }
-
-        throw new InvalidOperationException("No assets/Scenes/build.json above the test's folder.");
     }
 
     /// <summary>Heights of the ground mesh's regular grid, interpolated on its two triangles per cell.</summary>

@@ -23,7 +23,7 @@ internal sealed class GameHarness : IDisposable
         }
 
         DataDirectory = dataDirectory;
-        GameApp.AssetsDirectory = FindAssets();
+        GameApp.AssetsDirectory = ShippedAssets.Directory;
         Loop = new GameLoop(new GameLoopOptions { Seed = seed, DataDirectory = dataDirectory });
         try
         {
@@ -122,19 +122,5 @@ internal sealed class GameHarness : IDisposable
     {
         Loop.Dispose();
         _ownData?.Dispose();
-    }
-
-    private static string FindAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (File.Exists(Path.Combine(candidate, "Scenes", "build.json")))
-            {
-                return candidate;
-            }
-        }
-
-        throw new InvalidOperationException("No assets/Scenes/build.json above the test folder.");
     }
 }

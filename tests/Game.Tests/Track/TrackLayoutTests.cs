@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using Runwear;
 
 namespace Game.Tests.Track;
@@ -54,7 +55,7 @@ public sealed class TrackLayoutTests
     [Fact]
     public void The_shipped_layout_reads_clean_and_holds_five_door_pairs_in_door_order()
     {
-        var (beats, errors) = TrackLayout.Load(Path.Combine(ShippedLayout.Folder, "Level.layout.txt"));
+        var (beats, errors) = TrackLayout.Load(Path.Combine(ShippedAssets.Directory, "Scenes", "Level.layout.txt"));
         Assert.Empty(errors);
         var doors = beats.Where(b => b.Kind == BeatKind.Doors).ToList();
         Assert.Equal([(1, 2), (3, 4), (5, 6), (7, 8), (9, 10)], doors.Select(d => (d.LeftDoor, d.RightDoor)));

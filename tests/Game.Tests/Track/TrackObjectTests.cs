@@ -162,7 +162,7 @@ public sealed class TrackObjectTests : IDisposable
     [Fact]
     public void Doors_stand_at_the_layout_s_distance_and_side_on_the_game_s_own_track()
     {
-        var (beats, _) = TrackLayout.Load(Path.Combine(ShippedLayout.Folder, "Level.layout.txt"));
+        var (beats, _) = TrackLayout.Load(Path.Combine(ShippedAssets.Directory, "Scenes", "Level.layout.txt"));
         var track = GameEntry.Spline!;
         foreach (var pair in beats.Where(b => b.Kind == BeatKind.Doors))
         {
