@@ -56,21 +56,10 @@ internal sealed class DesktopSettings
             return;
         }
 
-        var temp = Path + ".tmp";
-        try
+        var failure = OutputFile.TryWrite(Path, JsonSerializer.SerializeToUtf8Bytes(this, s_json));
+        if (failure is not null)
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
-            {
-                JsonSerializer.Serialize(stream, this, s_json);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, Path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Warning($"{Path}: cannot write the desktop settings: {e.Message}");
+            EngineLog.Warning($"{Path}: cannot write the desktop settings: {failure}");
         }
     }
 }

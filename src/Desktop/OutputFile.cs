@@ -1,7 +1,7 @@
 namespace Runwear.Desktop;
 
 /// <summary>
-/// Writes the host's outputs (report, screenshot) the way the save store writes the record: a
+/// Writes the host's files (report, screenshot, desktop settings) the way the save store writes the record: a
 /// temporary file beside the target, flushed, then renamed over it, so a failed or interrupted write
 /// keeps whatever was there and leaves no temporary behind.
 /// </summary>

@@ -21,6 +21,7 @@ internal sealed class StatsOverlay(FrameFigures figures, FontSet fonts)
     // Formatted into a fixed buffer, so the overlay allocates nothing.
     private readonly char[] _text = new char[160];
     private int _length;
+    private float _width;
     private int _untilRefresh;
 
     public bool Visible { get; private set; }
@@ -46,8 +47,7 @@ internal sealed class StatsOverlay(FrameFigures figures, FontSet fonts)
         }
 
         var text = _text.AsSpan(0, _length);
-        var width = fonts.MeasureWidth(text, FontSize, bold: false);
-        Raylib.DrawRectangle(4, 4, (int)width + 12, (int)FontSize + 8, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawRectangle(4, 4, (int)_width + 12, (int)FontSize + 8, new Raylib_cs.Color(0, 0, 0, 170));
         fonts.Draw(text, new Vector2(10f, 8f), FontSize, bold: false, Raylib_cs.Color.White);
     }
 
@@ -68,6 +68,7 @@ internal sealed class StatsOverlay(FrameFigures figures, FontSet fonts)
         Add(" draws  ");
         Add(figures.LastTriangles / 1000f, "0.0");
         Add("k tris");
+        _width = fonts.MeasureWidth(_text.AsSpan(0, _length), FontSize, bold: false);
     }
 
     private void Add(ReadOnlySpan<char> text)
