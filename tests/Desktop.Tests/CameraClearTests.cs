@@ -15,9 +15,7 @@ public sealed unsafe class CameraClearTests(VirtualDisplay display) : IClassFixt
     public void A_camera_with_a_solid_clear_and_a_sub_rectangle_clears_its_own_colour_and_depth()
     {
         _ = display.Display; // the in-process window opens on it
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(540, 960, "camera clear");
+        HiddenWindow.Open(540, 960, "camera clear");
         try
         {
             using var loop = new GameLoop(new GameLoopOptions { ScreenWidth = 540, ScreenHeight = 960 });

@@ -78,9 +78,7 @@ public sealed unsafe class WindowRenderTests(VirtualDisplay display) : IClassFix
 
     private static RColor[] RenderOneFrame(out Camera cam, out Vector3 greenAt, out Vector3 skinAt)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(W, H, "Runwear test");
+        HiddenWindow.Open(W, H, "Runwear test");
         try
         {
             using var loop = new GameLoop(new GameLoopOptions { ScreenWidth = W, ScreenHeight = H });
