@@ -15,9 +15,7 @@ public sealed unsafe class CameraClearTests(VirtualDisplay display) : IClassFixt
     public void A_camera_with_a_solid_clear_and_a_sub_rectangle_clears_its_own_colour_and_depth()
     {
         _ = display.Display; // the in-process window opens on it
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(540, 960, "camera clear");
+        HiddenWindow.Open(540, 960, "camera clear");
         try
         {
             using var loop = new GameLoop(new GameLoopOptions { ScreenWidth = 540, ScreenHeight = 960 });
@@ -30,7 +28,7 @@ public sealed unsafe class CameraClearTests(VirtualDisplay display) : IClassFixt
             var main = new SceneObject("Main") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
             main.Transform.Position = new Vector3(0, 0, -5);
             // A wall right in front of the main camera fills the screen with red, near depth.
-            Solid(MeshBuilder.Box(new Vector3(20, 20, 0.1f)), PColor.Red, new Vector3(0, 0, -4));
+            UnlitSolid.Place(MeshBuilder.Box(new Vector3(20, 20, 0.1f)), PColor.Red, new Vector3(0, 0, -4));
             var judge = new SceneObject("Judge").AddComponent<Camera>();
             judge.ViewportRect = new Rect(0.1f, 0.6f, 0.8f, 0.3f);
             judge.Depth = 1;
@@ -38,7 +36,7 @@ public sealed unsafe class CameraClearTests(VirtualDisplay display) : IClassFixt
             judge.BackgroundColor = PColor.Blue;
             judge.Transform.Position = new Vector3(100, 0, -10);
             // Far from the judge camera: hidden if the main camera's near depth were kept.
-            Solid(MeshBuilder.Box(new Vector3(1, 1, 1)), PColor.Green, new Vector3(100, 0, 20));
+            UnlitSolid.Place(MeshBuilder.Box(new Vector3(1, 1, 1)), PColor.Green, new Vector3(100, 0, 20));
             loop.Tick(1f / 60f);
             RColor Px(int x, int yDown) => px[(yDown * 540) + x];
             var judgeCentreY = 960 - (int)(0.75f * 960);
@@ -54,13 +52,5 @@ public sealed unsafe class CameraClearTests(VirtualDisplay display) : IClassFixt
         {
             Raylib.CloseWindow();
         }
-    }
-
-    private static void Solid(Platform.Rendering.Mesh mesh, PColor color, Vector3 position)
-    {
-        var o = new SceneObject("Solid");
-        o.AddComponent<MeshFilter>().SharedMesh = mesh;
-        o.AddComponent<MeshRenderer>().SharedMaterial = new Platform.Rendering.Material { Color = color, Unlit = true };
-        o.Transform.Position = position;
     }
 }

@@ -41,9 +41,7 @@ public sealed class CostumeScreenshotTests(VirtualDisplay display) : IClassFixtu
             return;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(W, H, "Runwear costume test");
+        HiddenWindow.Open(W, H, "Runwear costume test");
         var measurer = UiText.Measurer;
         try
         {

@@ -28,9 +28,7 @@ public sealed unsafe class GameScreenshotTests(VirtualDisplay display) : IClassF
             return;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(W, H, "Runwear test");
+        HiddenWindow.Open(W, H, "Runwear test");
         var measurer = UiText.Measurer;
         try
         {

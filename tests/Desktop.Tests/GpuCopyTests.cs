@@ -14,9 +14,7 @@ public sealed class GpuCopyTests(VirtualDisplay display) : IClassFixture<Virtual
     public void A_scene_change_drops_the_old_scenes_meshes_from_the_gpu_and_keeps_the_new_ones()
     {
         _ = display.Display; // the in-process window opens on it
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(270, 480, "gpu copies");
+        HiddenWindow.Open(270, 480, "gpu copies");
         try
         {
             using var loop = new GameLoop(new GameLoopOptions { ScreenWidth = 270, ScreenHeight = 480 });

@@ -83,9 +83,7 @@ public sealed class ScreenPictureTests(VirtualDisplay display) : IClassFixture<V
     private static (RColor[] With, RColor[]? Without, Vector2? At) Shoot(float seconds, string script, string wear, int w, int h)
     {
         LevelOutfit.CostumeNos = wear.Length == 0 ? [] : [.. wear.Split(',').Select(int.Parse)];
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(w, h, "Runwear screens");
+        HiddenWindow.Open(w, h, "Runwear screens");
         var measurer = UiText.Measurer;
         var data = Directory.CreateTempSubdirectory("rw-screen-").FullName;
         var area = GameArea.Fit(w, h); // the game's screen; bars fill the rest of a landscape window

@@ -78,9 +78,7 @@ public sealed unsafe class WindowRenderTests(VirtualDisplay display) : IClassFix
 
     private static RColor[] RenderOneFrame(out Camera cam, out Vector3 greenAt, out Vector3 skinAt)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(W, H, "Runwear test");
+        HiddenWindow.Open(W, H, "Runwear test");
         try
         {
             using var loop = new GameLoop(new GameLoopOptions { ScreenWidth = W, ScreenHeight = H });
@@ -95,12 +93,12 @@ public sealed unsafe class WindowRenderTests(VirtualDisplay display) : IClassFix
             var camObj = new SceneObject("Cam") { Tag = Camera.MainCameraTag };
             cam = camObj.AddComponent<Camera>();
             camObj.Transform.Position = new Vector3(0f, 0f, -5f);
-            Solid(MeshBuilder.Box(Vector3.One), PColor.Red, Vector3.Zero);
-            Solid(MeshBuilder.Sphere(0.3f), PColor.Green, new Vector3(1.0f, 0f, 0f));
+            UnlitSolid.Place(MeshBuilder.Box(Vector3.One), PColor.Red, Vector3.Zero);
+            UnlitSolid.Place(MeshBuilder.Sphere(0.3f), PColor.Green, new Vector3(1.0f, 0f, 0f));
             for (var i = 0; i < 4; i++)
             {
                 // Repeated mesh+material: drawn as one instanced run, off to the lower left.
-                Solid(MeshBuilder.Cone(0.2f, 0.4f), PColor.Blue, new Vector3(-1.2f + (i * 0.3f), -2.2f, 0f), shared: true);
+                UnlitSolid.Place(MeshBuilder.Cone(0.2f, 0.4f), PColor.Blue, new Vector3(-1.2f + (i * 0.3f), -2.2f, 0f), shared: true);
             }
 
             var bone = new SceneObject("Bone");
@@ -117,7 +115,7 @@ public sealed unsafe class WindowRenderTests(VirtualDisplay display) : IClassFix
             // Inconsistent data drawn as far as it goes, never a fault: few normals, a bad index, short weights.
             var odd = new Platform.Rendering.Mesh { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], Normals = [Vector3.UnitZ], Indices = [0, 1, 2, 0, 1, 7] };
             odd.MarkChanged();
-            Solid(odd, PColor.White, new Vector3(0f, -2.6f, 0f));
+            UnlitSolid.Place(odd, PColor.White, new Vector3(0f, -2.6f, 0f));
             var shortWeights = new SceneObject("Odd").AddComponent<SkinnedMeshRenderer>();
             shortWeights.SharedMesh = MeshBuilder.Sphere(0.1f);
             shortWeights.SharedMesh.BoneWeights = [BoneWeight.Single(0)];
@@ -135,16 +133,5 @@ public sealed unsafe class WindowRenderTests(VirtualDisplay display) : IClassFix
         {
             Raylib.CloseWindow();
         }
-    }
-
-    private static Platform.Rendering.Material? s_shared;
-
-    private static void Solid(Platform.Rendering.Mesh mesh, PColor color, Vector3 position, bool shared = false)
-    {
-        var o = new SceneObject("Solid");
-        o.AddComponent<MeshFilter>().SharedMesh = mesh;
-        var material = shared ? s_shared ??= new Platform.Rendering.Material { Color = color, Unlit = true } : new Platform.Rendering.Material { Color = color, Unlit = true };
-        o.AddComponent<MeshRenderer>().SharedMaterial = material;
-        o.Transform.Position = position;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LevelGen.Art;
 using LevelGen.Docs;
+using Runwear.UI;
 
 namespace LevelGen.Content;
 
@@ -40,7 +41,7 @@ internal static class LevelUi
             .Label("Dress up on the run!", 60, Palette.DeepLilac);
         Ui.Rect(f, "Hint", new Vector2(0.5f, 0), new Vector2(0, 515), new Vector2(1000, 90))
             .Label("Drag to steer", 56, Palette.White);
-        Ui.Button(f, types, "StartButton", new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(680, 210), Palette.Rose, "START", new Ref("UIRoot/Menu", "MenuForm"), "OnStartClick");
+        Ui.Button(f, types, ButtonNames.Start, new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(680, 210), Palette.Rose, "START", new Ref("UIRoot/Menu", "MenuForm"), "OnStartClick");
 
         // Developer choices, the reward multiple (1..10) and the skin (1..3): kept out of a player's way,
         // shown only with --dev or F2, in the top-right corner.
@@ -104,7 +105,7 @@ internal static class LevelUi
         var card = Ui.Rect(f, "Card", Ui.Centre, new Vector2(0, -90), new Vector2(880, 360)).Image(Palette.White.WithAlpha(0.95f), 70);
         Ui.Rect(card, "Title", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(820, 160)).Label("So close!", 110, Palette.DeepLilac);
         Ui.Rect(card, "Text", new Vector2(0.5f, 1), new Vector2(0, -255), new Vector2(820, 100)).Label("The judges want a full look", 50, Palette.Ink, bold: false);
-        FormButtons.Scale(f, types, "RestartButton", new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(680, 210), Palette.Rose, "RETRY", new Ref("UIRoot/Fail", "FailForm"), "OnRestartClick");
+        FormButtons.Scale(f, types, ButtonNames.Restart, new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(680, 210), Palette.Rose, "RETRY", new Ref("UIRoot/Fail", "FailForm"), "OnRestartClick");
     }
 
     private static void Win(Node root, TypeCatalog types)
@@ -126,7 +127,7 @@ internal static class LevelUi
         moreCaption.Label("+1000", 84, Palette.White);
         Ui.Rect(more, "Icon", new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(110, 110)).Image(Palette.White, sprite: Diamond);
 
-        var next = FormButtons.Scale(f, types, "NextButton", new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(680, 210), Palette.Rose, "NEXT", new Ref("UIRoot/Win", "WinForm"), "OnNextLevelClick");
+        var next = FormButtons.Scale(f, types, ButtonNames.Next, new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(680, 210), Palette.Rose, "NEXT", new Ref("UIRoot/Win", "WinForm"), "OnNextLevelClick");
 
         f.Components.First(c => c.Type == "WinForm")
             .Set("_titleObj", new Ref(title.Path))
