@@ -4,14 +4,16 @@ using System.Text;
 using Platform.Assets;
 using Platform.Core;
 using Platform.Input;
+using Runwear.Autoplay;
 
 namespace Runwear.Bench;
 
 /// <summary>
-/// Plays the real level headless from a script (Start, then gentle weaving) for a stretch of game time, twice in one
-/// process: the first play warms the code up and is not counted, the second is timed frame by frame with the bytes
-/// each frame allocates. The splash (where the level is prepared), frames that load a scene and frames that load
-/// content are one-time costs, counted apart; the rest is the steady state.
+/// Plays the real level headless for a stretch of game time, twice in one process: the first play warms the code up
+/// and is not counted, the second is timed frame by frame with the bytes each frame allocates. The input is a script
+/// (Start, then gentle weaving) or, with <c>--autoplay SEED</c>, the autoplayer playing level after level through the
+/// finish, the judges, the bonus run and the forms. The splash (where the level is prepared), frames that load a scene
+/// and frames that load content are one-time costs, counted apart; the rest is the steady state.
 /// </summary>
 internal static class LevelRun
 {
@@ -43,25 +45,38 @@ internal static class LevelRun
         return s.ToString();
     }
 
-    public static Figures Measure(float seconds)
+    public static Figures Measure(float seconds, int? autoplaySeed = null)
     {
         EngineLog.ConsoleLevel = LogLevel.Error;
-        Play(seconds, measure: false);
-        return Play(seconds, measure: true)!;
+        Play(seconds, autoplaySeed, measure: false);
+        return Play(seconds, autoplaySeed, measure: true)!;
     }
 
     public static int Run(string[] args)
     {
-        var seconds = args.Length > 0 ? float.Parse(args[0], CultureInfo.InvariantCulture) : 90f;
+        var seconds = 90f;
+        int? autoplaySeed = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--autoplay" && i + 1 < args.Length)
+            {
+                autoplaySeed = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            }
+            else
+            {
+                seconds = float.Parse(args[i], CultureInfo.InvariantCulture);
+            }
+        }
+
         if (!Directory.Exists(Path.Combine(GameApp.AssetsDirectory, "Scenes")))
         {
             Console.Error.WriteLine($"level: no scenes in {GameApp.AssetsDirectory}.");
             return 1;
         }
 
-        var f = Measure(seconds);
+        var f = Measure(seconds, autoplaySeed);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"level: steady state of {f.Frames} frames, {f.GameSeconds:0.#} game s with warm code; {f.RealTimeFactor:0}x real time; " +
+            $"level ({(autoplaySeed is { } seed ? $"autoplay, seed {seed}" : "script")}): steady state of {f.Frames} frames, {f.GameSeconds:0.#} game s with warm code; {f.RealTimeFactor:0}x real time; " +
             $"frame p50 {f.P50Ms:0.000} ms, p99 {f.P99Ms:0.000} ms, max {f.MaxMs:0.000} ms; " +
             $"steady state {f.SteadyBytes} bytes in {f.AllocatingFrames} frames ({f.SteadyBytes / (double)Math.Max(1, f.Frames):0.#} per frame); " +
             $"splash and loads {f.LoadBytes} bytes once"));
@@ -93,13 +108,15 @@ internal static class LevelRun
         }
     }
 
-    private static Figures? Play(float seconds, bool measure)
+    private static Figures? Play(float seconds, int? autoplaySeed, bool measure)
     {
         var dataDir = Directory.CreateTempSubdirectory("rw-bench-").FullName;
         try
         {
-            using var loop = new GameLoop(new GameLoopOptions { Seed = 1, DataDirectory = dataDir });
-            loop.InputBackend = new ScriptedInput(ScriptedInput.Parse(Script(seconds), "level"));
+            using var loop = new GameLoop(new GameLoopOptions { Seed = autoplaySeed ?? 1, DataDirectory = dataDir });
+            loop.InputBackend = autoplaySeed is { } seed
+                ? new AutoPlayer(seed)
+                : new ScriptedInput(ScriptedInput.Parse(Script(seconds), "level"));
             GameApp.Start(loop);
             var frames = (int)Math.Round(seconds / Step);
             if (!measure)
