@@ -340,19 +340,30 @@ public sealed class SplineCurve
     }
 
     /// <summary>
-    /// The first chord nearest <paramref name="p"/>, as a scan of every chord in order finds it. Blocks of chords are
-    /// visited in order too, and one is passed over only when its box is plainly farther than a chord already seen
-    /// (the block's own middle chord is a cheap first bound), so the answer is the full scan's.
+    /// The first chord nearest <paramref name="p"/>, as a scan of every chord in order finds it. The chords of the
+    /// nearest block box give a first bound; then the blocks are scanned in order, each passed over only when its
+    /// box lies plainly beyond the best chord seen, so the answer is the full scan's.
     /// </summary>
     private int NearestChord(Vector3 p)
     {
         var chords = _entries - 1;
         var blocks = _blockMin.Length;
-        var bound = float.MaxValue;
+        Span<float> boxes = blocks <= 256 ? stackalloc float[blocks] : new float[blocks];
+        var nearest = 0;
         for (var k = 0; k < blocks; k++)
         {
-            var mid = Math.Min((k * BlockChords) + (BlockChords / 2), chords - 1);
-            bound = MathF.Min(bound, DistanceToChordSquared(p, _positions[mid], _positions[mid + 1]));
+            boxes[k] = DistanceToBoxSquared(p, _blockMin[k], _blockMax[k]);
+            if (boxes[k] < boxes[nearest])
+            {
+                nearest = k;
+            }
+        }
+
+        var bound = float.MaxValue;
+        var nearestEnd = Math.Min((nearest + 1) * BlockChords, chords);
+        for (var i = nearest * BlockChords; i < nearestEnd; i++)
+        {
+            bound = MathF.Min(bound, DistanceToChordSquared(p, _positions[i], _positions[i + 1]));
         }
 
         var best = 0;
@@ -360,7 +371,7 @@ public sealed class SplineCurve
         var limit = PruneLimit(bound);
         for (var k = 0; k < blocks; k++)
         {
-            if (DistanceToBoxSquared(p, _blockMin[k], _blockMax[k]) > limit)
+            if (boxes[k] > limit)
             {
                 continue;
             }
