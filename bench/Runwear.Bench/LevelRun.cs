@@ -26,10 +26,13 @@ internal static class LevelRun
         double P50Ms,
         double P99Ms,
         double MaxMs,
+        double CpuRealTimeFactor,
+        double CpuP50Ms,
         long SteadyBytes,
         int AllocatingFrames,
         long LoadBytes,
-        string WorstFrames);
+        string WorstFrames,
+        string Phases);
 
     /// <summary>The script: Start at 4 s, then drags from side to side until the end.</summary>
     public static string Script(float seconds)
@@ -80,9 +83,16 @@ internal static class LevelRun
             $"frame p50 {f.P50Ms:0.000} ms, p99 {f.P99Ms:0.000} ms, max {f.MaxMs:0.000} ms; " +
             $"steady state {f.SteadyBytes} bytes in {f.AllocatingFrames} frames ({f.SteadyBytes / (double)Math.Max(1, f.Frames):0.#} per frame); " +
             $"splash and loads {f.LoadBytes} bytes once"));
+        if (ThreadClock.Available)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level: by the thread's own CPU time (waits for a processor left out): {f.CpuRealTimeFactor:0}x real time, frame p50 {f.CpuP50Ms:0.000} ms"));
+        }
+
+        Console.WriteLine("level: by phase: " + f.Phases);
         if (f.WorstFrames.Length > 0)
         {
-            Console.WriteLine("level: allocating frames (game s: bytes): " + f.WorstFrames);
+            Console.WriteLine("level: allocating frames (game s (phase): bytes): " + f.WorstFrames);
         }
 
         return 0;
@@ -126,21 +136,26 @@ internal static class LevelRun
             }
 
             var ticks = new long[frames];
+            var cpu = new long[frames];
             var bytes = new long[frames];
             var sceneChanged = new bool[frames];
             var times = new float[frames];
+            var phases = new LevelPhase[frames];
             var scene = SceneManager.GetActiveScene();
             var loaded = Resources.LoadedCount;
             var levelShown = false;
             var n = 0;
             for (; n < frames && !loop.QuitRequested; n++)
             {
+                var c0 = ThreadClock.Nanoseconds();
                 var b0 = GC.GetAllocatedBytesForCurrentThread();
                 var t0 = Stopwatch.GetTimestamp();
                 loop.Tick(Step);
                 ticks[n] = Stopwatch.GetTimestamp() - t0;
                 bytes[n] = GC.GetAllocatedBytesForCurrentThread() - b0;
+                cpu[n] = ThreadClock.Nanoseconds() - c0;
                 times[n] = Time.UnscaledTime;
+                phases[n] = LevelProgress.Phase;
                 var now = SceneManager.GetActiveScene();
                 // The splash (with the level's preparation) and every scene load are one-time work, counted apart.
                 var changed = !ReferenceEquals(now, scene);
@@ -150,7 +165,7 @@ internal static class LevelRun
                 loaded = Resources.LoadedCount;
             }
 
-            return Summarise(ticks.AsSpan(0, n), bytes.AsSpan(0, n), sceneChanged.AsSpan(0, n), times.AsSpan(0, n));
+            return Summarise(new Frames(ticks.AsSpan(0, n), cpu.AsSpan(0, n), bytes.AsSpan(0, n), sceneChanged.AsSpan(0, n), times.AsSpan(0, n), phases.AsSpan(0, n)));
         }
         finally
         {
@@ -158,44 +173,80 @@ internal static class LevelRun
         }
     }
 
-    private static Figures Summarise(Span<long> ticks, Span<long> bytes, Span<bool> sceneChanged, Span<float> times)
+    private static Figures Summarise(Frames f)
     {
-        var steady = new List<double>();
+        var wall = new List<double>();
+        var cpu = new List<double>();
+        var byPhase = new Dictionary<LevelPhase, (List<double> Wall, List<double> Cpu)>();
         long steadyBytes = 0, loadBytes = 0;
-        var steadyFrames = 0;
-        var allocating = new List<(float Time, long Bytes)>();
-        for (var i = 0; i < ticks.Length; i++)
+        var allocating = new List<(float Time, LevelPhase Phase, long Bytes)>();
+        for (var i = 0; i < f.Ticks.Length; i++)
         {
-            if (sceneChanged[i])
+            if (f.SceneChanged[i])
             {
-                loadBytes += bytes[i];
+                loadBytes += f.Bytes[i];
                 continue;
             }
 
-            steadyFrames++;
-            steady.Add(ticks[i] * 1000d / Stopwatch.Frequency);
-            if (bytes[i] > 0)
+            var ms = f.Ticks[i] * 1000d / Stopwatch.Frequency;
+            var cpuMs = f.Cpu[i] / 1e6;
+            wall.Add(ms);
+            cpu.Add(cpuMs);
+            if (!byPhase.TryGetValue(f.Phases[i], out var lists))
             {
-                steadyBytes += bytes[i];
-                allocating.Add((times[i], bytes[i]));
+                byPhase[f.Phases[i]] = lists = ([], []);
+            }
+
+            lists.Wall.Add(ms);
+            lists.Cpu.Add(cpuMs);
+            if (f.Bytes[i] > 0)
+            {
+                steadyBytes += f.Bytes[i];
+                allocating.Add((f.Times[i], f.Phases[i], f.Bytes[i]));
             }
         }
 
-        steady.Sort();
-        double At(double q) => steady.Count == 0 ? 0 : steady[Math.Clamp((int)Math.Ceiling(q * steady.Count) - 1, 0, steady.Count - 1)];
+        var c = CultureInfo.InvariantCulture;
         var worst = string.Join(", ", allocating.OrderByDescending(a => a.Bytes).Take(8)
-            .Select(a => string.Create(CultureInfo.InvariantCulture, $"{a.Time:0.00}: {a.Bytes}")));
-        var totalMs = steady.Sum();
+            .Select(a => string.Create(c, $"{a.Time:0.00} ({GameReport.PhaseName(a.Phase)}): {a.Bytes}")));
+        var phases = string.Join("; ", byPhase.OrderBy(p => p.Key).Select(p => string.Create(c,
+            $"{GameReport.PhaseName(p.Key)} {p.Value.Wall.Count} frames, p50 {Quantile(p.Value.Wall, 0.5):0.000} ms (cpu {Quantile(p.Value.Cpu, 0.5):0.000})")));
+        var totalMs = wall.Sum();
+        var totalCpuMs = cpu.Sum();
         return new Figures(
-            steadyFrames * Step,
-            steadyFrames,
-            totalMs > 0 ? steady.Count * Step * 1000d / totalMs : 0,
-            At(0.5),
-            At(0.99),
-            steady.Count == 0 ? 0 : steady[^1],
+            wall.Count * Step,
+            wall.Count,
+            totalMs > 0 ? wall.Count * Step * 1000d / totalMs : 0,
+            Quantile(wall, 0.5),
+            Quantile(wall, 0.99),
+            wall.Count == 0 ? 0 : wall.Max(),
+            totalCpuMs > 0 ? cpu.Count * Step * 1000d / totalCpuMs : 0,
+            Quantile(cpu, 0.5),
             steadyBytes,
             allocating.Count,
             loadBytes,
-            worst);
+            worst,
+            phases);
+    }
+
+    private static double Quantile(List<double> values, double q)
+    {
+        if (values.Count == 0)
+        {
+            return 0;
+        }
+
+        var sorted = values.Order().ToList();
+        return sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Count) - 1, 0, sorted.Count - 1)];
+    }
+
+    private readonly ref struct Frames(Span<long> ticks, Span<long> cpu, Span<long> bytes, Span<bool> sceneChanged, Span<float> times, Span<LevelPhase> phases)
+    {
+        public readonly Span<long> Ticks = ticks;
+        public readonly Span<long> Cpu = cpu;
+        public readonly Span<long> Bytes = bytes;
+        public readonly Span<bool> SceneChanged = sceneChanged;
+        public readonly Span<float> Times = times;
+        public readonly Span<LevelPhase> Phases = phases;
     }
 }

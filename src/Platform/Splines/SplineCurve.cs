@@ -15,9 +15,10 @@ public sealed class SplineCurve
     private const int TableDensity = 8;
     private const int RefineSteps = 24;
 
-    // Chords per block of the projection's bounding boxes: a block whose box lies farther than the best chord so far
-    // is passed over whole.
+    // Chords per block of the projection's bounding boxes, and blocks per group: a block or a group whose box lies
+    // farther than the best chord so far is passed over whole.
     private const int BlockChords = 16;
+    private const int GroupBlocks = 8;
 
     // A box is passed over only when it is this much farther (a share, and world units) than the best chord, so the
     // rounding of the two distances can never pass over a chord the full scan would pick.
@@ -36,6 +37,9 @@ public sealed class SplineCurve
     private Vector3[] _positions = [];
     private Vector3[] _blockMin = [];
     private Vector3[] _blockMax = [];
+    private Vector3[] _groupMin = [];
+    private Vector3[] _groupMax = [];
+    private float[] _groupDistances = [];
     private float _length;
 
     /// <summary>A curve through <paramref name="points"/>, measured in the space <paramref name="toWorld"/> maps them into.</summary>
@@ -341,27 +345,40 @@ public sealed class SplineCurve
 
     /// <summary>
     /// The first chord nearest <paramref name="p"/>, as a scan of every chord in order finds it. The chords of the
-    /// nearest block box give a first bound; then the blocks are scanned in order, each passed over only when its
-    /// box lies plainly beyond the best chord seen, so the answer is the full scan's.
+    /// nearest block of the nearest group give a first bound; then groups, blocks and chords are scanned in order,
+    /// a group or block passed over only when its box lies plainly beyond the best chord seen, so the answer is the
+    /// full scan's.
     /// </summary>
     private int NearestChord(Vector3 p)
     {
-        var chords = _entries - 1;
-        var blocks = _blockMin.Length;
-        Span<float> boxes = blocks <= 256 ? stackalloc float[blocks] : new float[blocks];
-        var nearest = 0;
-        for (var k = 0; k < blocks; k++)
+        var groups = _groupMin.Length;
+        var distances = _groupDistances;
+        var nearestGroup = 0;
+        for (var g = 0; g < groups; g++)
         {
-            boxes[k] = DistanceToBoxSquared(p, _blockMin[k], _blockMax[k]);
-            if (boxes[k] < boxes[nearest])
+            distances[g] = DistanceToBoxSquared(p, _groupMin[g], _groupMax[g]);
+            if (distances[g] < distances[nearestGroup])
             {
-                nearest = k;
+                nearestGroup = g;
             }
         }
 
+        var blocks = _blockMin.Length;
+        var nearestBlock = nearestGroup * GroupBlocks;
+        var nearestBox = float.MaxValue;
+        for (var k = nearestBlock; k < Math.Min((nearestGroup + 1) * GroupBlocks, blocks); k++)
+        {
+            var d = DistanceToBoxSquared(p, _blockMin[k], _blockMax[k]);
+            if (d < nearestBox)
+            {
+                nearestBox = d;
+                nearestBlock = k;
+            }
+        }
+
+        var chords = _entries - 1;
         var bound = float.MaxValue;
-        var nearestEnd = Math.Min((nearest + 1) * BlockChords, chords);
-        for (var i = nearest * BlockChords; i < nearestEnd; i++)
+        for (var i = nearestBlock * BlockChords; i < Math.Min((nearestBlock + 1) * BlockChords, chords); i++)
         {
             bound = MathF.Min(bound, DistanceToChordSquared(p, _positions[i], _positions[i + 1]));
         }
@@ -369,28 +386,35 @@ public sealed class SplineCurve
         var best = 0;
         var bestDist = float.MaxValue;
         var limit = PruneLimit(bound);
-        for (var k = 0; k < blocks; k++)
+        for (var g = 0; g < groups; g++)
         {
-            if (boxes[k] > limit)
+            if (distances[g] > limit)
             {
                 continue;
             }
 
-            var end = Math.Min((k + 1) * BlockChords, chords);
-            for (var i = k * BlockChords; i < end; i++)
+            for (var k = g * GroupBlocks; k < Math.Min((g + 1) * GroupBlocks, blocks); k++)
             {
-                var d = DistanceToChordSquared(p, _positions[i], _positions[i + 1]);
-                if (d < bestDist)
+                if (DistanceToBoxSquared(p, _blockMin[k], _blockMax[k]) > limit)
                 {
-                    bestDist = d;
-                    best = i;
+                    continue;
                 }
-            }
 
-            if (bestDist < bound)
-            {
-                bound = bestDist;
-                limit = PruneLimit(bound);
+                for (var i = k * BlockChords; i < Math.Min((k + 1) * BlockChords, chords); i++)
+                {
+                    var d = DistanceToChordSquared(p, _positions[i], _positions[i + 1]);
+                    if (d < bestDist)
+                    {
+                        bestDist = d;
+                        best = i;
+                    }
+                }
+
+                if (bestDist < bound)
+                {
+                    bound = bestDist;
+                    limit = PruneLimit(bound);
+                }
             }
         }
 
@@ -421,10 +445,18 @@ public sealed class SplineCurve
     {
         var chords = Math.Max(0, _entries - 1);
         var blocks = (chords + BlockChords - 1) / BlockChords;
+        var groups = (blocks + GroupBlocks - 1) / GroupBlocks;
         if (_blockMin.Length != blocks)
         {
             _blockMin = new Vector3[blocks];
             _blockMax = new Vector3[blocks];
+        }
+
+        if (_groupMin.Length != groups)
+        {
+            _groupMin = new Vector3[groups];
+            _groupMax = new Vector3[groups];
+            _groupDistances = new float[groups];
         }
 
         for (var k = 0; k < blocks; k++)
@@ -441,6 +473,20 @@ public sealed class SplineCurve
 
             _blockMin[k] = min;
             _blockMax[k] = max;
+        }
+
+        for (var g = 0; g < groups; g++)
+        {
+            var min = _blockMin[g * GroupBlocks];
+            var max = _blockMax[g * GroupBlocks];
+            for (var k = (g * GroupBlocks) + 1; k < Math.Min((g + 1) * GroupBlocks, blocks); k++)
+            {
+                min = Vector3.Min(min, _blockMin[k]);
+                max = Vector3.Max(max, _blockMax[k]);
+            }
+
+            _groupMin[g] = min;
+            _groupMax[g] = max;
         }
     }
 
