@@ -9,8 +9,8 @@ using Runwear.Autoplay;
 namespace Runwear.Bench;
 
 /// <summary>
-/// Plays the real level headless for a stretch of game time, twice in one process: the first play warms the code up
-/// and is not counted, the second is timed frame by frame with the bytes each frame allocates. The input is a script
+/// Plays the real level headless for a stretch of game time in one process: the first plays (at least ten game minutes
+/// in all) warm the code up and are not counted, the last is timed frame by frame with the bytes each frame allocates. The input is a script
 /// (Start, then gentle weaving) or, with <c>--autoplay SEED</c>, the autoplayer playing level after level through the
 /// finish, the judges, the bonus run and the forms. The splash (where the level is prepared), frames that load a scene
 /// and frames that load content are one-time costs, counted apart; the rest is the steady state.
@@ -18,6 +18,10 @@ namespace Runwear.Bench;
 internal static class LevelRun
 {
     private const float Step = 1f / 60f;
+
+    // Game seconds played before the timed play: the judging, the bonus run and the forms come once a level, and
+    // their code needs many levels' worth of calls before the runtime compiles it to its fastest tier.
+    private const float WarmUpSeconds = 600f;
 
     public sealed record Figures(
         float GameSeconds,
@@ -51,7 +55,12 @@ internal static class LevelRun
     public static Figures Measure(float seconds, int? autoplaySeed = null)
     {
         EngineLog.ConsoleLevel = LogLevel.Error;
-        Play(seconds, autoplaySeed, measure: false);
+        // Played again until the code of every phase has been run often enough to be compiled to its fastest tier.
+        for (var warm = 0f; warm < WarmUpSeconds; warm += seconds)
+        {
+            Play(seconds, autoplaySeed, measure: false);
+        }
+
         return Play(seconds, autoplaySeed, measure: true)!;
     }
 
