@@ -51,13 +51,14 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal void RefreshWorldShape()
     {
-        var t = Transform;
+        // The transform kept from last time stands for the object's own until a replacement takes its place.
         var fields = ShapeFields;
-        if (ReferenceEquals(t, _shapeTransform) && t.Version == _shapeVersion && Center == _shapeCenter && fields == _shapeFields)
+        if (_shapeTransform is { IsReplaced: false } kept && kept.Version == _shapeVersion && Center == _shapeCenter && fields == _shapeFields)
         {
             return;
         }
 
+        var t = Transform;
         CachedShape = GetWorldShape();
         CachedBounds = CachedShape.Bounds;
         _shapeTransform = t;

@@ -17,7 +17,7 @@ public sealed class SplineCurve
 
     // Chords per block of the projection's bounding boxes, and blocks per group: a block or a group whose box lies
     // farther than the best chord so far is passed over whole.
-    private const int BlockChords = 16;
+    private const int BlockChords = 8;
     private const int GroupBlocks = 8;
 
     // A box is passed over only when it is this much farther (a share, and world units) than the best chord, so the
