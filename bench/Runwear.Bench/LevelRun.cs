@@ -13,7 +13,8 @@ namespace Runwear.Bench;
 /// in all) warm the code up and are not counted, the last is timed frame by frame with the bytes each frame allocates. The input is a script
 /// (Start, then gentle weaving) or, with <c>--autoplay SEED</c>, the autoplayer playing level after level through the
 /// finish, the judges, the bonus run and the forms. The splash (where the level is prepared), frames that load a scene
-/// and frames that load content are one-time costs, counted apart; the rest is the steady state.
+/// (and the first frame after, where the new scene's objects start) and frames that load content are one-time costs,
+/// counted apart; the rest is the steady state.
 /// </summary>
 internal static class LevelRun
 {
@@ -153,6 +154,7 @@ internal static class LevelRun
             var scene = SceneManager.GetActiveScene();
             var loaded = Resources.LoadedCount;
             var levelShown = false;
+            var startsNext = false;
             var n = 0;
             for (; n < frames && !loop.QuitRequested; n++)
             {
@@ -166,10 +168,12 @@ internal static class LevelRun
                 times[n] = Time.UnscaledTime;
                 phases[n] = LevelProgress.Phase;
                 var now = SceneManager.GetActiveScene();
-                // The splash (with the level's preparation) and every scene load are one-time work, counted apart.
+                // The splash (with the level's preparation) and every scene load are one-time work, counted apart,
+                // with the frame after a load, where every object of the new scene gets its Start.
                 var changed = !ReferenceEquals(now, scene);
                 levelShown |= changed && now.BuildIndex != 0;
-                sceneChanged[n] = changed || !levelShown || Resources.LoadedCount != loaded;
+                sceneChanged[n] = changed || startsNext || !levelShown || Resources.LoadedCount != loaded;
+                startsNext = changed;
                 scene = now;
                 loaded = Resources.LoadedCount;
             }
