@@ -48,14 +48,9 @@ internal static partial class BodyBuilder
         }
 
         Shapes.Loft(m, NeckRings(), Fewer(12, detail));
-        Shapes.Ellipsoid(m, s_headCentre, s_headRadii, Quaternion.Identity, p => Shapes.Rigid("Head", p), Color.White, Fewer(16, detail), Fewer(12, detail), Jaw);
-        Shapes.Ellipsoid(m, new Vector3(0f, 1.572f, HeadSurfaceZ(0f, 1.572f) - 0.004f), new Vector3(0.011f, 0.017f, 0.014f), Quaternion.Identity,
-            p => Shapes.Rigid("Head", p), Color.White, Fewer(8, detail), Fewer(6, detail));
+        Head(m, detail);
         foreach (var side in new[] { "L", "R" })
         {
-            var sx = side == "L" ? -1f : 1f;
-            Shapes.Ellipsoid(m, new Vector3(sx * 0.096f, 1.592f, -0.004f), new Vector3(0.014f, 0.027f, 0.02f), Quaternion.Identity,
-                p => Shapes.Rigid("Head", p), Color.White, Fewer(8, detail), Fewer(6, detail));
             Shapes.Loft(m, ArmRings(side, 0f, sections: Fewer(14, detail)), Fewer(LimbColumns, detail));
             Hand(m, side, detail);
             Shapes.Loft(m, LegRings(side, 0f, 2f, perBone: 8f * detail), Fewer(LimbColumns, detail), capStart: false);
@@ -65,9 +60,29 @@ internal static partial class BodyBuilder
         return m;
     }
 
+    /// <summary>The head with its jaw, the nose and the ears.</summary>
+    private static void Head(MeshData m, float detail)
+    {
+        Shapes.Ellipsoid(m, s_headCentre, s_headRadii, Quaternion.Identity, p => Shapes.Rigid("Head", p), Color.White, Fewer(16, detail), Fewer(12, detail), Jaw);
+        Shapes.Ellipsoid(m, new Vector3(0f, 1.572f, HeadSurfaceZ(0f, 1.572f) - 0.004f), new Vector3(0.011f, 0.017f, 0.014f), Quaternion.Identity,
+            p => Shapes.Rigid("Head", p), Color.White, Fewer(8, detail), Fewer(6, detail));
+        foreach (var sx in new[] { -1f, 1f })
+        {
+            Shapes.Ellipsoid(m, new Vector3(sx * 0.096f, 1.592f, -0.004f), new Vector3(0.014f, 0.027f, 0.02f), Quaternion.Identity,
+                p => Shapes.Rigid("Head", p), Color.White, Fewer(8, detail), Fewer(6, detail));
+        }
+    }
+
     public static MeshData Face(float detail = 1f)
     {
         var m = new MeshData();
+        AddFace(m, detail);
+        return m;
+    }
+
+    /// <summary>The face's features, vertex-coloured, added to <paramref name="m"/>.</summary>
+    private static void AddFace(MeshData m, float detail)
+    {
         var dark = Shapes.Hex("#2B1A16");
         var brow = Shapes.Hex("#4A2E22");
         foreach (var sx in new[] { -1f, 1f })
@@ -79,7 +94,6 @@ internal static partial class BodyBuilder
         }
 
         Feature(m, 0f, 1.532f, new Vector3(0.017f, 0.0065f, 0.006f), 0f, Shapes.Hex("#D64F6C"), detail);
-        return m;
     }
 
     public static MeshData Hair()
@@ -235,7 +249,7 @@ internal static partial class BodyBuilder
     }
 
     /// <summary>Sections of the arm from the shoulder (s 0) past the elbow (1) to the wrist (2), up to <paramref name="toS"/>.</summary>
-    internal static List<Ring> ArmRings(string side, float inflate, float toS = 2f, Func<float, float>? extra = null, int sections = 14)
+    internal static List<Ring> ArmRings(string side, float inflate, float toS = 2f, Func<float, float>? extra = null, int sections = 14, float fromS = ArmTop)
     {
         var shoulder = Skeleton.Get("UpperArm" + side).Position;
         var elbow = Skeleton.Get("LowerArm" + side).Position;
@@ -245,7 +259,7 @@ internal static partial class BodyBuilder
         for (var i = 0; i <= sections; i++)
         {
             // The arm starts a little below the joint so its rounded top tucks under the shoulder's slope.
-            var s = ArmTop + ((toS - ArmTop) * i / sections);
+            var s = fromS + ((toS - fromS) * i / sections);
             var p = s <= 1f ? Vector3.Lerp(shoulder, elbow, s) : Vector3.Lerp(elbow, wrist, s - 1f);
             var t = s <= 1f ? elbow - shoulder : wrist - elbow;
             var w = s switch
