@@ -76,6 +76,25 @@ public sealed class ImporterTests : IDisposable
         Assert.Null(flat.Coarse);
     }
 
+    [Fact]
+    public void The_coarse_version_has_a_far_one_of_plain_boxes_without_the_small_parts()
+    {
+        // A ticket: a rounded card with two small studs.
+        var ticket = (Mesh)new MeshImporter().Import(Source("Ticket.mesh.json", """
+            {"parts": [
+               {"shape": "roundedBox", "size": [0.7, 0.44, 0.08], "radius": 0.06, "segments": 8},
+               {"shape": "sphere", "center": [-0.3, 0, 0], "size": [0.12, 0.12, 0.11], "segments": 8},
+               {"shape": "sphere", "center": [0.3, 0, 0], "size": [0.12, 0.12, 0.11], "segments": 8}
+             ]}
+            """));
+        var coarse = Assert.IsType<Mesh>(ticket.Coarse);
+        var far = Assert.IsType<Mesh>(coarse.Coarse);
+        Assert.Equal(12, far.Indices.Length / 3); // the card alone, as a box
+        Assert.Equal(0.35f, far.BoundsMax.X, 3);
+        Assert.Equal(0.22f, far.BoundsMax.Y, 3);
+        Assert.Null(far.Coarse);
+    }
+
     [Theory]
     [InlineData("{\"color\": \"pink\"}", "Test/Bad.mat.json: 'color': expected a colour")]
     [InlineData("{\"colour\": \"#FFFFFF\"}", "unknown key 'colour'")]
