@@ -21,9 +21,8 @@ internal static partial class BodyBuilder
     /// showing (head, neck and collar, wrists and hands, ankles and feet), each piece starting a little inside its cloth.
     /// One vertex-coloured mesh on the clothes' material, so the whole panel is one draw and no skin is drawn under cloth.
     /// </summary>
-    public static MeshData JudgeSkin(Color skin)
+    public static MeshData JudgeSkin(Color skin, float d = JudgeDetail, bool face = true)
     {
-        const float d = JudgeDetail;
         var m = new MeshData();
         Shapes.Loft(m, TorsoRings(1.36f, s_torso.End, 0f), Fewer(16, d), capStart: false, capEnd: true, TorsoWeights);
         Shapes.Loft(m, NeckRings(), Fewer(12, d));
@@ -37,14 +36,17 @@ internal static partial class BodyBuilder
         }
 
         m.Paint(0, _ => skin);
-        AddFace(m, d);
+        if (face)
+        {
+            AddFace(m, d);
+        }
+
         return m;
     }
 
     /// <summary>Blazer: the torso from the waist to the collar and both arms to the wrist, a little off the skin.</summary>
-    public static MeshData Blazer(string color)
+    public static MeshData Blazer(string color, float d = JudgeDetail)
     {
-        const float d = JudgeDetail;
         var m = new MeshData();
         var cloth = Shapes.Hex(color);
         Shapes.Loft(m, Tint(TorsoRings(0.9f, 1.4f, 0.014f, 0.026f / d), cloth), Fewer(16, d), capStart: false, capEnd: false, TorsoWeights);
@@ -74,9 +76,8 @@ internal static partial class BodyBuilder
     }
 
     /// <summary>Trousers: hips and both legs to the ankle.</summary>
-    public static MeshData Trousers(string color)
+    public static MeshData Trousers(string color, float d = JudgeDetail)
     {
-        const float d = JudgeDetail;
         var m = new MeshData();
         var cloth = Shapes.Hex(color);
         Shapes.Loft(m, Tint(TorsoRings(s_torso.Start, 0.96f, 0.012f, 0.026f / d), cloth), Fewer(16, d), capStart: true, capEnd: false, TorsoWeights);
@@ -89,9 +90,8 @@ internal static partial class BodyBuilder
     }
 
     /// <summary>A chin-length bob with a side parting, vertex-coloured in <paramref name="color"/>.</summary>
-    public static MeshData Bob(string color)
+    public static MeshData Bob(string color, float d = JudgeDetail)
     {
-        const float d = JudgeDetail;
         var m = new MeshData();
         var hair = Shapes.Hex(color);
         var cap = s_headCentre + new Vector3(0f, 0.014f, -0.01f);
@@ -113,11 +113,10 @@ internal static partial class BodyBuilder
     }
 
     /// <summary>Round glasses: two dark rims and a bridge resting on the face.</summary>
-    public static MeshData Glasses()
+    public static MeshData Glasses(int sections = 12, int columns = 5)
     {
         var m = new MeshData();
         var rim = Shapes.Hex("#2A2238");
-        const int sections = 12;
         foreach (var sx in new[] { -1f, 1f })
         {
             // Each rim a thin tube round the eye, its last section on its first so the ring closes.
@@ -131,7 +130,7 @@ internal static partial class BodyBuilder
                 rings.Add(new Ring(p, t, 0.0055f, Weights.One("Head")) { Color = rim, Side = Vector3.UnitZ });
             }
 
-            Shapes.Loft(m, rings, 5, capStart: false, capEnd: false);
+            Shapes.Loft(m, rings, columns, capStart: false, capEnd: false);
         }
 
         Shapes.Ellipsoid(m, new Vector3(0f, 1.603f, HeadSurfaceZ(0f, 1.603f) + 0.012f), new Vector3(0.012f, 0.004f, 0.004f), Quaternion.Identity,

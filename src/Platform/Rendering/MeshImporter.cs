@@ -10,12 +10,13 @@ namespace Platform.Rendering;
 /// row-major; identity by default), and "parts": shapes placed by "center", "size" and
 /// "rotation" (Euler degrees), or "raw" vertex data in mesh space. In a mesh with bones, a part
 /// with a "bone" is bound wholly to it, raw "weights" give up to four bones a vertex, and a part
-/// with neither follows the first bone.
+/// with neither follows the first bone. An optional "coarse" object holds the "parts" of a cheaper version on the same
+/// bones; rigid meshes without one get theirs made from their round parts.
 /// </summary>
 [AssetImporter(".mesh.json")]
 public sealed class MeshImporter : IAssetImporter
 {
-    private static readonly string[] s_rootKeys = ["bones", "bindPoses", "parts"];
+    private static readonly string[] s_rootKeys = ["bones", "bindPoses", "parts", "coarse"];
 
     private static readonly string[] s_partKeys =
         ["shape", "bone", "center", "size", "rotation", "color", "segments", "radius", "vertices", "normals", "uv", "colors", "indices", "weights"];
@@ -39,7 +40,26 @@ public sealed class MeshImporter : IAssetImporter
         var mesh = Build(parts, r, bones, name, Detail.Full, 0f);
         mesh.BoneNames = bones;
         mesh.BindPoses = bindPoses;
-        if (bones.Length == 0)
+        if (root.TryGetProperty("coarse", out var given))
+        {
+            // A version made by the mesh's own generator (a figure's, which shapes cannot be thinned here).
+            if (given.ValueKind != JsonValueKind.Object)
+            {
+                throw r.Fail("'coarse'", "expected an object with 'parts'");
+            }
+
+            r.CheckKeys(given, "'coarse'", ["parts"]);
+            if (!given.TryGetProperty("parts", out var coarseParts))
+            {
+                throw r.Fail("'coarse'", "missing 'parts'");
+            }
+
+            var coarse = Build(coarseParts, r, bones, name + " (coarse)", Detail.Full, 0f);
+            coarse.BoneNames = bones;
+            coarse.BindPoses = bindPoses;
+            mesh.Coarse = coarse;
+        }
+        else if (bones.Length == 0)
         {
             // Skinned figures are drawn near; rigid props get cheaper versions for when they look small, each kept
             // only when it saves enough over the one before, so a far version always hangs off a coarse one.

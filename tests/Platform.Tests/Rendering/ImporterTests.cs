@@ -77,6 +77,32 @@ public sealed class ImporterTests : IDisposable
     }
 
     [Fact]
+    public void A_figure_carries_its_own_coarse_version_on_the_same_bones()
+    {
+        var arm = (Mesh)new MeshImporter().Import(Source("Arm.mesh.json", """
+            {"bones": ["Arm", "Hand"],
+             "parts": [{"shape": "capsule", "bone": "Arm", "size": [0.1, 0.6, 0.1], "segments": 16}],
+             "coarse": {"parts": [{"shape": "capsule", "bone": "Hand", "size": [0.1, 0.6, 0.1], "segments": 4}]}}
+            """));
+        var coarse = Assert.IsType<Mesh>(arm.Coarse);
+        Assert.Equal(arm.BoneNames, coarse.BoneNames);
+        Assert.Equal(arm.BindPoses, coarse.BindPoses);
+        Assert.InRange(coarse.Indices.Length, 1, arm.Indices.Length / 2);
+        Assert.All(coarse.BoneWeights, w => Assert.Equal(1, w.Bone0));
+
+        foreach (var (json, message) in new[]
+        {
+            ("{\"parts\": [], \"coarse\": [1]}", "'coarse': expected an object with 'parts'"),
+            ("{\"parts\": [], \"coarse\": {\"shape\": \"box\"}}", "'coarse': unknown key 'shape'"),
+            ("{\"parts\": [], \"coarse\": {}}", "'coarse': missing 'parts'"),
+        })
+        {
+            var e = Assert.Throws<AssetFormatException>(() => new MeshImporter().Import(Source("Bad.mesh.json", json)));
+            Assert.Contains(message, e.Message);
+        }
+    }
+
+    [Fact]
     public void The_coarse_version_has_a_far_one_of_plain_boxes_without_the_small_parts()
     {
         // A ticket: a rounded card with two small studs.
