@@ -47,13 +47,33 @@ internal static class ScreenCost
             foreach (var (name, args) in chosen)
             {
                 var extra = args[0] == "--autoplay" ? args : [.. args, "--input", script];
-                using var doc = WindowRun.Report(game, [.. extra, "--max-seconds", Seconds], out _);
-                if (doc is null)
+                JsonElement? screens = null;
+                for (var attempt = 0; attempt < 3 && screens is null; attempt++)
+                {
+                    using var doc = WindowRun.Report(game, [.. extra, "--max-seconds", Seconds], out _);
+                    if (doc is null)
+                    {
+                        return 1;
+                    }
+
+                    // On a loaded machine a run can miss the splash's end, and then it has no window figures at all.
+                    var found = doc.RootElement.GetProperty("screens");
+                    if (found.EnumerateObject().Any())
+                    {
+                        screens = found.Clone();
+                    }
+                    else
+                    {
+                        Console.Error.WriteLine($"screens: {name}: the run reported no screens (it missed the end of the splash); running it again");
+                    }
+                }
+
+                if (screens is null)
                 {
                     return 1;
                 }
 
-                columns.Add((name, doc.RootElement.GetProperty("screens").Clone()));
+                columns.Add((name, screens.Value));
             }
 
             Print(columns);
