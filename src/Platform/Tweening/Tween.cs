@@ -3,43 +3,51 @@ using Platform.Sequences;
 namespace Platform.Tweening;
 
 /// <summary>
-/// Handle of a running tween. A tween starts when it is created and first writes its value at the
-/// next tween step (step 7 of the frame). Once the tween has ended (completed, killed, or its target
-/// destroyed) every call on the handle is a harmless no-op and <see cref="IsActive"/> is false.
-/// A timed sequence may <c>yield return</c> the handle to wait until the tween has ended.
+/// Handle of a running tween: the pooled body and the generation it was issued with, so a handle
+/// costs nothing to make. A tween starts when it is created and first writes its value at the next
+/// tween step (step 7 of the frame). Once the tween has ended (completed, killed, or its target
+/// destroyed) every call on the handle is a harmless no-op and <see cref="IsActive"/> is false, even
+/// after its body runs a later tween; <c>default</c> is such an ended handle. A timed sequence may
+/// <c>yield return</c> the handle to wait until the tween has ended; <see cref="WaitForEnd"/> does
+/// the same without boxing the handle.
 /// </summary>
-public abstract class Tween : IYieldWait
+public readonly struct Tween : IYieldWait
 {
-    private protected Tween(TweenState state)
+    private readonly TweenState? _state;
+    private readonly int _generation;
+
+    internal Tween(TweenState state)
     {
-        State = state;
-        Generation = state.Generation;
+        _state = state;
+        _generation = state.Generation;
     }
 
     /// <summary>True until the tween completes or is killed.</summary>
-    public bool IsActive => State.Generation == Generation && State.Running;
+    public bool IsActive => _state is not null && _state.Generation == _generation && _state.Running;
 
     /// <summary>Active and not paused.</summary>
-    public bool IsPlaying => IsActive && !State.Paused;
+    public bool IsPlaying => IsActive && !_state!.Paused;
 
     /// <summary>Seconds of one loop, without the delay.</summary>
-    public float Duration => IsActive ? State.Duration : 0f;
+    public float Duration => IsActive ? _state!.Duration : 0f;
 
     /// <summary>Seconds into the current loop (0 during the delay).</summary>
-    public float Elapsed => IsActive ? (float)State.Elapsed : 0f;
+    public float Elapsed => IsActive ? (float)_state!.Elapsed : 0f;
 
     /// <summary>What <see cref="Tweener.Kill"/> matches; a destroyed engine object here ends the tween silently.</summary>
-    public object? Target => IsActive ? State.Target : null;
+    public object? Target => IsActive ? _state!.Target : null;
 
-    private protected TweenState State { get; }
-
-    private protected int Generation { get; }
+    /// <summary>
+    /// A wait for a timed sequence to <c>yield return</c> at once: over when this tween has ended. It is
+    /// the body's own wait object, tied to this handle's generation at the yield, so it allocates nothing.
+    /// </summary>
+    public IYieldWait WaitForEnd => _state is null ? NextFrameWait.Instance : _state.EndWait.For(_generation);
 
     public Tween SetEase(Ease ease)
     {
         if (IsActive)
         {
-            State.Ease = ease;
+            _state!.Ease = ease;
         }
 
         return this;
@@ -48,9 +56,9 @@ public abstract class Tween : IYieldWait
     /// <summary>Waits <paramref name="seconds"/> before starting; the start value is read when the wait ends. Ignored once the tween has started.</summary>
     public Tween SetDelay(float seconds)
     {
-        if (IsActive && !State.Started)
+        if (IsActive && !_state!.Started)
         {
-            State.DelayLeft = float.IsFinite(seconds) ? Math.Max(0f, seconds) : 0d;
+            _state.DelayLeft = float.IsFinite(seconds) ? Math.Max(0f, seconds) : 0d;
         }
 
         return this;
@@ -61,7 +69,7 @@ public abstract class Tween : IYieldWait
     {
         if (IsActive)
         {
-            State.Unscaled = unscaled;
+            _state!.Unscaled = unscaled;
         }
 
         return this;
@@ -71,7 +79,7 @@ public abstract class Tween : IYieldWait
     {
         if (IsActive)
         {
-            State.Target = target;
+            _state!.Target = target;
         }
 
         return this;
@@ -82,8 +90,8 @@ public abstract class Tween : IYieldWait
     {
         if (IsActive)
         {
-            State.Loops = loops < 0 ? -1 : Math.Max(1, loops);
-            State.LoopType = loopType;
+            _state!.Loops = loops < 0 ? -1 : Math.Max(1, loops);
+            _state.LoopType = loopType;
         }
 
         return this;
@@ -98,7 +106,7 @@ public abstract class Tween : IYieldWait
     {
         if (IsActive)
         {
-            State.Completed = action;
+            _state!.Completed = action;
         }
 
         return this;
@@ -109,7 +117,7 @@ public abstract class Tween : IYieldWait
     {
         if (IsActive)
         {
-            SwapFrom();
+            _state!.SwapFrom();
         }
 
         return this;
@@ -119,7 +127,7 @@ public abstract class Tween : IYieldWait
     {
         if (IsActive)
         {
-            State.Paused = true;
+            _state!.Paused = true;
         }
 
         return this;
@@ -129,7 +137,7 @@ public abstract class Tween : IYieldWait
     {
         if (IsActive)
         {
-            State.Paused = false;
+            _state!.Paused = false;
         }
 
         return this;
@@ -140,11 +148,9 @@ public abstract class Tween : IYieldWait
     {
         if (IsActive)
         {
-            State.Engine!.Kill(State, complete);
+            _state!.Engine!.Kill(_state, complete);
         }
     }
 
     bool IYieldWait.IsOver(double mark) => !IsActive;
-
-    private protected abstract void SwapFrom();
 }

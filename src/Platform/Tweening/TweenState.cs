@@ -24,6 +24,11 @@ internal abstract class TweenState
     public LoopType LoopType;
     public Action? Completed;
 
+    private TweenEndWait? _endWait;
+
+    /// <summary>The body's one wait object for sequences; made on the first yield, then reused.</summary>
+    public TweenEndWait EndWait => _endWait ??= new TweenEndWait(this);
+
     /// <summary>True while the current loop runs from the end value back to the start.</summary>
     public bool Backward => LoopType == LoopType.Yoyo && (CompletedLoops & 1) == 1;
 
@@ -62,6 +67,9 @@ internal abstract class TweenState
 
     /// <summary>Writes the value the whole tween ends on.</summary>
     public abstract void ApplyEnd();
+
+    /// <summary>Swaps start and end and writes the new start: the tween now runs from its end value back to the current one.</summary>
+    public abstract void SwapFrom();
 
     /// <summary>Moves the start and end on for the next loop of an incremental tween.</summary>
     public abstract void Increment();

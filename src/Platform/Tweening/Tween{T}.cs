@@ -1,22 +1,46 @@
 namespace Platform.Tweening;
 
-/// <summary>A tween of one value of type <typeparamref name="T"/>; the chained calls keep the typed handle.</summary>
-public sealed class Tween<T> : Tween
+/// <summary>
+/// A tween of one value of type <typeparamref name="T"/>; the chained calls keep the typed handle.
+/// It behaves as its untyped <see cref="Tween"/>, to which it converts.
+/// </summary>
+public readonly struct Tween<T> : Sequences.IYieldWait
 {
-    private readonly ValueTweenState<T> _typed;
+    private readonly ValueTweenState<T>? _typed;
+    private readonly Tween _tween;
 
     internal Tween(ValueTweenState<T> state)
-        : base(state)
     {
         _typed = state;
+        _tween = new Tween(state);
     }
+
+    /// <inheritdoc cref="Tween.IsActive"/>
+    public bool IsActive => _tween.IsActive;
+
+    /// <inheritdoc cref="Tween.IsPlaying"/>
+    public bool IsPlaying => _tween.IsPlaying;
+
+    /// <inheritdoc cref="Tween.Duration"/>
+    public float Duration => _tween.Duration;
+
+    /// <inheritdoc cref="Tween.Elapsed"/>
+    public float Elapsed => _tween.Elapsed;
+
+    /// <inheritdoc cref="Tween.Target"/>
+    public object? Target => _tween.Target;
+
+    /// <inheritdoc cref="Tween.WaitForEnd"/>
+    public Sequences.IYieldWait WaitForEnd => _tween.WaitForEnd;
+
+    public static implicit operator Tween(Tween<T> tween) => tween._tween;
 
     /// <summary>Starts from <paramref name="value"/>, written to the property at once.</summary>
     public Tween<T> From(T value)
     {
         if (IsActive)
         {
-            _typed.Start = value;
+            _typed!.Start = value;
             _typed.StartFixed = true;
             _typed.Write(value);
         }
@@ -25,58 +49,70 @@ public sealed class Tween<T> : Tween
     }
 
     /// <inheritdoc cref="Tween.From()"/>
-    public new Tween<T> From()
+    public Tween<T> From()
     {
-        base.From();
+        _tween.From();
         return this;
     }
 
-    public new Tween<T> SetEase(Ease ease)
+    /// <inheritdoc cref="Tween.SetEase"/>
+    public Tween<T> SetEase(Ease ease)
     {
-        base.SetEase(ease);
+        _tween.SetEase(ease);
         return this;
     }
 
     /// <inheritdoc cref="Tween.SetDelay"/>
-    public new Tween<T> SetDelay(float seconds)
+    public Tween<T> SetDelay(float seconds)
     {
-        base.SetDelay(seconds);
+        _tween.SetDelay(seconds);
         return this;
     }
 
     /// <inheritdoc cref="Tween.SetUnscaled"/>
-    public new Tween<T> SetUnscaled(bool unscaled = true)
+    public Tween<T> SetUnscaled(bool unscaled = true)
     {
-        base.SetUnscaled(unscaled);
+        _tween.SetUnscaled(unscaled);
         return this;
     }
 
-    public new Tween<T> SetTarget(object? target)
+    /// <inheritdoc cref="Tween.SetTarget"/>
+    public Tween<T> SetTarget(object? target)
     {
-        base.SetTarget(target);
+        _tween.SetTarget(target);
         return this;
     }
 
     /// <inheritdoc cref="Tween.SetLoops"/>
-    public new Tween<T> SetLoops(int loops, LoopType loopType = LoopType.Restart)
+    public Tween<T> SetLoops(int loops, LoopType loopType = LoopType.Restart)
     {
-        base.SetLoops(loops, loopType);
+        _tween.SetLoops(loops, loopType);
         return this;
     }
 
     /// <inheritdoc cref="Tween.OnComplete"/>
-    public new Tween<T> OnComplete(Action? action)
+    public Tween<T> OnComplete(Action? action)
     {
-        base.OnComplete(action);
+        _tween.OnComplete(action);
         return this;
     }
 
-    private protected override void SwapFrom()
+    /// <inheritdoc cref="Tween.Pause"/>
+    public Tween<T> Pause()
     {
-        var current = _typed.Read();
-        _typed.Start = _typed.End;
-        _typed.End = current;
-        _typed.StartFixed = true;
-        _typed.Write(_typed.Start);
+        _tween.Pause();
+        return this;
     }
+
+    /// <inheritdoc cref="Tween.Play"/>
+    public Tween<T> Play()
+    {
+        _tween.Play();
+        return this;
+    }
+
+    /// <inheritdoc cref="Tween.Kill"/>
+    public void Kill(bool complete = false) => _tween.Kill(complete);
+
+    bool Sequences.IYieldWait.IsOver(double mark) => !IsActive;
 }

@@ -62,6 +62,15 @@ internal sealed class ValueTweenState<T> : TweenState
         Write(Backward ? Start : End);
     }
 
+    public override void SwapFrom()
+    {
+        var current = Read();
+        Start = End;
+        End = current;
+        StartFixed = true;
+        Write(Start);
+    }
+
     public override void Increment()
     {
         // Lerp at 2 continues the change by one more run: b + (b - a) for vectors, one more turn for rotations.

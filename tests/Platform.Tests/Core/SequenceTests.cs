@@ -178,7 +178,7 @@ public sealed class SequenceTests : IDisposable
     {
         var host = NewHost();
         var value = 0f;
-        Tween? killed = null;
+        Tween killed = default;
         float? doneAt = null;
         float? afterKillAt = null;
         var valueWhenDone = 0f;
@@ -191,7 +191,7 @@ public sealed class SequenceTests : IDisposable
         Assert.Equal(1f, valueWhenDone);
         Assert.InRange(doneAt!.Value, 1f, 1f + (2 * Step));
 
-        killed!.Kill();
+        killed.Kill();
         _loop.Tick(Step);
         _loop.Tick(Step);
         Assert.NotNull(afterKillAt);
