@@ -86,7 +86,7 @@ public abstract class Behaviour : Component
         if (method is null || !typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
         {
             EngineLog.Error($"Sequence '{methodName}' not found on {GetType().Name}.");
-            return Sequence.Finished;
+            return default;
         }
 
         return StartSequence((IEnumerator)method.Invoke(this, null)!);
@@ -94,9 +94,9 @@ public abstract class Behaviour : Component
 
     public void StopSequence(Sequence? sequence)
     {
-        if (sequence is not null && ReferenceEquals(sequence.Host, this))
+        if (sequence is { } s && ReferenceEquals(s.Host, this))
         {
-            sequence.Stop();
+            s.Stop();
         }
     }
 

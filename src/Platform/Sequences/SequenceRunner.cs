@@ -3,11 +3,16 @@ using Platform.Core;
 
 namespace Platform.Sequences;
 
-/// <summary>Runs the loop's timed sequences at the sequence step and at the end of the frame.</summary>
+/// <summary>
+/// Runs the loop's timed sequences at the sequence step and at the end of the frame. Ended bodies
+/// go back to the pool only after a resume pass, so a pass never steps a body that was reused inside it.
+/// </summary>
 internal sealed class SequenceRunner
 {
-    private readonly List<Sequence> _running = [];
-    private Sequence[] _buffer = new Sequence[32];
+    private readonly List<SequenceBody> _running = [];
+    private readonly List<SequenceBody> _retired = [];
+    private readonly Stack<SequenceBody> _pool = new();
+    private SequenceBody[] _buffer = new SequenceBody[32];
 
     public bool InEndOfFrame { get; private set; }
 
@@ -18,17 +23,20 @@ internal sealed class SequenceRunner
         if (host.IsDestroyed || !host.SceneObject.ActiveInHierarchy)
         {
             EngineLog.Error($"Sequence couldn't be started because the object '{host.Name}' is inactive.");
-            return Sequence.Finished;
+            return default;
         }
 
-        var sequence = new Sequence(host, routine);
-        _running.Add(sequence);
-        if (!sequence.Step())
+        var body = _pool.Count > 0 ? _pool.Pop() : new SequenceBody();
+        body.Begin(host, routine);
+        var handle = new Sequence(body);
+        _running.Add(body);
+        if (!body.Step())
         {
-            _running.Remove(sequence);
+            _running.Remove(body);
+            _retired.Add(body);
         }
 
-        return sequence;
+        return handle;
     }
 
     public void StopAll(Behaviour host)
@@ -37,26 +45,31 @@ internal sealed class SequenceRunner
         {
             if (ReferenceEquals(_running[i].Host, host))
             {
-                _running[i].Stop();
-                _running.RemoveAt(i);
+                Retire(i);
             }
         }
     }
 
-    public void StopByName(Behaviour host, string name) => StopWhere(host, name, static (s, n) => s.Name == (string)n);
-
-    public void StopByRoutine(Behaviour host, IEnumerator routine) =>
-        StopWhere(host, routine, static (s, r) => ReferenceEquals(s.Routine, r));
-
-    private void StopWhere(Behaviour host, object key, Func<Sequence, object, bool> matches)
+    public void StopByName(Behaviour host, string name)
     {
         for (var i = _running.Count - 1; i >= 0; i--)
         {
             var s = _running[i];
-            if (ReferenceEquals(s.Host, host) && matches(s, key))
+            if (ReferenceEquals(s.Host, host) && s.Name == name)
             {
-                s.Stop();
-                _running.RemoveAt(i);
+                Retire(i);
+            }
+        }
+    }
+
+    public void StopByRoutine(Behaviour host, IEnumerator routine)
+    {
+        for (var i = _running.Count - 1; i >= 0; i--)
+        {
+            var s = _running[i];
+            if (ReferenceEquals(s.Host, host) && ReferenceEquals(s.Routine, routine))
+            {
+                Retire(i);
             }
         }
     }
@@ -76,30 +89,58 @@ internal sealed class SequenceRunner
         }
     }
 
+    private void Retire(int index)
+    {
+        var s = _running[index];
+        s.Stop();
+        _running.RemoveAt(index);
+        _retired.Add(s);
+    }
+
     private void Resume(bool endOfFrame)
     {
         var count = _running.Count;
-        if (count == 0)
+        if (count > 0)
         {
-            return;
-        }
-
-        if (_buffer.Length < count)
-        {
-            _buffer = new Sequence[Math.Max(count, _buffer.Length * 2)];
-        }
-
-        _running.CopyTo(_buffer);
-        for (var i = 0; i < count; i++)
-        {
-            var s = _buffer[i];
-            _buffer[i] = null!;
-            if (s.IsDue(endOfFrame))
+            if (_buffer.Length < count)
             {
-                s.Step();
+                _buffer = new SequenceBody[Math.Max(count, _buffer.Length * 2)];
             }
+
+            _running.CopyTo(_buffer);
+            for (var i = 0; i < count; i++)
+            {
+                var s = _buffer[i];
+                _buffer[i] = null!;
+                if (s.IsDue(endOfFrame))
+                {
+                    s.Step();
+                }
+            }
+
+            var write = 0;
+            for (var read = 0; read < _running.Count; read++)
+            {
+                var s = _running[read];
+                if (s.IsRunning)
+                {
+                    _running[write++] = s;
+                }
+                else
+                {
+                    _retired.Add(s);
+                }
+            }
+
+            _running.RemoveRange(write, _running.Count - write);
         }
 
-        _running.RemoveAll(static s => !s.IsRunning);
+        foreach (var s in _retired)
+        {
+            s.Clear();
+            _pool.Push(s);
+        }
+
+        _retired.Clear();
     }
 }

@@ -69,7 +69,7 @@ public sealed class BonusRunProcedure : Behaviour
         yield return s_stage;
 
         rig.SetParent(runner, worldPositionStays: true);
-        yield return rig.TweenLocalRotation(Vector3.Zero, StageSeconds, RotateMode.Fast).SetEase(Ease.InOutSine);
+        yield return rig.TweenLocalRotation(Vector3.Zero, StageSeconds, RotateMode.Fast).SetEase(Ease.InOutSine).WaitForEnd;
         yield return WaitForEndOfFrame.Instance;
 
         rig.SetParent(null, worldPositionStays: true);

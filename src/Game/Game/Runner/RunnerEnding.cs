@@ -102,7 +102,7 @@ internal sealed class RunnerEnding
         var target = new Vector3(0f, t.Position.Y, last.Z);
         t.TweenLookAt(target, LookAtCentreSeconds);
         // Sine out starts the 12 m walk at about her running speed, so she and the camera glide into it.
-        yield return t.TweenPosition(target, WalkToCentreSeconds).SetEase(Ease.OutSine);
+        yield return t.TweenPosition(target, WalkToCentreSeconds).SetEase(Ease.OutSine).WaitForEnd;
 
         rig.StopAsync();
         f.MotionOffset = Vector2.Zero;
@@ -114,14 +114,14 @@ internal sealed class RunnerEnding
     {
         var t = _player.Transform;
         var e = t.LocalEulerAngles;
-        yield return t.TweenLocalRotation(new Vector3(e.X, 180f, e.Z), FaceJudgesSeconds, RotateMode.Fast).SetDelay(FaceJudgesDelay);
+        yield return t.TweenLocalRotation(new Vector3(e.X, 180f, e.Z), FaceJudgesSeconds, RotateMode.Fast).SetDelay(FaceJudgesDelay).WaitForEnd;
         _player.ShowPose();
     }
 
     private IEnumerator BrakeToEnding(bool cup)
     {
         yield return Tweener.To(_follower, static f => ((SplineFollower)f).FollowSpeed, static (f, v) => ((SplineFollower)f).FollowSpeed = v, 0f,
-            cup ? CupBrakeSeconds : DanceBrakeSeconds);
+            cup ? CupBrakeSeconds : DanceBrakeSeconds).WaitForEnd;
         if (cup)
         {
             CupEnding();
