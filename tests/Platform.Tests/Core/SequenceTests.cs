@@ -207,6 +207,89 @@ public sealed class SequenceTests : IDisposable
         }
     }
 
+    private static readonly Dictionary<string, Action<Behaviour, Sequence>> s_staleSequenceCalls = new()
+    {
+        ["stop"] = (_, s) => s.Stop(),
+        ["stop by the host"] = (h, s) => h.StopSequence(s),
+        ["stop as a nullable"] = (h, s) => h.StopSequence((Sequence?)s),
+    };
+
+    public static TheoryData<string> StaleSequenceCalls() => [.. s_staleSequenceCalls.Keys];
+
+    [Theory]
+    [MemberData(nameof(StaleSequenceCalls))]
+    public void A_stale_sequence_handle_leaves_the_sequence_that_reuses_its_body_running(string call)
+    {
+        var host = NewHost();
+        var old = host.StartSequence(Once());
+        _loop.Tick(Step);
+        _loop.Tick(Step); // ended, and its body is back in the pool
+        var fresh = host.StartSequence(Forever());
+
+        s_staleSequenceCalls[call](host, old);
+        _loop.Tick(Step);
+
+        Assert.Equal((false, null), (old.IsRunning, old.Host));
+        Assert.Equal((true, host), (fresh.IsRunning, fresh.Host));
+
+        static IEnumerator Once()
+        {
+            yield return null;
+        }
+
+        static IEnumerator Forever()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void Waiting_on_a_stale_handle_resumes_next_frame_not_when_the_reused_body_ends()
+    {
+        var host = NewHost();
+        var value = 0f;
+        var oldTween = Tweener.To(() => value, v => value = v, 1f, 0.05f);
+        var oldSequence = host.StartSequence(Once());
+        _loop.Run(0.1f);
+        var laterTween = Tweener.To(() => value, v => value = v, 2f, 10f);
+        var laterSequence = host.StartSequence(Forever());
+        var resumed = new List<string>();
+        host.StartSequence(Waits());
+        _loop.Tick(Step);
+        _loop.Tick(Step);
+        _loop.Tick(Step);
+
+        // One frame per wait: an ended wait still never resumes in the frame it was yielded.
+        Assert.Equal(["tween", "tween wait", "sequence"], resumed);
+        Assert.True(laterTween.IsActive && laterSequence.IsRunning);
+
+        IEnumerator Waits()
+        {
+            yield return oldTween;
+            resumed.Add("tween");
+            yield return oldTween.WaitForEnd;
+            resumed.Add("tween wait");
+            yield return oldSequence;
+            resumed.Add("sequence");
+        }
+
+        static IEnumerator Once()
+        {
+            yield return null;
+        }
+
+        static IEnumerator Forever()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+    }
+
     [Fact]
     public void A_new_kind_of_wait_is_one_class_and_one_wait_object_serves_many_sequences()
     {

@@ -135,6 +135,55 @@ public sealed class TweenTests : IDisposable
         Assert.Null(old.Target);
     }
 
+    private static readonly Dictionary<string, Action<Tween<float>>> s_staleCalls = new()
+    {
+        ["kill"] = t => t.Kill(),
+        ["kill and complete"] = t => t.Kill(complete: true),
+        ["pause"] = t => t.Pause(),
+        ["delay"] = t => t.SetDelay(5f),
+        ["ease"] = t => t.SetEase(Ease.InExpo),
+        ["loops"] = t => t.SetLoops(-1, LoopType.Yoyo),
+        ["unscaled"] = t => t.SetUnscaled(),
+        ["target"] = t => t.SetTarget(new object()),
+        ["completion"] = t => t.OnComplete(() => throw new InvalidOperationException()),
+        ["from"] = t => t.From(),
+        ["from a value"] = t => t.From(0.9f),
+        ["untyped kill"] = t => ((Tween)t).Kill(complete: true),
+    };
+
+    public static TheoryData<string> StaleCalls() => [.. s_staleCalls.Keys];
+
+    [Theory]
+    [MemberData(nameof(StaleCalls))]
+    public void Every_call_on_a_stale_handle_is_a_no_op_once_its_body_runs_a_later_tween(string call)
+    {
+        var a = 0f;
+        var old = Tweener.To(() => a, v => a = v, 1f, 0.1f);
+        _loop.Run(0.2f); // completes; the next float tween takes its body from the pool
+        var b = 0f;
+        var completions = 0;
+        var fresh = Tweener.To(() => b, v => b = v, 1f, 1f).SetEase(Ease.Linear).OnComplete(() => completions++);
+
+        s_staleCalls[call](old);
+
+        Assert.False(old.IsActive);
+        Assert.Equal((0f, 0f, null), (old.Duration, old.Elapsed, old.Target));
+        _loop.Run(0.5f);
+        Assert.True(fresh.IsActive);
+        Assert.Equal(0.5f, b, 3);
+        Assert.Equal(1f, a);
+        _loop.Run(0.6f);
+        Assert.Equal((false, 1f, 1), (fresh.IsActive, b, completions));
+    }
+
+    [Fact]
+    public void A_default_handle_is_an_ended_tween()
+    {
+        Tween<float> none = default;
+        none.SetEase(Ease.Linear).SetDelay(1f).OnComplete(() => throw new InvalidOperationException()).Kill(complete: true);
+        Assert.False(none.IsActive || ((Tween)none).IsPlaying);
+    }
+
     [Fact]
     public void Kill_by_target_stops_only_that_targets_tweens()
     {
