@@ -25,7 +25,12 @@ internal sealed class SequenceBody
     public IEnumerator? Routine { get; private set; }
 
     /// <summary>The iterator method's name, for stopping by name; worked out once per iterator type.</summary>
-    public string Name => Routine is null ? string.Empty : NameOf(Routine.GetType());
+    public string Name => Routine switch
+    {
+        null => string.Empty,
+        StepRoutine steps => steps.Name,
+        _ => NameOf(Routine.GetType()),
+    };
 
     public bool IsRunning { get; private set; }
 

@@ -26,6 +26,11 @@ internal sealed class SequenceRunner
             return default;
         }
 
+        if (routine is StepRoutine)
+        {
+            StopRunning(routine);
+        }
+
         var body = _pool.Count > 0 ? _pool.Pop() : new SequenceBody();
         body.Begin(host, routine);
         var handle = new Sequence(body);
@@ -86,6 +91,17 @@ internal sealed class SequenceRunner
         finally
         {
             InEndOfFrame = false;
+        }
+    }
+
+    private void StopRunning(IEnumerator routine)
+    {
+        for (var i = _running.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_running[i].Routine, routine))
+            {
+                Retire(i);
+            }
         }
     }
 

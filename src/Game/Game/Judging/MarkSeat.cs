@@ -31,6 +31,7 @@ public sealed class MarkSeat : Behaviour
 
     private bool _isFit;
     private CostumeType _costumeType;
+    private StepRoutine? _verdict;
 
     public enum LightState
     {
@@ -49,6 +50,9 @@ public sealed class MarkSeat : Behaviour
     internal LightState Light =>
         _lightOn!.SceneObject.ActiveSelf ? LightState.Pass : _red!.SceneObject.ActiveSelf ? LightState.No : LightState.Normal;
 
+    // Built with the level, so a verdict allocates nothing.
+    protected override void Awake() => _verdict = new StepRoutine(nameof(LightOn)).Wait(s_lightDelay).Do(ShowVerdict);
+
     protected override void Start() => ResetLight();
 
     public void SetMarkInfo(CostumeType ct, bool isFit)
@@ -64,9 +68,10 @@ public sealed class MarkSeat : Behaviour
         StartSequence(LightOn());
     }
 
-    public IEnumerator LightOn()
+    public IEnumerator LightOn() => _verdict!.Restart();
+
+    private void ShowVerdict()
     {
-        yield return s_lightDelay;
         SetFlag(_isFit ? LightState.Pass : LightState.No);
         ShowResult(_isFit);
         GameSound.Play(_isFit ? SoundNames.VerdictPass : SoundNames.VerdictNo);

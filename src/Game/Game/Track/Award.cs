@@ -24,9 +24,6 @@ public sealed class Award : Behaviour
     [SceneField]
     private SpriteRenderer? _onSpriteRender;
 
-    private Func<float>? _getAlpha;
-    private Action<float>? _setAlpha;
-
     public int Multiple => _multiple;
 
     protected override void OnTriggerEnter(Collider other)
@@ -50,8 +47,7 @@ public sealed class Award : Behaviour
         var sprite = _onSpriteRender!;
         sprite.Color = Color.White.WithAlpha(0.5f);
         _onObj!.SetActive(true);
-        _getAlpha ??= () => sprite.Color.A;
-        _setAlpha ??= a => sprite.Color = sprite.Color.WithAlpha(a);
-        Tweener.To(_getAlpha, _setAlpha, 1f, LitSeconds).From(LitStartAlpha).SetTarget(sprite);
+        Tweener.To(sprite, static s => ((SpriteRenderer)s).Color.A, static (s, a) => ((SpriteRenderer)s).Color = ((SpriteRenderer)s).Color.WithAlpha(a), 1f, LitSeconds)
+            .From(LitStartAlpha);
     }
 }

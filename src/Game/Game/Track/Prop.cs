@@ -1,6 +1,7 @@
 using System.Collections;
 using Platform.Core;
 using Platform.Physics;
+using Platform.Sequences;
 using Platform.Tweening;
 
 namespace Runwear;
@@ -13,6 +14,7 @@ public abstract class Prop : Behaviour
 
     private bool _triggered;
     private Action? _endFlight;
+    private StepRoutine? _flight;
 
     public abstract PropType Type { get; }
 
@@ -20,6 +22,13 @@ public abstract class Prop : Behaviour
     internal bool Triggered => _triggered;
 
     protected virtual void OnContactMajor() => _triggered = true;
+
+    // Built with the level, not at the pickup, so taking a prop allocates nothing.
+    protected override void Awake()
+    {
+        _endFlight = () => SceneObject.SetActive(false);
+        _flight = new StepRoutine(nameof(BeEatenCor)).Do(StartFlight).Wait(null);
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -32,11 +41,11 @@ public abstract class Prop : Behaviour
     }
 
     /// <summary>The pick-up flight: up 2 over 0.3 s, then gone. The tween runs on by itself after the first frame.</summary>
-    protected IEnumerator BeEatenCor()
+    protected IEnumerator BeEatenCor() => _flight!.Restart();
+
+    private void StartFlight()
     {
         var y = Transform.LocalPosition.Y;
-        _endFlight ??= () => SceneObject.SetActive(false);
         Transform.TweenLocalMoveY(y + FlightHeight, FlightSeconds).SetEase(Ease.OutExpo).OnComplete(_endFlight);
-        yield return null;
     }
 }
