@@ -4,14 +4,14 @@ namespace Platform.Sequences;
 
 /// <summary>
 /// A timed sequence of fixed steps that is built once and started again without allocating, for
-/// routines that run often (a pickup, a verdict). Each <see cref="Do"/> step runs its action and each
-/// <see cref="Wait"/> step yields its wait, in the order they were added, exactly as an iterator that
+/// routines that run often (a pickup, a verdict). Each <see cref="Do"/> step runs its action, each
+/// <see cref="Wait"/> step yields its wait and each <see cref="Yield"/> step yields what its function returns, in the order they were added, exactly as an iterator that
 /// did the same would. <see cref="Restart"/> rewinds it for <c>StartSequence</c>; starting it again
 /// while an earlier start still runs stops that one, since both would step the same routine.
 /// </summary>
 public sealed class StepRoutine : IEnumerator
 {
-    private readonly List<(Action? Act, object? Wait)> _steps = [];
+    private readonly List<(Action? Act, Func<object?>? Make, object? Wait)> _steps = [];
     private int _next;
 
     /// <param name="name">What <c>StopSequence(string)</c> matches, as the routine method's name would.</param>
@@ -29,14 +29,22 @@ public sealed class StepRoutine : IEnumerator
     public StepRoutine Do(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        _steps.Add((action, null));
+        _steps.Add((action, null, null));
         return this;
     }
 
     /// <summary>Adds a step that yields <paramref name="wait"/> (null waits one frame).</summary>
     public StepRoutine Wait(object? wait)
     {
-        _steps.Add((null, wait));
+        _steps.Add((null, null, wait));
+        return this;
+    }
+
+    /// <summary>Adds a step that runs <paramref name="step"/> and yields what it returns (a tween's end, say).</summary>
+    public StepRoutine Yield(Func<object?> step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        _steps.Add((null, step, null));
         return this;
     }
 
@@ -52,14 +60,15 @@ public sealed class StepRoutine : IEnumerator
     {
         while (_next < _steps.Count)
         {
-            var (act, wait) = _steps[_next++];
-            if (act is null)
+            var (act, make, wait) = _steps[_next++];
+            if (act is not null)
             {
-                Current = wait;
-                return true;
+                act();
+                continue;
             }
 
-            act();
+            Current = make is null ? wait : make();
+            return true;
         }
 
         _next = int.MaxValue;

@@ -37,6 +37,7 @@ public sealed class MarkProcedure : Behaviour
     private MarkSeat[] _markSeats = [];
 
     private readonly List<CostumeType> _candidates = new(7);
+    private StepRoutine? _verdicts;
 
     internal IReadOnlyList<MarkSeat> Seats => _markSeats;
 
@@ -96,16 +97,24 @@ public sealed class MarkProcedure : Behaviour
         }
     }
 
-    public IEnumerator LastCor()
+    public IEnumerator LastCor() => (_verdicts ??= Verdicts()).Restart();
+
+    // Built with the level, so the judging allocates nothing when it starts.
+    protected override void Awake() => _verdicts ??= Verdicts();
+
+    private StepRoutine Verdicts()
     {
-        yield return s_oneSecond;
+        var steps = new StepRoutine(nameof(LastCor)).Wait(s_oneSecond);
         foreach (var seat in _markSeats)
         {
-            yield return s_oneSecond;
-            seat.ShowResult();
+            steps.Wait(s_oneSecond).Do(seat.ShowResult);
         }
 
-        yield return s_decisionDelay;
+        return steps.Wait(s_decisionDelay).Do(Decide);
+    }
+
+    private void Decide()
+    {
         if (GameEntry.Major!.SuitList.Count >= PassingSuit)
         {
             _judgeCamera!.SceneObject.SetActive(false);

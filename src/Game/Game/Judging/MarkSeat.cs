@@ -51,7 +51,7 @@ public sealed class MarkSeat : Behaviour
         _lightOn!.SceneObject.ActiveSelf ? LightState.Pass : _red!.SceneObject.ActiveSelf ? LightState.No : LightState.Normal;
 
     // Built with the level, so a verdict allocates nothing.
-    protected override void Awake() => _verdict = new StepRoutine(nameof(LightOn)).Wait(s_lightDelay).Do(ShowVerdict);
+    protected override void Awake() => _verdict ??= Verdict();
 
     protected override void Start() => ResetLight();
 
@@ -68,7 +68,9 @@ public sealed class MarkSeat : Behaviour
         StartSequence(LightOn());
     }
 
-    public IEnumerator LightOn() => _verdict!.Restart();
+    public IEnumerator LightOn() => (_verdict ??= Verdict()).Restart();
+
+    private StepRoutine Verdict() => new StepRoutine(nameof(LightOn)).Wait(s_lightDelay).Do(ShowVerdict);
 
     private void ShowVerdict()
     {

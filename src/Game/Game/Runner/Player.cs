@@ -185,6 +185,9 @@ public sealed class Player : Behaviour, CenterPositioner
 
     public void CaculateSuitInfo() => Costume.CaculateSuitInfo();
 
+    // The ending's routines are built with the level, so the finish allocates nothing.
+    protected override void Awake() => _ = Ending;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag(Tags.Finish))

@@ -34,6 +34,10 @@ internal sealed class RunnerEnding
     private readonly Animator _cupAnimator;
     private readonly SceneObject _fireworkObj;
     private readonly SceneObject _cryObj;
+    private readonly StepRoutine _toCentre;
+    private readonly StepRoutine _faceJudges;
+    private readonly StepRoutine _brake;
+    private bool _cup;
 
     public RunnerEnding(Player player, SplineFollower follower, Animator animator, AvatarEquipCtr avatarEquipCtr,
         Animator cupAnimator, SceneObject fireworkObj, SceneObject cryObj)
@@ -45,6 +49,10 @@ internal sealed class RunnerEnding
         _cupAnimator = cupAnimator;
         _fireworkObj = fireworkObj;
         _cryObj = cryObj;
+        // Each ending routine is built once with the runner, so the finish allocates nothing.
+        _toCentre = new StepRoutine(nameof(TweenToCenter)).Do(StopFollowing).Wait(WaitForEndOfFrame.Instance).Yield(WalkToCentre).Do(ArriveAtCentre);
+        _faceJudges = new StepRoutine(nameof(FaceJudges)).Yield(TurnToJudges).Do(player.ShowPose);
+        _brake = new StepRoutine(nameof(BrakeToEnding)).Yield(SlowToStop).Do(EndAfterBrake);
     }
 
     public void CrossFinish(Collider finish)
@@ -85,44 +93,59 @@ internal sealed class RunnerEnding
         _player.AddDiamond(EngineEntry.Data!.Diamond * (GameEntry.RewardMultiple - 1));
     }
 
-    private IEnumerator TweenToCenter()
-    {
-        var f = _follower;
-        f.Follow = false;
-        f.Enabled = false;
-        yield return WaitForEndOfFrame.Instance;
+    private IEnumerator TweenToCenter() => _toCentre.Restart();
 
+    private void StopFollowing()
+    {
+        _follower.Follow = false;
+        _follower.Enabled = false;
+    }
+
+    private object WalkToCentre()
+    {
         var rig = GameEntry.CameraCtr!;
         rig.Transform.SetParent(null, worldPositionStays: true);
         rig.SetOnlyFollowTargetYPos(true);
 
         var t = _player.Transform;
-        var spline = f.Spline!;
+        var spline = _follower.Spline!;
         var last = spline.GetPointPosition(spline.PointCount - 1);
         var target = new Vector3(0f, t.Position.Y, last.Z);
         t.TweenLookAt(target, LookAtCentreSeconds);
         // Sine out starts the 12 m walk at about her running speed, so she and the camera glide into it.
-        yield return t.TweenPosition(target, WalkToCentreSeconds).SetEase(Ease.OutSine).WaitForEnd;
+        return t.TweenPosition(target, WalkToCentreSeconds).SetEase(Ease.OutSine).WaitForEnd;
+    }
 
-        rig.StopAsync();
-        f.MotionOffset = Vector2.Zero;
-        f.SetPercent(1);
+    private void ArriveAtCentre()
+    {
+        GameEntry.CameraCtr!.StopAsync();
+        _follower.MotionOffset = Vector2.Zero;
+        _follower.SetPercent(1);
         _player.ReachEnd();
     }
 
-    private IEnumerator FaceJudges()
+    private IEnumerator FaceJudges() => _faceJudges.Restart();
+
+    private object TurnToJudges()
     {
         var t = _player.Transform;
         var e = t.LocalEulerAngles;
-        yield return t.TweenLocalRotation(new Vector3(e.X, 180f, e.Z), FaceJudgesSeconds, RotateMode.Fast).SetDelay(FaceJudgesDelay).WaitForEnd;
-        _player.ShowPose();
+        return t.TweenLocalRotation(new Vector3(e.X, 180f, e.Z), FaceJudgesSeconds, RotateMode.Fast).SetDelay(FaceJudgesDelay).WaitForEnd;
     }
 
     private IEnumerator BrakeToEnding(bool cup)
     {
-        yield return Tweener.To(_follower, static f => ((SplineFollower)f).FollowSpeed, static (f, v) => ((SplineFollower)f).FollowSpeed = v, 0f,
-            cup ? CupBrakeSeconds : DanceBrakeSeconds).WaitForEnd;
-        if (cup)
+        _cup = cup;
+        return _brake.Restart();
+    }
+
+    private object SlowToStop() =>
+        Tweener.To(_follower, static f => ((SplineFollower)f).FollowSpeed, static (f, v) => ((SplineFollower)f).FollowSpeed = v, 0f,
+            _cup ? CupBrakeSeconds : DanceBrakeSeconds).WaitForEnd;
+
+    private void EndAfterBrake()
+    {
+        if (_cup)
         {
             CupEnding();
         }

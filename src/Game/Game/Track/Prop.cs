@@ -24,11 +24,7 @@ public abstract class Prop : Behaviour
     protected virtual void OnContactMajor() => _triggered = true;
 
     // Built with the level, not at the pickup, so taking a prop allocates nothing.
-    protected override void Awake()
-    {
-        _endFlight = () => SceneObject.SetActive(false);
-        _flight = new StepRoutine(nameof(BeEatenCor)).Do(StartFlight).Wait(null);
-    }
+    protected override void Awake() => _flight ??= Flight();
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -41,7 +37,13 @@ public abstract class Prop : Behaviour
     }
 
     /// <summary>The pick-up flight: up 2 over 0.3 s, then gone. The tween runs on by itself after the first frame.</summary>
-    protected IEnumerator BeEatenCor() => _flight!.Restart();
+    protected IEnumerator BeEatenCor() => (_flight ??= Flight()).Restart();
+
+    private StepRoutine Flight()
+    {
+        _endFlight = () => SceneObject.SetActive(false);
+        return new StepRoutine(nameof(BeEatenCor)).Do(StartFlight).Wait(null);
+    }
 
     private void StartFlight()
     {
