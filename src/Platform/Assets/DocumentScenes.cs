@@ -118,18 +118,77 @@ public static class DocumentScenes
         public string Name { get; } = name;
 
         private List<SceneObject>? _prepared;
+        private Task<DocValue>? _reading;
 
         /// <summary>
         /// Reads the file and builds its objects ahead, detached from every scene, so they run no callback until
         /// the load places them; a bad document fails here, before the old scene goes.
         /// </summary>
-        public void Prepare() => _prepared ??= DocumentBuilder.BuildScene(Read(file), Path.GetFileName(file));
+        public void Prepare() => _prepared ??= BuildDetached();
+
+        /// <summary>Reads and parses the file on a worker thread; the document reader touches nothing of the engine.</summary>
+        public void ReadAhead()
+        {
+            if (_prepared is null && _reading is null)
+            {
+                _reading = Task.Run(() => Read(file));
+            }
+        }
 
         public void Build(Scene scene)
         {
-            var roots = _prepared ?? DocumentBuilder.BuildScene(Read(file), Path.GetFileName(file));
+            var roots = _prepared ?? BuildDetached();
             _prepared = null;
             Place(scene, roots);
+        }
+
+        private List<SceneObject> BuildDetached()
+        {
+            var roots = DocumentBuilder.BuildScene(TakeDocument(), Path.GetFileName(file));
+            PrepareComponents(roots);
+            return roots;
+        }
+
+        /// <summary>The document read ahead (waiting for it if need be; its fault is the file's), else read now.</summary>
+        private DocValue TakeDocument()
+        {
+            var reading = _reading;
+            _reading = null;
+            if (reading is null)
+            {
+                return Read(file);
+            }
+
+            try
+            {
+                return reading.GetAwaiter().GetResult();
+            }
+            catch (Exception e) when (e is not AssetFormatException)
+            {
+                throw new AssetFormatException($"{Path.GetFileName(file)}: cannot read the scene ({e.GetType().Name})", e);
+            }
+        }
+    }
+
+    private static void PrepareComponents(List<SceneObject> roots)
+    {
+        var preparing = new List<IPrepareAhead>();
+        foreach (var root in roots)
+        {
+            root.GetComponentsInChildren(preparing, includeInactive: true);
+        }
+
+        foreach (var component in preparing)
+        {
+            try
+            {
+                component.PrepareAhead();
+            }
+            catch (Exception e)
+            {
+                // As in any other callback: logged, and the scene still loads.
+                EngineLog.Exception(e, component as EngineObject);
+            }
         }
     }
 }

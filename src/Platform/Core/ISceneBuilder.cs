@@ -16,5 +16,13 @@ public interface ISceneBuilder
     {
     }
 
+    /// <summary>
+    /// Starts what <see cref="Prepare"/> can do off the main thread (reading and parsing the scene's file), so that
+    /// a later <see cref="Prepare"/> only builds. Nothing of the engine may be touched on that thread.
+    /// </summary>
+    void ReadAhead()
+    {
+    }
+
     void Build(Scene scene);
 }

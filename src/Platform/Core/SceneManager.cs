@@ -33,6 +33,17 @@ public static class SceneManager
     /// </summary>
     public static void PreloadScene(int buildIndex) => Set.Preload(buildIndex);
 
+    /// <summary>
+    /// Prepares the scene at <paramref name="buildIndex"/> for a later load without a long frame: its file is read
+    /// on a worker thread from now, and its objects are built, asleep, at the scene step
+    /// <see cref="PrepareAheadFrames"/> frames later (a fixed frame, so a replay builds at the same moment); a load
+    /// asked for before then builds at once. As with <see cref="PreloadScene"/>, nothing is woken or replaced.
+    /// </summary>
+    public static void PrepareSceneAhead(int buildIndex) => Set.PrepareAhead(buildIndex);
+
+    /// <summary>Frames from <see cref="PrepareSceneAhead"/> to the build of the scene's objects.</summary>
+    public const int PrepareAheadFrames = 30;
+
     /// <summary>Raised after a scene has been built and its objects woken.</summary>
     public static event Action<Scene>? SceneLoaded
     {

@@ -10,6 +10,7 @@ internal sealed class SceneSet
     private readonly List<Component> _waking = [];
     private readonly Dictionary<int, Exception> _preloadFailures = [];
     private SceneLoadOperation? _pending;
+    private (int BuildIndex, int Frame)? _ahead;
 
     public SceneSet(GameLoop loop)
     {
@@ -56,9 +57,15 @@ internal sealed class SceneSet
         return op;
     }
 
-    /// <summary>The scene step of a frame: readies a pending load and activates it when allowed.</summary>
+    /// <summary>The scene step of a frame: builds a scene prepared ahead when its frame comes, readies a pending load and activates it when allowed.</summary>
     public void Step()
     {
+        if (_ahead is { } ahead && _loop.Clock.FrameCount >= ahead.Frame)
+        {
+            _ahead = null;
+            Preload(ahead.BuildIndex);
+        }
+
         var op = _pending;
         if (op is null)
         {
@@ -111,6 +118,25 @@ internal sealed class SceneSet
         }
     }
 
+    /// <summary>Starts reading a scene on a worker thread; its objects are built at a later scene step (see <see cref="SceneManager.PrepareSceneAhead"/>).</summary>
+    public void PrepareAhead(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _buildList.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex,
+                $"Scene {buildIndex} is not in the build list ({_buildList.Count} scenes).");
+        }
+
+        if (_ahead is { } earlier && earlier.BuildIndex != buildIndex)
+        {
+            // One scene is prepared ahead at a time: the earlier one is built now rather than dropped half-read.
+            Preload(earlier.BuildIndex);
+        }
+
+        _buildList[buildIndex].ReadAhead();
+        _ahead = (buildIndex, _loop.Clock.FrameCount + SceneManager.PrepareAheadFrames);
+    }
+
     /// <summary>Loads a scene at once (used to start the loop on its first scene).</summary>
     public void LoadNow(int buildIndex)
     {
@@ -135,6 +161,11 @@ internal sealed class SceneSet
             if (_preloadFailures.Remove(op.BuildIndex, out var early))
             {
                 ExceptionDispatchInfo.Throw(early);
+            }
+
+            if (_ahead?.BuildIndex == op.BuildIndex)
+            {
+                _ahead = null;
             }
 
             _buildList[op.BuildIndex].Prepare();

@@ -1,5 +1,6 @@
 using System.Collections;
 using Platform.Core;
+using Platform.Saves;
 using Platform.Sequences;
 using Platform.Tweening;
 using Platform.UI;
@@ -34,9 +35,11 @@ public sealed class Boot : Behaviour
         yield return new WaitForSeconds(PreloadAfterSeconds);
         SceneManager.PreloadScene(GameApp.LevelBuildIndex);
 
-        // The level's entries load the atlases and every costume when it wakes; read now, they come from the cache then.
+        // The level's entries load the atlases and every costume and read the record when it wakes; read now, they
+        // come from the cache then, and the record's reader is ready.
         new SpriteAtlasLoader().LoadAll();
         new CostumeLoader().Preload();
+        SaveStore.WarmUp(new PlayerData());
     }
 
     private IEnumerator Splash()
