@@ -191,6 +191,7 @@ internal sealed class SceneSet
     {
         var builder = _buildList[op.BuildIndex];
         var old = ActiveScene;
+        var dropped = old.RootCount > 0;
         for (var i = old.RootCount - 1; i >= 0; i--)
         {
             old.GetRoot(i).DestroyNow();
@@ -219,6 +220,13 @@ internal sealed class SceneSet
         scene.IsBuilding = false;
         scene.IsLoaded = true;
         Wake(scene);
+        if (dropped)
+        {
+            // The old scene is one large piece of long-lived garbage: a background pass takes it now, with only short
+            // pauses, instead of letting dead levels pile up until a full collection stops a frame.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        }
+
         op.IsActivated = true;
         op.Progress = 1f;
         try

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime;
 using Platform.Core;
 using Platform.Saves;
 using Platform.Sequences;
@@ -40,6 +41,11 @@ public sealed class Boot : Behaviour
         new SpriteAtlasLoader().LoadAll();
         new CostumeLoader().Preload();
         SaveStore.WarmUp(new PlayerData());
+
+        // Reading the level leaves far more garbage than it keeps; collected now, while the logo holds still, it
+        // neither pauses the menu's first frames nor stays in the process's memory.
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     private IEnumerator Splash()
