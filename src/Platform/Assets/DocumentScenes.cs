@@ -119,17 +119,70 @@ public static class DocumentScenes
 
         private List<SceneObject>? _prepared;
         private Task<DocValue>? _reading;
+        private DocumentBuilder.SceneBuild? _building;
+
+        private string Label => Path.GetFileName(file);
 
         /// <summary>
         /// Reads the file and builds its objects ahead, detached from every scene, so they run no callback until
         /// the load places them; a bad document fails here, before the old scene goes.
         /// </summary>
-        public void Prepare() => _prepared ??= BuildDetached();
+        public void Prepare()
+        {
+            if (_prepared is not null)
+            {
+                return;
+            }
+
+            var build = _building ?? DocumentBuilder.BeginScene(TakeDocument(), Label);
+            _building = null;
+            while (!build.Step())
+            {
+            }
+
+            Finish(build.Roots);
+        }
+
+        /// <summary>
+        /// One root object (with everything below it), or a share of the fields, a step: the first step takes the
+        /// document (waiting for the worker's read if it is not done, so the steps fall on the same frames every run).
+        /// </summary>
+        public bool PrepareStep()
+        {
+            if (_prepared is not null)
+            {
+                return true;
+            }
+
+            if (_building is null)
+            {
+                _building = DocumentBuilder.BeginScene(TakeDocument(), Label);
+                return false;
+            }
+
+            var build = _building;
+            try
+            {
+                if (!build.Step())
+                {
+                    return false;
+                }
+            }
+            catch
+            {
+                _building = null;
+                throw;
+            }
+
+            _building = null;
+            Finish(build.Roots);
+            return true;
+        }
 
         /// <summary>Reads and parses the file on a worker thread; the document reader touches nothing of the engine.</summary>
         public void ReadAhead()
         {
-            if (_prepared is null && _reading is null)
+            if (_prepared is null && _building is null && _reading is null)
             {
                 _reading = Task.Run(() => Read(file));
             }
@@ -137,16 +190,16 @@ public static class DocumentScenes
 
         public void Build(Scene scene)
         {
-            var roots = _prepared ?? BuildDetached();
+            Prepare();
+            var roots = _prepared!;
             _prepared = null;
             Place(scene, roots);
         }
 
-        private List<SceneObject> BuildDetached()
+        private void Finish(List<SceneObject> roots)
         {
-            var roots = DocumentBuilder.BuildScene(TakeDocument(), Path.GetFileName(file));
             PrepareComponents(roots);
-            return roots;
+            _prepared = roots;
         }
 
         /// <summary>The document read ahead (waiting for it if need be; its fault is the file's), else read now.</summary>
@@ -165,7 +218,7 @@ public static class DocumentScenes
             }
             catch (Exception e) when (e is not AssetFormatException)
             {
-                throw new AssetFormatException($"{Path.GetFileName(file)}: cannot read the scene ({e.GetType().Name})", e);
+                throw new AssetFormatException($"{Label}: cannot read the scene ({e.GetType().Name})", e);
             }
         }
     }

@@ -60,10 +60,9 @@ internal sealed class SceneSet
     /// <summary>The scene step of a frame: builds a scene prepared ahead when its frame comes, readies a pending load and activates it when allowed.</summary>
     public void Step()
     {
-        if (_ahead is { } ahead && _loop.Clock.FrameCount >= ahead.Frame)
+        if (_ahead is { } ahead && _loop.Clock.FrameCount >= ahead.Frame && PrepareStep(ahead.BuildIndex))
         {
             _ahead = null;
-            Preload(ahead.BuildIndex);
         }
 
         var op = _pending;
@@ -118,7 +117,21 @@ internal sealed class SceneSet
         }
     }
 
-    /// <summary>Starts reading a scene on a worker thread; its objects are built at a later scene step (see <see cref="SceneManager.PrepareSceneAhead"/>).</summary>
+    /// <summary>One step of preparing a scene ahead; true when done. A fault is kept for the scene's load, as a preload's is.</summary>
+    private bool PrepareStep(int buildIndex)
+    {
+        try
+        {
+            return _buildList[buildIndex].PrepareStep();
+        }
+        catch (Exception e)
+        {
+            _preloadFailures[buildIndex] = e;
+            return true;
+        }
+    }
+
+    /// <summary>Starts reading a scene on a worker thread; its objects are built a step a frame from a later scene step (see <see cref="SceneManager.PrepareSceneAhead"/>).</summary>
     public void PrepareAhead(int buildIndex)
     {
         if (buildIndex < 0 || buildIndex >= _buildList.Count)

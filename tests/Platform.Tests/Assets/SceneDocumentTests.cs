@@ -178,20 +178,23 @@ public sealed class SceneDocumentTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_prepared_ahead_is_built_asleep_at_its_fixed_frame_and_its_load_wakes_those_same_objects()
+    public void A_scene_prepared_ahead_is_built_asleep_a_root_a_frame_from_its_fixed_frame_and_its_load_wakes_those_same_objects()
     {
         using var loop = LoadScene(0);
 
         SceneManager.PrepareSceneAhead(1);
-        loop.Tick(1f / 60f);
-        Assert.Empty(AssetProbe.Created);
-        for (var i = 1; i < SceneManager.PrepareAheadFrames; i++)
+        for (var i = 0; i < SceneManager.PrepareAheadFrames; i++)
         {
             loop.Tick(1f / 60f);
         }
 
+        Assert.Empty(AssetProbe.Created); // that frame takes the document
+        loop.Tick(1f / 60f);
+        Assert.Equal(2, AssetProbe.Created.Count); // the first root, Level and its Gate
+
+        loop.Run(0.5f);
         var built = AssetProbe.Created.Count;
-        Assert.True(built > 0);
+        Assert.Equal(5, built); // then the track: the door template's own probe and the two doors
         Assert.Empty(AssetProbe.Woken);
         Assert.NotNull(loop.Scenes.ActiveScene.Find("Logo"));
 
@@ -214,13 +217,20 @@ public sealed class SceneDocumentTests : IDisposable
         Assert.NotNull(loop.Scenes.ActiveScene.Find("Track/Door"));
         Assert.Equal(5, AssetProbe.Created.Count); // the door template's own, then one copy of the scene's four
 
+        // A fault met on the worker (bad JSON) or in a build step (a bad field) is reported at the load, which keeps the running scene.
         SceneManager.PrepareSceneAhead(4);
+        loop.Run(1f);
+        SceneManager.PrepareSceneAhead(2);
         loop.Run(1f);
         Assert.Empty(_folder.Errors);
         SceneManager.LoadSceneAsync(4);
         loop.Run(0.1f);
+        SceneManager.LoadScene(2);
+        loop.Run(0.1f);
         Assert.NotNull(loop.Scenes.ActiveScene.Find("Track/Door"));
-        Assert.StartsWith("Scene 4 (Syntax) failed to load: Syntax.scene.json: line 2", Assert.Single(_folder.Errors), StringComparison.Ordinal);
+        Assert.Collection(_folder.Errors,
+            e => Assert.StartsWith("Scene 4 (Syntax) failed to load: Syntax.scene.json: line 2", e, StringComparison.Ordinal),
+            e => Assert.Contains("Broken.scene.json: object 'Bad': field 'AssetProbe.Count'", e, StringComparison.Ordinal));
     }
 
     [Fact]
