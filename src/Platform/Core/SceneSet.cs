@@ -11,6 +11,10 @@ internal sealed class SceneSet
     private readonly Dictionary<int, Exception> _preloadFailures = [];
     private SceneLoadOperation? _pending;
     private (int BuildIndex, int Frame)? _ahead;
+    private int? _collectAtFrame;
+
+    /// <summary>Frames from a load that replaced a scene to the collection of what it dropped.</summary>
+    private const int CollectAfterFrames = 10;
 
     public SceneSet(GameLoop loop)
     {
@@ -60,6 +64,15 @@ internal sealed class SceneSet
     /// <summary>The scene step of a frame: builds a scene prepared ahead when its frame comes, readies a pending load and activates it when allowed.</summary>
     public void Step()
     {
+        if (_collectAtFrame is { } due && _loop.Clock.FrameCount >= due)
+        {
+            // The old scene is one large piece of long-lived garbage: a background pass takes it, with only a short
+            // pause, on a frame of its own after the load's, instead of letting dead levels pile up until a full
+            // collection stops a frame.
+            _collectAtFrame = null;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        }
+
         if (_ahead is { } ahead && _loop.Clock.FrameCount >= ahead.Frame && PrepareStep(ahead.BuildIndex))
         {
             _ahead = null;
@@ -235,9 +248,7 @@ internal sealed class SceneSet
         Wake(scene);
         if (dropped)
         {
-            // The old scene is one large piece of long-lived garbage: a background pass takes it now, with only short
-            // pauses, instead of letting dead levels pile up until a full collection stops a frame.
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+            _collectAtFrame = _loop.Clock.FrameCount + CollectAfterFrames;
         }
 
         op.IsActivated = true;
