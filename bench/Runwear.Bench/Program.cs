@@ -5,10 +5,12 @@ namespace Runwear.Bench;
 
 /// <summary>
 /// <c>dotnet run -c Release --project bench/Runwear.Bench -- COMMAND</c>:
-/// <c>level [SECONDS]</c> plays the level headless with warm code (time and bytes per frame);
+/// <c>level [SECONDS] [--autoplay SEED]</c> plays the level headless with warm code (time and bytes per frame), from a
+/// script or with the autoplayer playing level after level;
 /// <c>window [RUNS] [SECONDS] [GAME_DLL]</c> reads the window's figures from scripted runs (needs a display; the
 /// game is this repository's Release build unless another runwear.dll is named);
 /// <c>restarts [COUNT] [SECONDS] [GAME_DLL]</c> reloads the level COUNT times in the window and prints memory and the longest frame per reload;
+/// <c>screens [GAME_DLL] [OUTFIT...]</c> counts the window's triangles and draw calls on each screen, dressed in every slot;
 /// <c>contacts</c> times the trigger contact step on the level; <c>dressed-cost</c> the heroine's cost in all eight costume slots;
 /// <c>table [RUNS]</c> does both and prints the table the README carries;
 /// anything else goes to the benchmark runner (e.g. <c>--filter *</c>).
@@ -25,6 +27,8 @@ internal static class Program
                 return WindowRun.Run(args[1..]);
             case "restarts":
                 return RestartSoakRun.Run(args[1..]);
+            case "screens":
+                return ScreenCost.Run(args[1..]);
             case "dressed-cost":
                 return DressedCost.Run();
             case "contacts":
