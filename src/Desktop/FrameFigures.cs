@@ -22,11 +22,10 @@ internal sealed class FrameFigures
     private readonly Series _triangles = new();
     private readonly float[] _live = new float[LiveWindow];
     private readonly float[] _liveSorted = new float[LiveWindow];
+    private readonly SplashWatch _splashWatch = new();
     private long _lastShown;
-    private long _splashEnd;
     private int _liveCount;
     private int _liveNext;
-    private Scene? _splash;
 
     public FrameFigures()
     {
@@ -40,7 +39,7 @@ internal sealed class FrameFigures
     /// <summary>End of the splash (the frame that asked for the level) to the end of the first menu frame, in ms.</summary>
     public double SplashToMenuMs { get; private set; } = -1;
 
-    public bool MenuShown { get; private set; }
+    public bool MenuShown => _splashWatch.MenuShown;
 
     public float LastFrameMs { get; private set; }
 
@@ -68,22 +67,11 @@ internal sealed class FrameFigures
         }
 
         var scene = SceneManager.GetActiveScene();
-        if (!MenuShown)
+        if (!_splashWatch.MenuShown)
         {
-            // The splash ends with the frame in which it asks for the level (the start-up load of the splash itself,
-            // before any scene of the build list runs, does not count); the menu is the next scene shown.
-            if (_splash is null)
+            if (_splashWatch.Note(scene, scene.BuildIndex, SceneManager.IsLoading, now) is { } ticks)
             {
-                if (SceneManager.IsLoading && scene.BuildIndex >= 0)
-                {
-                    _splash = scene;
-                    _splashEnd = now;
-                }
-            }
-            else if (!ReferenceEquals(scene, _splash))
-            {
-                MenuShown = true;
-                SplashToMenuMs = Ms(now - _splashEnd);
+                SplashToMenuMs = Ms(ticks);
             }
 
             return;
