@@ -7,8 +7,9 @@ namespace Runwear.Desktop;
 
 /// <summary>
 /// The window's figures: time between shown frames, draw calls and triangles of every frame after the
-/// first menu frame, and how long start-up took (process start to the first frame, end of the splash
-/// to the first menu frame). Written into the report and shown live by the F3 overlay.
+/// first menu frame, software GL's raster time a frame over them (see <see cref="RasterThreads"/>), and how
+/// long start-up took (process start to the first frame, end of the splash to the first menu frame). Written
+/// into the report and shown live by the F3 overlay.
 /// </summary>
 internal sealed class FrameFigures
 {
@@ -24,6 +25,7 @@ internal sealed class FrameFigures
     private readonly float[] _live = new float[LiveWindow];
     private readonly float[] _liveSorted = new float[LiveWindow];
     private readonly SplashWatch _splashWatch = new();
+    private double? _rasterAtMenu;
     private long _lastShown;
     private int _liveCount;
     private int _liveNext;
@@ -73,6 +75,7 @@ internal sealed class FrameFigures
             if (_splashWatch.Note(scene, scene.BuildIndex, SceneManager.IsLoading, now) is { } ticks)
             {
                 SplashToMenuMs = Ms(ticks);
+                _rasterAtMenu = RasterThreads.CpuMs();
             }
 
             return;
@@ -110,6 +113,11 @@ internal sealed class FrameFigures
         report["drawCalls"] = _drawCalls.Summary(full: false);
         report["triangles"] = _triangles.Summary(full: false);
         report["screens"] = _screens.Summary();
+        if (_rasterAtMenu is { } start && RasterThreads.CpuMs() is { } end && _frameMs.Count > 0)
+        {
+            report["rasterMs"] = new JsonObject { ["perFrame"] = Round((end - start) / _frameMs.Count) };
+        }
+
         report["startup"] = new JsonObject
         {
             ["firstFrame"] = Round(FirstFrameMs),

@@ -81,6 +81,8 @@ public sealed class WindowFiguresTests(VirtualDisplay display) : IClassFixture<V
         var menu = screens.GetProperty("menu");
         Assert.Equal(r.GetProperty("triangles").GetProperty("max").GetDouble(), menu.GetProperty("triangles").GetProperty("max").GetDouble());
         Assert.Equal(r.GetProperty("drawCalls").GetProperty("p50").GetDouble(), menu.GetProperty("drawCalls").GetProperty("p50").GetDouble());
+        // The virtual display draws with software GL, whose raster threads did the frames' pixels.
+        Assert.True(r.GetProperty("rasterMs").GetProperty("perFrame").GetDouble() > 0, r.GetProperty("rasterMs").ToString());
         var startup = r.GetProperty("startup");
         Assert.True(startup.GetProperty("firstFrame").GetDouble() > 0, startup.ToString());
         Assert.True(startup.GetProperty("splashToMenu").GetDouble() > 0, startup.ToString());
