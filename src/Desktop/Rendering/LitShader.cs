@@ -153,20 +153,26 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Per-draw values of a surface; raylib's white texture stands for none.</summary>
     public void SetSurface(bool instanced, Platform.Rendering.Material? material, Color extraTint, Texture2D texture, Vector4 uvTransform, bool forceUnlit = false)
     {
-        var textured = texture.Id != Rlgl.GetTextureIdDefault();
-        var v = instanced ? (textured ? _instancedTextured : _instanced) : (textured ? _plainTextured : _plain);
-        if (instanced)
-        {
-            _instancedSet = v;
-        }
-        else
-        {
-            _plainSet = v;
-        }
-
         var tint = (material?.Color ?? Color.White) * extraTint;
         var emission = material?.Emission ?? Color.Black;
-        v.SetSurface(new Vector4(tint.R, tint.G, tint.B, tint.A), new Vector3(emission.R, emission.G, emission.B), forceUnlit || (material?.Unlit ?? false), texture, uvTransform);
+        Select(instanced, texture).SetSurface(new Vector4(tint.R, tint.G, tint.B, tint.A), new Vector3(emission.R, emission.G, emission.B),
+            forceUnlit || (material?.Unlit ?? false), texture, uvTransform);
+    }
+
+    /// <summary>Per-draw values of a merged batch (plain build): its colours and texture coordinates are in its vertices.</summary>
+    public void SetBatchSurface(Vector3 emission, bool unlit, Texture2D texture) =>
+        Select(instanced: false, texture).SetSurface(Vector4.One, emission, unlit, texture, new Vector4(1f, 1f, 0f, 0f));
+
+    /// <summary>The build for a draw, with or without the texture; <see cref="Plain"/> or <see cref="Instanced"/> then carries it.</summary>
+    private Variant Select(bool instanced, Texture2D texture)
+    {
+        var textured = texture.Id != Rlgl.GetTextureIdDefault();
+        if (instanced)
+        {
+            return _instancedSet = textured ? _instancedTextured : _instanced;
+        }
+
+        return _plainSet = textured ? _plainTextured : _plain;
     }
 
     public static Vector4 UvTransformOf(Platform.Rendering.Material? m) =>
