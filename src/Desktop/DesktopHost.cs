@@ -190,7 +190,7 @@ internal static class DesktopHost
             };
             while (!session.ShouldStop(loop, headless: false))
             {
-                if (XWindowWatch.Gone())
+                if (XWindowWatch.Lost)
                 {
                     // Destroyed from outside: nothing more can be drawn, but the game still saves and reports.
                     loop.Render = null;
