@@ -99,8 +99,8 @@ public sealed class MarkProcedure : Behaviour
 
     public IEnumerator LastCor() => (_verdicts ??= Verdicts()).Restart();
 
-    // Built with the level, so the judging allocates nothing when it starts.
-    protected override void Awake() => _verdicts ??= Verdicts();
+    // Built in the level's first frame, once its seats are bound, so the judging allocates nothing when it starts.
+    protected override void Start() => _verdicts ??= Verdicts();
 
     private StepRoutine Verdicts()
     {

@@ -185,8 +185,8 @@ public sealed class Player : Behaviour, CenterPositioner
 
     public void CaculateSuitInfo() => Costume.CaculateSuitInfo();
 
-    // The ending's routines are built with the level, so the finish allocates nothing.
-    protected override void Awake() => _ = Ending;
+    // The ending's routines are built in the level's first frame, so the finish allocates nothing.
+    protected override void Start() => _ = Ending;
 
     protected override void OnTriggerEnter(Collider other)
     {
