@@ -16,16 +16,20 @@ namespace Runwear.Autoplay;
 internal sealed class TrackEyes
 {
     // The plan looks at passers-by from 0.5 m behind her to 40 m ahead; these reach past both ends.
-    private const float BehindMetres = 2f;
-    private const float AheadMetres = 45f;
+    internal const float BehindMetres = 2f;
+    internal const float AheadMetres = 45f;
 
     private readonly List<Sighting> _things = new(256);
     private readonly List<int> _passersBy = new(16);
     private readonly List<PasserByTrail> _trails = new(16);
     private readonly Dictionary<Sprite, Look> _pictures = [];
+    private readonly bool _placeEveryPasserBy;
     private Player? _runner;
     private Spline? _track;
     private float _length;
+
+    /// <param name="placeEveryPasserBy">Place every passer-by each frame, near or not (what the sparing way must match).</param>
+    public TrackEyes(bool placeEveryPasserBy = false) => _placeEveryPasserBy = placeEveryPasserBy;
 
     /// <summary>Everything on the track, nearest the start first.</summary>
     public IReadOnlyList<Sighting> Things => _things;
@@ -199,7 +203,7 @@ internal sealed class TrackEyes
     private void WatchPassersBy(float dt)
     {
         var here = RunnerMetres;
-        var placeAll = float.IsNaN(here);
+        var placeAll = _placeEveryPasserBy || float.IsNaN(here);
         for (var k = 0; k < _passersBy.Count; k++)
         {
             var i = _passersBy[k];
