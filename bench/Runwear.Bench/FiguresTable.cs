@@ -32,6 +32,7 @@ internal static class FiguresTable
         Console.WriteLine(string.Create(c, $"| window: work a frame p50 / p99 (what uncapped would take) | {window.WorkP50:0.0} / {window.WorkP99:0.0} ms | p50 at most 8 |"));
         Console.WriteLine(string.Create(c, $"| window: draw calls p50 / max | {window.DrawsP50:0} / {window.DrawsMax:0} | at most 60 |"));
         Console.WriteLine(string.Create(c, $"| window: triangles p50 / max | {window.TrianglesP50:0} / {window.TrianglesMax:0} | at most 60k |"));
+        Console.WriteLine(string.Create(c, $"| window: software GL's raster threads, processor time a frame | {window.RasterMsPerFrame:0.0} ms | |"));
         Console.WriteLine(string.Create(c, $"| window: process start to first frame | {window.FirstFrame:0} ms | |"));
         Console.WriteLine(string.Create(c, $"| window: end of splash to first menu frame | {window.SplashToMenu:0} ms | at most 100 |"));
         Console.WriteLine(string.Create(c, $"| window: peak memory (working set) | {window.PeakMb:0} MB | at most 200 |"));

@@ -17,7 +17,8 @@ internal static class WindowRun
         double DrawsP50, double DrawsMax,
         double TrianglesP50, double TrianglesMax,
         double FirstFrame, double SplashToMenu,
-        double PeakMb);
+        double PeakMb,
+        double RasterMsPerFrame);
 
     /// <summary>The game's program beside the repository's Desktop build, or null.</summary>
     public static string? FindGame()
@@ -73,7 +74,8 @@ internal static class WindowRun
             Median(f => f.DrawsP50), Median(f => f.DrawsMax),
             Median(f => f.TrianglesP50), Median(f => f.TrianglesMax),
             Median(f => f.FirstFrame), Median(f => f.SplashToMenu),
-            Median(f => f.PeakMb));
+            Median(f => f.PeakMb),
+            Median(f => f.RasterMsPerFrame));
     }
 
     public static int Run(string[] args)
@@ -90,7 +92,7 @@ internal static class WindowRun
             $"window: median of {runs} runs of {seconds:0} s: frame p50 {f.FrameP50:0.0} / p95 {f.FrameP95:0.0} / p99 {f.FrameP99:0.0} / max {f.FrameMax:0.0} ms; " +
             $"work p50 {f.WorkP50:0.0} / p99 {f.WorkP99:0.0} ms; draw calls p50 {f.DrawsP50:0} / max {f.DrawsMax:0}; " +
             $"triangles p50 {f.TrianglesP50:0} / max {f.TrianglesMax:0}; start to first frame {f.FirstFrame:0} ms; " +
-            $"splash to menu {f.SplashToMenu:0} ms; peak {f.PeakMb:0} MB"));
+            $"splash to menu {f.SplashToMenu:0} ms; peak {f.PeakMb:0} MB; raster threads {f.RasterMsPerFrame:0.0} ms of processor time a frame"));
         return 0;
     }
 
@@ -110,7 +112,8 @@ internal static class WindowRun
             F("drawCalls", "p50"), F("drawCalls", "max"),
             F("triangles", "p50"), F("triangles", "max"),
             F("startup", "firstFrame"), F("startup", "splashToMenu"),
-            peak / (1024d * 1024d));
+            peak / (1024d * 1024d),
+            r.TryGetProperty("rasterMs", out var raster) ? raster.GetProperty("perFrame").GetDouble() : double.NaN);
     }
 
     /// <summary>

@@ -96,6 +96,7 @@ internal static class DesktopHost
         while (!session.ShouldStop(loop, headless: true))
         {
             loop.Tick(HeadlessStep);
+            session.Restarts?.Step(null);
             frames++;
         }
 
@@ -189,7 +190,7 @@ internal static class DesktopHost
             };
             while (!session.ShouldStop(loop, headless: false))
             {
-                if (XWindowWatch.Gone())
+                if (XWindowWatch.Lost)
                 {
                     // Destroyed from outside: nothing more can be drawn, but the game still saves and reports.
                     loop.Render = null;
@@ -229,6 +230,7 @@ internal static class DesktopHost
                 }
 
                 figures.FrameShown(frameStart, renderer.Counter);
+                session.Restarts?.Step(figures.MenuShown ? figures.LastFrameMs : 0f);
                 audio.Update();
                 pacer.Wait();
             }
@@ -315,7 +317,7 @@ internal static class DesktopHost
         loop.Shutdown();
         var reportFailure = options.ReportFile is null
             ? null
-            : ReportWriter.Write(options.ReportFile, ReportWriter.Build(values, seconds, frames, EngineLog.Errors, window));
+            : ReportWriter.Write(options.ReportFile, ReportWriter.Build(values, seconds, frames, EngineLog.Errors, window, session.Restarts));
         return session.Conclude(seconds, reportFailure);
     }
 }

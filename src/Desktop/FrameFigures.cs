@@ -7,8 +7,9 @@ namespace Runwear.Desktop;
 
 /// <summary>
 /// The window's figures: time between shown frames, draw calls and triangles of every frame after the
-/// first menu frame, and how long start-up took (process start to the first frame, end of the splash
-/// to the first menu frame). Written into the report and shown live by the F3 overlay.
+/// first menu frame, software GL's raster time a frame over them (see <see cref="RasterThreads"/>), and how
+/// long start-up took (process start to the first frame, end of the splash to the first menu frame). Written
+/// into the report and shown live by the F3 overlay.
 /// </summary>
 internal sealed class FrameFigures
 {
@@ -23,11 +24,11 @@ internal sealed class FrameFigures
     private readonly ScreenFigures _screens = new();
     private readonly float[] _live = new float[LiveWindow];
     private readonly float[] _liveSorted = new float[LiveWindow];
+    private readonly SplashWatch _splashWatch = new();
+    private double? _rasterAtMenu;
     private long _lastShown;
-    private long _splashEnd;
     private int _liveCount;
     private int _liveNext;
-    private Scene? _splash;
 
     public FrameFigures()
     {
@@ -41,7 +42,7 @@ internal sealed class FrameFigures
     /// <summary>End of the splash (the frame that asked for the level) to the end of the first menu frame, in ms.</summary>
     public double SplashToMenuMs { get; private set; } = -1;
 
-    public bool MenuShown { get; private set; }
+    public bool MenuShown => _splashWatch.MenuShown;
 
     public float LastFrameMs { get; private set; }
 
@@ -69,22 +70,12 @@ internal sealed class FrameFigures
         }
 
         var scene = SceneManager.GetActiveScene();
-        if (!MenuShown)
+        if (!_splashWatch.MenuShown)
         {
-            // The splash ends with the frame in which it asks for the level (the start-up load of the splash itself,
-            // before any scene of the build list runs, does not count); the menu is the next scene shown.
-            if (_splash is null)
+            if (_splashWatch.Note(scene, scene.BuildIndex, SceneManager.IsLoading, now) is { } ticks)
             {
-                if (SceneManager.IsLoading && scene.BuildIndex >= 0)
-                {
-                    _splash = scene;
-                    _splashEnd = now;
-                }
-            }
-            else if (!ReferenceEquals(scene, _splash))
-            {
-                MenuShown = true;
-                SplashToMenuMs = Ms(now - _splashEnd);
+                SplashToMenuMs = Ms(ticks);
+                _rasterAtMenu = RasterThreads.CpuMs();
             }
 
             return;
@@ -122,6 +113,11 @@ internal sealed class FrameFigures
         report["drawCalls"] = _drawCalls.Summary(full: false);
         report["triangles"] = _triangles.Summary(full: false);
         report["screens"] = _screens.Summary();
+        if (_rasterAtMenu is { } start && RasterThreads.CpuMs() is { } end && _frameMs.Count > 0)
+        {
+            report["rasterMs"] = new JsonObject { ["perFrame"] = Round((end - start) / _frameMs.Count) };
+        }
+
         report["startup"] = new JsonObject
         {
             ["firstFrame"] = Round(FirstFrameMs),

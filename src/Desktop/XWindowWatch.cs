@@ -13,7 +13,8 @@ namespace Runwear.Desktop;
 /// <para>
 /// The GL driver does not survive drawing to a window that has gone (it sizes its buffers from the
 /// failed query), so the host also asks <see cref="Gone"/> right before each frame is drawn: one round
-/// trip on a connection of our own, to the window found by its process id.
+/// trip on a connection of our own, to the window found by its process id. Between frames the host reads
+/// <see cref="Lost"/>, which that check keeps, so a frame waits on the X server once, not twice.
 /// </para>
 /// </summary>
 internal static unsafe partial class XWindowWatch
@@ -77,8 +78,8 @@ internal static unsafe partial class XWindowWatch
             return false;
         }
 
-        var attributes = stackalloc byte[256];
-        if (GetWindowAttributes(s_display, s_window, attributes) == 0)
+        // The cheapest request that names the window: one round trip.
+        if (GetGeometry(s_display, s_window, out _, out _, out _, out _, out _, out _, out _) == 0)
         {
             s_lost = true;
         }
@@ -206,8 +207,9 @@ internal static unsafe partial class XWindowWatch
     private static partial int GetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length, int delete, nuint type,
         out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out nint data);
 
-    [LibraryImport(X11, EntryPoint = "XGetWindowAttributes")]
-    private static partial int GetWindowAttributes(nint display, nuint window, byte* attributes);
+    [LibraryImport(X11, EntryPoint = "XGetGeometry")]
+    private static partial int GetGeometry(nint display, nuint drawable, out nuint root, out int x, out int y, out uint width, out uint height,
+        out uint border, out uint depth);
 
     [LibraryImport(X11, EntryPoint = "XFree")]
     private static partial int Free(nint data);

@@ -29,6 +29,25 @@ public sealed class WindowFiguresTests(VirtualDisplay display) : IClassFixture<V
         Assert.Equal(6, DrawCounter.TextTriangles("a b c"));
     }
 
+    [Theory]
+    // Frames as (scene, build index, loading): start-up load, splash, the splash asking, the level.
+    [InlineData("none:-1:1 splash:0:0 splash:0:0 splash:0:1 splash:0:1 level:1:0", 5, 3)]
+    // The level asked for and activated within one slow window frame: the splash never shows loading.
+    [InlineData("none:-1:1 splash:0:0 splash:0:0 level:1:0", 3, 2)]
+    public void The_splash_ends_where_it_asks_for_the_level_or_with_its_last_frame(string frames, int menuFrame, int splashEnd)
+    {
+        var watch = new SplashWatch();
+        var scenes = new Dictionary<string, object>();
+        var shown = frames.Split(' ');
+        for (var i = 0; i < shown.Length; i++)
+        {
+            var f = shown[i].Split(':');
+            var got = watch.Note(scenes.TryGetValue(f[0], out var o) ? o : scenes[f[0]] = new object(), int.Parse(f[1]), f[2] == "1", now: 100 * i);
+            Assert.Equal(i == menuFrame ? 100 * (menuFrame - splashEnd) : null, got);
+            Assert.Equal(i >= menuFrame, watch.MenuShown);
+        }
+    }
+
     [WindowFact]
     public void A_windowed_run_reports_frame_times_draws_triangles_and_start_up()
     {
@@ -62,6 +81,8 @@ public sealed class WindowFiguresTests(VirtualDisplay display) : IClassFixture<V
         var menu = screens.GetProperty("menu");
         Assert.Equal(r.GetProperty("triangles").GetProperty("max").GetDouble(), menu.GetProperty("triangles").GetProperty("max").GetDouble());
         Assert.Equal(r.GetProperty("drawCalls").GetProperty("p50").GetDouble(), menu.GetProperty("drawCalls").GetProperty("p50").GetDouble());
+        // The virtual display draws with software GL, whose raster threads did the frames' pixels.
+        Assert.True(r.GetProperty("rasterMs").GetProperty("perFrame").GetDouble() > 0, r.GetProperty("rasterMs").ToString());
         var startup = r.GetProperty("startup");
         Assert.True(startup.GetProperty("firstFrame").GetDouble() > 0, startup.ToString());
         Assert.True(startup.GetProperty("splashToMenu").GetDouble() > 0, startup.ToString());

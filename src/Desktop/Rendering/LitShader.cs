@@ -8,48 +8,73 @@ namespace Runwear.Desktop.Rendering;
 
 /// <summary>
 /// The one surface shader (directional light, ambient, distance fog, vertex colour, texture with
-/// scale and offset, emission, unlit switch), in a plain and an instanced build, each with the
-/// raylib material that carries it.
+/// scale and offset, emission, unlit switch), in a plain and an instanced build, each with and without
+/// a texture, each with the raylib material that carries it.
+/// <para>
+/// On software GL the fragment stage is most of a frame's rasterising, so it does as little as it can:
+/// the light is worked out at the vertices and folded into the vertex colour, the fog needs only the
+/// distance to the eye, and a surface without a texture does not sample raylib's white one. The
+/// lighting is soft (half-wrapped diffuse, no highlight), so at the vertices it reads the same.
+/// </para>
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    private const string Fragment = """
+    private const string TexturedFragment = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec4 fragColor;
+        in float fragDistance;
         uniform sampler2D texture0;
         uniform vec4 tint;
         uniform vec3 emission;
-        uniform float unlit;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * tint * fragColor;
-            vec3 c = base.rgb;
-            if (unlit < 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                // Half-wrapped diffuse keeps the shadow side soft rather than black.
-                float d = max(dot(n, -lightDir), 0.0);
-                float wrap = max((dot(n, -lightDir) + 0.35) / 1.35, 0.0);
-                c = base.rgb * (ambient + lightColor * (0.8 * mix(d, wrap, 0.5))) + emission;
-                float dist = length(fragPosition - viewPos);
-                float f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
-                c = mix(c, fogColor, f);
-            }
-            else
-            {
-                c += emission;
-            }
-            finalColor = vec4(c, base.a);
+            float f = clamp((fragDistance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
+            finalColor = vec4(mix(base.rgb + emission, fogColor, f), base.a);
+        }
+        """;
+
+    private const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        in float fragDistance;
+        uniform vec4 tint;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = tint * fragColor;
+            float f = clamp((fragDistance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
+            finalColor = vec4(mix(base.rgb + emission, fogColor, f), base.a);
+        }
+        """;
+
+    // An unlit surface keeps its colour and takes no fog: a distance far before the fog's start.
+    private const string Lighting = """
+        uniform vec4 uvTransform;
+        uniform float unlit;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float fragDistance;
+        void light(vec3 world, vec3 n)
+        {
+            // Half-wrapped diffuse keeps the shadow side soft rather than black.
+            float l = dot(n, -lightDir);
+            vec3 lit = ambient + lightColor * (0.8 * mix(max(l, 0.0), max((l + 0.35) / 1.35, 0.0), 0.5));
+            bool shaded = unlit < 0.5;
+            fragColor = vec4(vertexColor.rgb * (shaded ? lit : vec3(1.0)), vertexColor.a);
+            fragDistance = shaded ? length(world - viewPos) : -1.0e6;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
         }
         """;
 
@@ -62,17 +87,10 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec4 uvTransform;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        """ + "\n" + Lighting + "\n" + """
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+            light(vec3(matModel * vec4(vertexPosition, 1.0)), normalize(vec3(matNormal * vec4(vertexNormal, 0.0))));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -85,17 +103,10 @@ internal sealed unsafe class LitShader : IDisposable
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform vec4 uvTransform;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        """ + "\n" + Lighting + "\n" + """
         void main()
         {
-            fragPosition = vec3(instanceTransform * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
-            fragColor = vertexColor;
+            light(vec3(instanceTransform * vec4(vertexPosition, 1.0)), normalize(mat3(instanceTransform) * vertexNormal));
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
@@ -104,34 +115,64 @@ internal sealed unsafe class LitShader : IDisposable
     public const float DiffuseScale = 0.8f;
 
     private readonly Variant _plain;
+    private readonly Variant _plainTextured;
     private readonly Variant _instanced;
+    private readonly Variant _instancedTextured;
+    private Variant _plainSet;
+    private Variant _instancedSet;
 
     public LitShader()
     {
-        _plain = new Variant(Raylib.LoadShaderFromMemory(Vertex, Fragment), instanced: false);
-        _instanced = new Variant(Raylib.LoadShaderFromMemory(InstancedVertex, Fragment), instanced: true);
+        _plain = new Variant(Raylib.LoadShaderFromMemory(Vertex, PlainFragment), instanced: false);
+        _plainTextured = new Variant(Raylib.LoadShaderFromMemory(Vertex, TexturedFragment), instanced: false);
+        _instanced = new Variant(Raylib.LoadShaderFromMemory(InstancedVertex, PlainFragment), instanced: true);
+        _instancedTextured = new Variant(Raylib.LoadShaderFromMemory(InstancedVertex, TexturedFragment), instanced: true);
+        _plainSet = _plain;
+        _instancedSet = _instanced;
     }
 
-    public bool IsValid => Raylib.IsShaderValid(_plain.Shader) && Raylib.IsShaderValid(_instanced.Shader);
+    public bool IsValid =>
+        Raylib.IsShaderValid(_plain.Shader) && Raylib.IsShaderValid(_plainTextured.Shader) &&
+        Raylib.IsShaderValid(_instanced.Shader) && Raylib.IsShaderValid(_instancedTextured.Shader);
 
-    public ref RMaterial Plain => ref _plain.Material;
+    /// <summary>The plain build's material as the last <see cref="SetSurface"/> for it prepared it (with or without a texture).</summary>
+    public ref RMaterial Plain => ref _plainSet.Material;
 
-    public ref RMaterial Instanced => ref _instanced.Material;
+    /// <summary>The instanced build's material as the last <see cref="SetSurface"/> for it prepared it.</summary>
+    public ref RMaterial Instanced => ref _instancedSet.Material;
 
     /// <summary>Per-camera values: light, ambient, fog and the eye position, for both builds.</summary>
     public void SetScene(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 eye, Vector3 fogColor, Vector3 fogParams)
     {
         _plain.SetScene(lightDirection, lightColor, ambient, eye, fogColor, fogParams);
+        _plainTextured.SetScene(lightDirection, lightColor, ambient, eye, fogColor, fogParams);
         _instanced.SetScene(lightDirection, lightColor, ambient, eye, fogColor, fogParams);
+        _instancedTextured.SetScene(lightDirection, lightColor, ambient, eye, fogColor, fogParams);
     }
 
-    /// <summary>Per-draw values of a surface.</summary>
+    /// <summary>Per-draw values of a surface; raylib's white texture stands for none.</summary>
     public void SetSurface(bool instanced, Platform.Rendering.Material? material, Color extraTint, Texture2D texture, Vector4 uvTransform, bool forceUnlit = false)
     {
-        var v = instanced ? _instanced : _plain;
         var tint = (material?.Color ?? Color.White) * extraTint;
         var emission = material?.Emission ?? Color.Black;
-        v.SetSurface(new Vector4(tint.R, tint.G, tint.B, tint.A), new Vector3(emission.R, emission.G, emission.B), forceUnlit || (material?.Unlit ?? false), texture, uvTransform);
+        Select(instanced, texture).SetSurface(new Vector4(tint.R, tint.G, tint.B, tint.A), new Vector3(emission.R, emission.G, emission.B),
+            forceUnlit || (material?.Unlit ?? false), texture, uvTransform);
+    }
+
+    /// <summary>Per-draw values of a merged batch (plain build): its colours and texture coordinates are in its vertices.</summary>
+    public void SetBatchSurface(Vector3 emission, bool unlit, Texture2D texture) =>
+        Select(instanced: false, texture).SetSurface(Vector4.One, emission, unlit, texture, new Vector4(1f, 1f, 0f, 0f));
+
+    /// <summary>The build for a draw, with or without the texture; <see cref="Plain"/> or <see cref="Instanced"/> then carries it.</summary>
+    private Variant Select(bool instanced, Texture2D texture)
+    {
+        var textured = texture.Id != Rlgl.GetTextureIdDefault();
+        if (instanced)
+        {
+            return _instancedSet = textured ? _instancedTextured : _instanced;
+        }
+
+        return _plainSet = textured ? _plainTextured : _plain;
     }
 
     public static Vector4 UvTransformOf(Platform.Rendering.Material? m) =>
@@ -140,7 +181,9 @@ internal sealed unsafe class LitShader : IDisposable
     public void Dispose()
     {
         _plain.Dispose();
+        _plainTextured.Dispose();
         _instanced.Dispose();
+        _instancedTextured.Dispose();
     }
 
     private sealed class Variant : IDisposable

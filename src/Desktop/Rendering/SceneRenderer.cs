@@ -38,8 +38,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly UiPass _ui;
     private readonly UiDrawList _uiList = new();
     private readonly Platform.Rendering.Mesh _quad = MeshBuilder.Quad();
+
+    // A smooth, repeating texture like the road's, so the warm-up draws the textured builds too.
+    private readonly Platform.Rendering.Texture _warmTexture = new(2, 2) { Repeat = true };
     private Camera[] _cameras = new Camera[8];
     private DrawItem[] _opaque = new DrawItem[256];
+    private readonly OpaqueRuns _runs = new();
     private DrawItem[] _transparent = new DrawItem[64];
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private readonly List<EngineObject> _loaded = [];
@@ -344,7 +348,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws a quad, out of sight in a one-pixel scissor, the ways the world is drawn (opaque, instanced,
-    /// double-sided, unlit, blended). The first use of each costs the graphics driver and the runtime a lot
+    /// double-sided, unlit, blended, textured). The first use of each costs the graphics driver and the runtime a lot
     /// more than any later one; paid while the splash holds still, it does not land on the level's first frame.
     /// </summary>
     private void WarmUp()
@@ -373,6 +377,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Add(gpu, 3, null, at, Color.White, uv, false, true, Vector3.Zero, Vector3.Zero, 0);
         Add(gpu, 4, null, at, Color.White, uv, true, false, Vector3.Zero, Vector3.Zero, 0);
         Add(gpu, 5, null, at, Color.White, uv, false, true, Vector3.Zero, Vector3.Zero, 0, blend: true);
+        Add(gpu, 6, null, at, Color.White, uv, false, false, Vector3.Zero, Vector3.Zero, 0, _warmTexture);
+        Add(gpu, 7, null, at, Color.White, uv, false, false, Vector3.Zero, Vector3.Zero, 0, _warmTexture);
+        Add(gpu, 7, null, at, Color.White, uv, false, false, Vector3.Zero, Vector3.Zero, 0, _warmTexture);
         DrawOpaque();
         DrawTransparent();
         Raylib.EndMode3D();
@@ -532,29 +539,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawOpaque()
     {
         _opaque.AsSpan(0, _opaqueCount).Sort(DrawOrder.BatchComparison);
-        var i = 0;
-        while (i < _opaqueCount)
+        _runs.Build(_opaque, _opaqueCount);
+        for (var r = 0; r < _runs.Count; r++)
         {
-            var run = 1;
-            while (i + run < _opaqueCount && _opaque[i + run].BatchKey == _opaque[i].BatchKey && _opaque[i + run].Mesh == _opaque[i].Mesh)
+            var (start, length) = _runs[r];
+            if (length >= InstanceThreshold)
             {
-                run++;
-            }
-
-            ref var first = ref _opaque[i];
-            if (run >= InstanceThreshold)
-            {
-                DrawInstanced(i, run);
+                DrawInstanced(start, length);
             }
             else
             {
-                for (var k = 0; k < run; k++)
+                for (var k = 0; k < length; k++)
                 {
-                    DrawOne(ref _opaque[i + k]);
+                    DrawOne(ref _opaque[start + k]);
                 }
             }
-
-            i += run;
         }
 
         for (var k = 0; k < _opaqueCount; k++)
