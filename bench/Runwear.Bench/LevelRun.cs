@@ -24,6 +24,8 @@ internal static class LevelRun
     // their code needs many levels' worth of calls before the runtime compiles it to its fastest tier.
     private const float WarmUpSeconds = 600f;
 
+    private static readonly TimeSpan WarmUpWallTime = TimeSpan.FromSeconds(5);
+
     public sealed record Figures(
         float GameSeconds,
         int Frames,
@@ -57,7 +59,10 @@ internal static class LevelRun
     {
         EngineLog.ConsoleLevel = LogLevel.Error;
         // Played again until the code of every phase has been run often enough to be compiled to its fastest tier.
-        for (var warm = 0f; warm < WarmUpSeconds; warm += seconds)
+        // The runtime moves code to its fastest tier in the background, and only after a pause in new compiling: the
+        // faster the game runs, the less wall time ten game minutes give it, so the warm-up lasts some wall time too.
+        var started = Stopwatch.GetTimestamp();
+        for (var warm = 0f; warm < WarmUpSeconds || Stopwatch.GetElapsedTime(started) < WarmUpWallTime; warm += seconds)
         {
             Play(seconds, autoplaySeed, measure: false);
         }

@@ -190,7 +190,9 @@ internal static class DesktopHost
             };
             while (!session.ShouldStop(loop, headless: false))
             {
-                if (XWindowWatch.Lost)
+                // Asked again here, not only before drawing: polling events and resizing a window that has
+                // gone also brings the GL driver down.
+                if (XWindowWatch.Gone())
                 {
                     // Destroyed from outside: nothing more can be drawn, but the game still saves and reports.
                     loop.Render = null;

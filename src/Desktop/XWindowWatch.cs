@@ -13,8 +13,8 @@ namespace Runwear.Desktop;
 /// <para>
 /// The GL driver does not survive drawing to a window that has gone (it sizes its buffers from the
 /// failed query), so the host also asks <see cref="Gone"/> right before each frame is drawn: one round
-/// trip on a connection of our own, to the window found by its process id. Between frames the host reads
-/// <see cref="Lost"/>, which that check keeps, so a frame waits on the X server once, not twice.
+/// trip on a connection of our own, to the window found by its process id. It asks again at the top of
+/// each frame, before events are polled.
 /// </para>
 /// </summary>
 internal static unsafe partial class XWindowWatch

@@ -16,8 +16,9 @@ public sealed class AnimationClip : EngineObject
         Name = name;
         Length = lengthSeconds;
         Loop = loop;
-        Curves = [.. curves];
-        foreach (var curve in Curves)
+        CurveArray = [.. curves];
+        Curves = CurveArray;
+        foreach (var curve in CurveArray)
         {
             // Worked out with the clip, so the first frame that plays it allocates nothing.
             curve.PrepareTangents(loop ? lengthSeconds : 0f);
@@ -30,6 +31,9 @@ public sealed class AnimationClip : EngineObject
     public bool Loop { get; }
 
     public IReadOnlyList<ClipCurve> Curves { get; }
+
+    /// <summary>The same curves, for the animator's per-frame loop (no interface call per curve).</summary>
+    internal ClipCurve[] CurveArray { get; }
 
     /// <summary>The clip time for a state time in seconds: wrapped for a loop, clamped otherwise.</summary>
     public float LocalTime(float seconds)

@@ -21,11 +21,20 @@ public sealed class Animator : Behaviour
     private Vector4[] _defaults = [];
     private Vector4[] _pose = [];
     private Vector4[] _fromPose = [];
+    private CurveTarget[] _targets = [];
+
+    // Per binding slot, the key pair each pose's last sample fell between (see ClipCurve.Sample).
+    private int[] _hints = [];
+    private int[] _fromHints = [];
 
     // The slots of the clip whose curves alone were last sampled over the defaults into each pose; while the same
     // clip plays, the slots it does not animate still hold their defaults and need no copying. Null: refill.
     private int[]? _poseSlots;
     private int[]? _fromPoseSlots;
+
+    // The clip time (its bits) each pose was last sampled at: the same clip at the same time samples to the same pose.
+    private int _poseAt;
+    private int _fromPoseAt;
     private bool _bound;
     private int _state = -1;
     private int _motion;
@@ -185,14 +194,14 @@ public sealed class Animator : Behaviour
         }
         else
         {
-            _stateTime += step * controller.States[_state].Speed;
+            _stateTime += step * controller.SpeedOf(_state);
         }
 
         if (_fading)
         {
             if (_from >= 0)
             {
-                _fromTime += step * controller.States[_from].Speed;
+                _fromTime += step * controller.SpeedOf(_from);
             }
 
             _fadeElapsed += step;
@@ -206,24 +215,25 @@ public sealed class Animator : Behaviour
             SwitchMotion(controller, motion, justPlayed);
         }
 
-        SampleState(controller, _state, _motion, _stateTime, _pose, ref _poseSlots);
+        SampleState(controller, _state, _motion, _stateTime, _pose, ref _poseSlots, ref _poseAt, _hints);
         if (_fading)
         {
             if (_from >= 0)
             {
-                SampleState(controller, _from, _fromMotion, _fromTime, _fromPose, ref _fromPoseSlots);
+                SampleState(controller, _from, _fromMotion, _fromTime, _fromPose, ref _fromPoseSlots, ref _fromPoseAt, _fromHints);
             }
 
             var w = _fadeDuration > 0f ? Math.Clamp(_fadeElapsed / _fadeDuration, 0f, 1f) : 1f;
+            var targets = _targets;
             for (var i = 0; i < _pose.Length; i++)
             {
-                _pose[i] = Blend(controller.GetBinding(i).Target, _fromPose[i], _pose[i], w);
+                _pose[i] = Blend(targets[i], _fromPose[i], _pose[i], w);
             }
 
             _poseSlots = null;
         }
 
-        WritePose(controller);
+        WritePose();
         _poseWritten = true;
     }
 
@@ -246,8 +256,8 @@ public sealed class Animator : Behaviour
 
     private void TestTransitions(AnimatorController controller)
     {
-        var any = controller.AnyStateTransitions;
-        for (var i = 0; i < any.Count; i++)
+        var any = controller.AnyTransitionArray;
+        for (var i = 0; i < any.Length; i++)
         {
             var t = any[i];
             if ((t.Destination != _state || t.CanTransitionToSelf) && Passes(t))
@@ -262,8 +272,8 @@ public sealed class Animator : Behaviour
             return; // a state's own transitions wait until its fade-in is over
         }
 
-        var own = controller.States[_state].Transitions;
-        for (var i = 0; i < own.Count; i++)
+        var own = controller.TransitionsOf(_state);
+        for (var i = 0; i < own.Length; i++)
         {
             if (Passes(own[i]))
             {
@@ -341,7 +351,11 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private void SampleState(AnimatorController controller, int state, int motion, float time, Vector4[] into, ref int[]? filledBy)
+    /// <summary>
+    /// Samples a state's clip into a pose. The pose already holds this clip at this time when the same slots filled it
+    /// last at the same clip time (a clip held on its last frame, a state standing still), so it is left as it is.
+    /// </summary>
+    private void SampleState(AnimatorController controller, int state, int motion, float time, Vector4[] into, ref int[]? filledBy, ref int sampledAt, int[] hints)
     {
         var clip = controller.GetMotionClip(state, motion);
         if (clip is null)
@@ -352,18 +366,28 @@ public sealed class Animator : Behaviour
         }
 
         var local = clip.LocalTime(time);
-        var wrap = clip.Loop ? clip.Length : 0f;
+        var at = BitConverter.SingleToInt32Bits(local);
         var slots = controller.GetMotionSlots(state, motion);
-        if (!ReferenceEquals(filledBy, slots))
+        if (ReferenceEquals(filledBy, slots))
+        {
+            if (at == sampledAt)
+            {
+                return;
+            }
+        }
+        else
         {
             Array.Copy(_defaults, into, into.Length);
             filledBy = slots;
         }
 
-        var curves = clip.Curves;
+        sampledAt = at;
+        var wrap = clip.Loop ? clip.Length : 0f;
+        var curves = clip.CurveArray;
         for (var c = 0; c < slots.Length; c++)
         {
-            into[slots[c]] = curves[c].Sample(local, wrap);
+            var slot = slots[c];
+            into[slot] = curves[c].Sample(local, wrap, ref hints[slot]);
         }
     }
 
@@ -378,18 +402,21 @@ public sealed class Animator : Behaviour
         return new Vector4(q.X, q.Y, q.Z, q.W);
     }
 
-    private void WritePose(AnimatorController controller)
+    private void WritePose()
     {
-        for (var i = 0; i < _transforms.Length; i++)
+        var targets = _targets;
+        var pose = _pose;
+        var transforms = _transforms;
+        for (var i = 0; i < transforms.Length; i++)
         {
-            var t = _transforms[i];
+            var t = transforms[i];
             if (t is null || t.IsDestroyed)
             {
                 continue;
             }
 
-            var v = _pose[i];
-            switch (controller.GetBinding(i).Target)
+            var v = pose[i];
+            switch (targets[i])
             {
                 case CurveTarget.LocalPosition:
                     var p = new Vector3(v.X, v.Y, v.Z);
@@ -427,6 +454,8 @@ public sealed class Animator : Behaviour
         {
             _transforms = [];
             _defaults = _pose = _fromPose = [];
+            _targets = [];
+            _hints = _fromHints = [];
             _poseSlots = _fromPoseSlots = null;
             _bound = true;
             return;
@@ -437,6 +466,9 @@ public sealed class Animator : Behaviour
         _defaults = new Vector4[n];
         _pose = new Vector4[n];
         _fromPose = new Vector4[n];
+        _targets = controller.Targets;
+        _hints = new int[n];
+        _fromHints = new int[n];
         _poseSlots = _fromPoseSlots = null;
         List<string>? missing = null;
         for (var i = 0; i < n; i++)

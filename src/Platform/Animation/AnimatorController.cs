@@ -15,6 +15,10 @@ public sealed class AnimatorController : EngineObject
     private readonly AnimationClip?[][] _motionClips;
     private readonly int[][][] _motionSlots;
     private readonly int[][] _variantValues;
+    private readonly AnimatorTransition[][] _stateTransitions;
+    private readonly float[] _stateSpeeds;
+    private readonly int[] _variantParameters;
+    private readonly CurveTarget[] _targets;
 
     /// <summary>Builds a controller; throws <see cref="ArgumentException"/> on a duplicate name or an index out of range.</summary>
     public AnimatorController(
@@ -89,6 +93,24 @@ public sealed class AnimatorController : EngineObject
             _motionClips[i] = clips;
             _motionSlots[i] = slots;
         }
+
+        // Arrays of what the animators read every frame, so their loops make no interface calls.
+        AnyTransitionArray = [.. AnyStateTransitions];
+        _stateTransitions = new AnimatorTransition[States.Count][];
+        _stateSpeeds = new float[States.Count];
+        _variantParameters = new int[States.Count];
+        for (var i = 0; i < States.Count; i++)
+        {
+            _stateTransitions[i] = [.. States[i].Transitions];
+            _stateSpeeds[i] = States[i].Speed;
+            _variantParameters[i] = States[i].Variants?.Parameter ?? -1;
+        }
+
+        _targets = new CurveTarget[_bindings.Count];
+        for (var i = 0; i < _targets.Length; i++)
+        {
+            _targets[i] = _bindings[i].Target;
+        }
     }
 
     public IReadOnlyList<AnimatorParameter> Parameters { get; }
@@ -109,6 +131,15 @@ public sealed class AnimatorController : EngineObject
 
     internal int BindingCount => _bindings.Count;
 
+    /// <summary>The value each binding slot drives.</summary>
+    internal CurveTarget[] Targets => _targets;
+
+    internal AnimatorTransition[] AnyTransitionArray { get; }
+
+    internal AnimatorTransition[] TransitionsOf(int state) => _stateTransitions[state];
+
+    internal float SpeedOf(int state) => _stateSpeeds[state];
+
     internal (string Path, CurveTarget Target) GetBinding(int slot) => _bindings[slot];
 
     /// <summary>
@@ -117,14 +148,13 @@ public sealed class AnimatorController : EngineObject
     /// </summary>
     internal int PickMotion(int state, float[] values)
     {
-        var variants = States[state].Variants;
-        if (variants is null)
+        var keys = _variantValues[state];
+        if (keys.Length == 0)
         {
             return 0;
         }
 
-        var value = (int)values[variants.Parameter];
-        var keys = _variantValues[state];
+        var value = (int)values[_variantParameters[state]];
         for (var i = 0; i < keys.Length; i++)
         {
             if (keys[i] == value)

@@ -78,7 +78,13 @@ public sealed class ClipCurve
     /// The value at <paramref name="time"/> seconds (clamped to the keys). With <paramref name="wrapLength"/> above
     /// zero the curve is treated as a loop of that length, so a smooth curve flows from its last key into its first.
     /// </summary>
-    public Vector4 Sample(float time, float wrapLength = 0f)
+    public Vector4 Sample(float time, float wrapLength = 0f) => Sample(time, wrapLength, ref _lastLo);
+
+    /// <summary>
+    /// <see cref="Sample(float, float)"/> with the caller's own memory of the key pair it last fell between: a clip
+    /// shared by animators at different times would otherwise send each of them to a search every frame.
+    /// </summary>
+    internal Vector4 Sample(float time, float wrapLength, ref int lastLo)
     {
         var n = _times.Length;
         if (n == 1 || time <= _times[0])
@@ -91,7 +97,7 @@ public sealed class ClipCurve
             return _values[n - 1];
         }
 
-        var i = FindKey(time);
+        var i = FindKey(time, lastLo);
         if (i >= 0)
         {
             return _values[i];
@@ -99,7 +105,7 @@ public sealed class ClipCurve
 
         var hi = ~i;
         var lo = hi - 1;
-        _lastLo = lo;
+        lastLo = lo;
         var t0 = _times[lo];
         var t1 = _times[hi];
         var span = t1 - t0;
@@ -144,9 +150,9 @@ public sealed class ClipCurve
     /// What <see cref="Array.BinarySearch(Array, object)"/> gives for a time strictly inside the keys: the key's index
     /// on a hit, else the complement of the next key's; the pair of the last sample is tried first.
     /// </summary>
-    private int FindKey(float time)
+    private int FindKey(float time, int lastLo)
     {
-        var lo = _lastLo;
+        var lo = lastLo;
         if (lo + 1 < _times.Length && _times[lo] <= time && time < _times[lo + 1])
         {
             return _times[lo] == time ? lo : ~(lo + 1);

@@ -15,12 +15,21 @@ namespace Runwear.Autoplay;
 /// </summary>
 internal sealed class TrackEyes
 {
+    // The plan looks at passers-by from 0.5 m behind her to 40 m ahead; these reach past both ends.
+    internal const float BehindMetres = 2f;
+    internal const float AheadMetres = 45f;
+
     private readonly List<Sighting> _things = new(256);
     private readonly List<int> _passersBy = new(16);
+    private readonly List<PasserByTrail> _trails = new(16);
     private readonly Dictionary<Sprite, Look> _pictures = [];
+    private readonly bool _placeEveryPasserBy;
     private Player? _runner;
     private Spline? _track;
     private float _length;
+
+    /// <param name="placeEveryPasserBy">Place every passer-by each frame, near or not (what the sparing way must match).</param>
+    public TrackEyes(bool placeEveryPasserBy = false) => _placeEveryPasserBy = placeEveryPasserBy;
 
     /// <summary>Everything on the track, nearest the start first.</summary>
     public IReadOnlyList<Sighting> Things => _things;
@@ -115,11 +124,13 @@ internal sealed class TrackEyes
 
         _things.Sort(static (a, b) => a.Metres != b.Metres ? a.Metres.CompareTo(b.Metres) : a.Offset.CompareTo(b.Offset));
         _passersBy.Clear();
+        _trails.Clear();
         for (var i = 0; i < _things.Count; i++)
         {
             if (_things[i].Kind == SightingKind.PasserBy)
             {
                 _passersBy.Add(i);
+                _trails.Add(PasserByTrail.Seen(_things[i].Source.Transform.Position));
             }
         }
     }
@@ -184,8 +195,15 @@ internal sealed class TrackEyes
         return ((float)sample.Percent * _length, offset);
     }
 
+    /// <summary>
+    /// Only a passer-by the plan can look at (from just behind her to beyond her sight) is placed on the road each
+    /// frame; the others keep the positions her offset and pace would be worked out from, and are placed when they come
+    /// near, to the very values a placing every frame would have given.
+    /// </summary>
     private void WatchPassersBy(float dt)
     {
+        var here = RunnerMetres;
+        var placeAll = _placeEveryPasserBy || float.IsNaN(here);
         for (var k = 0; k < _passersBy.Count; k++)
         {
             var i = _passersBy[k];
@@ -195,10 +213,35 @@ internal sealed class TrackEyes
                 continue;
             }
 
-            var (_, offset) = Place(s.Source.Transform.Position);
-            s.Value = dt > 0f ? (offset - s.Offset) / dt : s.Value; // sideways pace, offset units a second
-            s.Offset = offset;
-            _things[i] = s;
+            var position = s.Source.Transform.Position;
+            var trail = _trails[k];
+            var near = placeAll || (s.Metres >= here - BehindMetres && s.Metres < here + AheadMetres);
+            if (trail.Placed && near)
+            {
+                var (_, offset) = Place(position);
+                s.Value = dt > 0f ? (offset - s.Offset) / dt : s.Value; // sideways pace, offset units a second
+                s.Offset = offset;
+                _things[i] = s;
+                _trails[k] = PasserByTrail.Seen(position);
+                continue;
+            }
+
+            trail.Walk(position, dt);
+            if (near)
+            {
+                var (_, offset) = Place(trail.Last);
+                if (trail.HasPace)
+                {
+                    var to = trail.PaceTo == trail.Last ? offset : Place(trail.PaceTo).Offset;
+                    s.Value = (to - Place(trail.PaceFrom).Offset) / trail.PaceSeconds;
+                }
+
+                s.Offset = offset;
+                _things[i] = s;
+                trail = PasserByTrail.Seen(position);
+            }
+
+            _trails[k] = trail;
         }
     }
 }
