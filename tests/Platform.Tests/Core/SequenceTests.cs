@@ -291,6 +291,32 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void A_step_routine_runs_like_its_iterator_restarts_in_place_and_stops_by_its_name()
+    {
+        var host = NewHost();
+        var steps = new StepRoutine("Blink").Do(() => _log.Add("on")).Wait(new WaitForSeconds(0.1f)).Yield(() =>
+        {
+            _log.Add("off");
+            return null;
+        }).Do(() => _log.Add("done"));
+
+        var first = host.StartSequence(steps.Restart());
+        _loop.Run(0.05f);
+        var second = host.StartSequence(steps.Restart());
+        _loop.Run(0.2f);
+
+        // The second start took the routine over; the first never stepped it again.
+        Assert.Equal(["on", "on", "off", "done"], _log);
+        Assert.False(first.IsRunning || second.IsRunning);
+
+        var third = host.StartSequence(steps.Restart());
+        host.StopSequence("Blink");
+        _loop.Run(0.2f);
+        Assert.False(third.IsRunning);
+        Assert.Equal(["on", "on", "off", "done", "on"], _log);
+    }
+
+    [Fact]
     public void A_new_kind_of_wait_is_one_class_and_one_wait_object_serves_many_sequences()
     {
         var wait = new WaitFrames(3);
