@@ -38,6 +38,7 @@ public sealed class BonusRunProcedure : Behaviour
 
     private Vector3 _originScale = Vector3.One;
     private Action? _restoreFarScene;
+    private StepRoutine? _enter;
 
     internal Spline? BonusSpline => _bonusSc;
 
@@ -50,15 +51,23 @@ public sealed class BonusRunProcedure : Behaviour
         StartSequence(EnterCor());
     }
 
-    public IEnumerator EnterCor()
+    public IEnumerator EnterCor() => (_enter ??= Entrance()).Restart();
+
+    // Built with the level, so the bonus run allocates nothing when it starts.
+    protected override void Awake() => _enter ??= Entrance();
+
+    private StepRoutine Entrance() =>
+        new StepRoutine(nameof(EnterCor)).Do(SetTheStage).Wait(s_stage).Yield(TurnTheRig).Wait(WaitForEndOfFrame.Instance)
+            .Do(StartRunning).Wait(WaitForEndOfFrame.Instance).Do(FollowAgain);
+
+    private void SetTheStage()
     {
         var major = GameEntry.Major!;
         major.SetSpline(_bonusSc!);
         major.PlayIdleAnimation();
         var runner = major.Transform;
         var e = runner.LocalEulerAngles;
-        var rig = _cameraCtr!.Transform;
-        rig.SetParent(null, worldPositionStays: true);
+        _cameraCtr!.Transform.SetParent(null, worldPositionStays: true);
         _farSceneTf!.LocalScale = _originScale * 2f;
 
         var cam = _mainCamera!;
@@ -66,17 +75,24 @@ public sealed class BonusRunProcedure : Behaviour
         cam.Transform.TweenLocalMoveY(CameraHeight, StageSeconds).SetEase(Ease.InOutSine);
         Tweener.Kill(cam);
         cam.TweenFieldOfView(WideFieldOfView, StageSeconds).SetEase(Ease.InOutSine);
-        yield return s_stage;
+    }
 
-        rig.SetParent(runner, worldPositionStays: true);
-        yield return rig.TweenLocalRotation(Vector3.Zero, StageSeconds, RotateMode.Fast).SetEase(Ease.InOutSine).WaitForEnd;
-        yield return WaitForEndOfFrame.Instance;
+    private object TurnTheRig()
+    {
+        var rig = _cameraCtr!.Transform;
+        rig.SetParent(GameEntry.Major!.Transform, worldPositionStays: true);
+        return rig.TweenLocalRotation(Vector3.Zero, StageSeconds, RotateMode.Fast).SetEase(Ease.InOutSine).WaitForEnd;
+    }
 
-        rig.SetParent(null, worldPositionStays: true);
-        major.BonusRun();
-        yield return WaitForEndOfFrame.Instance;
+    private void StartRunning()
+    {
+        _cameraCtr!.Transform.SetParent(null, worldPositionStays: true);
+        GameEntry.Major!.BonusRun();
+    }
 
-        _cameraCtr.SetOnlyFollowTargetYPos(false);
+    private void FollowAgain()
+    {
+        _cameraCtr!.SetOnlyFollowTargetYPos(false);
         _cameraCtr.StartAsync();
     }
 
