@@ -134,6 +134,10 @@ internal sealed unsafe class LitShader : IDisposable
         v.SetSurface(new Vector4(tint.R, tint.G, tint.B, tint.A), new Vector3(emission.R, emission.G, emission.B), forceUnlit || (material?.Unlit ?? false), texture, uvTransform);
     }
 
+    /// <summary>Per-draw values of a merged batch: its colours and texture coordinates are in its vertices.</summary>
+    public void SetBatchSurface(Vector3 emission, bool unlit, Texture2D texture) =>
+        _plain.SetSurface(Vector4.One, emission, unlit, texture, new Vector4(1f, 1f, 0f, 0f));
+
     public static Vector4 UvTransformOf(Platform.Rendering.Material? m) =>
         m is null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y);
 

@@ -34,6 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly FontSet _fonts = new();
     private readonly UiPass _ui;
     private readonly UiDrawList _uiList = new();
+    private readonly SurfaceBatcher _batcher = new();
     private readonly Platform.Rendering.Mesh _quad = MeshBuilder.Quad();
     private Camera[] _cameras = new Camera[8];
     private DrawItem[] _opaque = new DrawItem[256];
@@ -113,6 +114,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             WarmUp();
         }
 
+        _batcher.BeginFrame();
         var count = SortedCameras();
         for (var i = 0; i < count; i++)
         {
@@ -152,6 +154,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _skins.Dispose();
+        _batcher.Dispose();
         _resources.Dispose();
         _shader.Dispose();
         _fonts.Dispose();
@@ -243,7 +246,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skins.Collect(cam, frustum, eye, this);
         CollectSprites(cam, frustum, eye);
         DrawOpaque();
-        DrawTransparent();
+        DrawTransparent(viewProjection);
         DrawLabels(cam, frustum);
         Raylib.EndMode3D();
         _in3D = false;
@@ -372,7 +375,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Add(gpu, 4, null, at, Color.White, uv, true, false, Vector3.Zero, Vector3.Zero, 0);
         Add(gpu, 5, null, at, Color.White, uv, false, true, Vector3.Zero, Vector3.Zero, 0, blend: true);
         DrawOpaque();
-        DrawTransparent();
+        DrawTransparent(Matrix4x4.Identity);
         Raylib.EndMode3D();
         EndCamera(Area);
     }
@@ -526,6 +529,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOpaque()
     {
+        _opaqueCount = _batcher.DrawOpaque(_opaque, _opaqueCount, _shader, Counter);
         _opaque.AsSpan(0, _opaqueCount).Sort(DrawOrder.BatchComparison);
         var i = 0;
         while (i < _opaqueCount)
@@ -559,7 +563,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawTransparent()
+    private void DrawTransparent(in Matrix4x4 viewProjection)
     {
         if (_transparentCount == 0)
         {
@@ -568,13 +572,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _transparent.AsSpan(0, _transparentCount).Sort(DrawOrder.BackToFrontComparison);
         Rlgl.DisableDepthMask();
-        for (var k = 0; k < _transparentCount; k++)
+        var batches = _batcher.PlanTransparent(_transparent, _transparentCount, viewProjection);
+        for (var b = 0; b < batches; b++)
         {
-            DrawOne(ref _transparent[k]);
-            _transparent[k].Mesh = null!;
-            _transparent[k].Material = null;
+            var single = _batcher.Single(b);
+            if (single >= 0)
+            {
+                DrawOne(ref _transparent[single]);
+            }
+            else
+            {
+                _batcher.DrawPlanned(b, _transparent, _shader, Counter);
+            }
         }
 
+        _transparent.AsSpan(0, _transparentCount).Clear();
         Rlgl.EnableDepthMask();
     }
 

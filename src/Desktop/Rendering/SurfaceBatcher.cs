@@ -1,0 +1,367 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Runwear.Desktop.Rendering;
+
+/// <summary>
+/// Merges small draws that differ only in mesh, place, tint and texture coordinates into one draw per surface state
+/// (texture, emission, lit or not, culled or not): their vertices are written in world space, with the colour and
+/// the coordinates' scale and offset baked in. Opaque draws merge freely, since depth sorts them out. See-through
+/// draws keep the order blending needs: a draw joins an earlier batch of its state only when nothing drawn between
+/// the two covers the same part of the screen, so the picture is the one the back-to-front list would draw.
+/// </summary>
+internal sealed unsafe class SurfaceBatcher : IDisposable
+{
+    /// <summary>Draws of meshes with more vertices than this keep a call of their own: copying them costs more than the call.</summary>
+    public const int MaxItemVertices = 4096;
+
+    /// <summary>Margin added round each see-through draw's screen rectangle (normalised device units) before testing overlap.</summary>
+    private const float OverlapMargin = 0.01f;
+
+    private static readonly Comparison<DrawItem> s_nearFirst = (x, y) => x.Distance.CompareTo(y.Distance);
+
+    private readonly List<BatchBuffer> _buffers = [];
+    private int _nextBuffer;
+    private State[] _states = new State[16];
+    private int _stateCount;
+    private DrawItem[] _taken = new DrawItem[256];
+    private int[] _stateOf = new int[256];
+    private Vector4[] _rects = new Vector4[64];
+    private int[] _next = new int[64];
+    private Batch[] _batches = new Batch[64];
+    private int _batchCount;
+
+    /// <summary>Every buffer may be filled again: the previous frame has been shown.</summary>
+    public void BeginFrame() => _nextBuffer = 0;
+
+    /// <summary>
+    /// Draws the opaque items that can be merged, one call per surface state, nearest first so the depth test spares
+    /// the shading behind them, and removes them from the list, keeping the others in their order.
+    /// </summary>
+    /// <returns>How many items are left in <paramref name="items"/>.</returns>
+    public int DrawOpaque(DrawItem[] items, int count, LitShader shader, DrawCounter counter)
+    {
+        var taken = 0;
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (Mergeable(items[i]))
+            {
+                Fit(ref _taken, taken + 1);
+                _taken[taken++] = items[i];
+            }
+            else if (kept++ != i)
+            {
+                items[kept - 1] = items[i];
+            }
+        }
+
+        for (var i = kept; i < count; i++)
+        {
+            items[i] = default;
+        }
+
+        if (taken == 0)
+        {
+            return kept;
+        }
+
+        _taken.AsSpan(0, taken).Sort(s_nearFirst);
+        _stateCount = 0;
+        Fit(ref _stateOf, taken);
+        for (var i = 0; i < taken; i++)
+        {
+            _stateOf[i] = StateIndex(_taken[i]);
+        }
+
+        for (var s = 0; s < _stateCount; s++)
+        {
+            var buffer = NextBuffer();
+            buffer.Begin();
+            for (var i = 0; i < taken; i++)
+            {
+                if (_stateOf[i] != s)
+                {
+                    continue;
+                }
+
+                ref readonly var chunk = ref _taken[i].Mesh.Chunks[0];
+                if (buffer.VertexCount + chunk.VertexCount > BatchBuffer.MaxVertices)
+                {
+                    Draw(buffer, _states[s], shader, counter);
+                    buffer = NextBuffer();
+                    buffer.Begin();
+                }
+
+                Write(buffer, _taken[i]);
+            }
+
+            Draw(buffer, _states[s], shader, counter);
+        }
+
+        _taken.AsSpan(0, taken).Clear();
+        return kept;
+    }
+
+    /// <summary>
+    /// Groups a back-to-front list of see-through items into batches, in drawing order. Items that cannot be merged
+    /// make batches of their own (see <see cref="Single"/>).
+    /// </summary>
+    /// <returns>The number of batches.</returns>
+    public int PlanTransparent(DrawItem[] items, int count, in Matrix4x4 viewProjection)
+    {
+        _stateCount = 0;
+        _batchCount = 0;
+        Fit(ref _rects, count);
+        Fit(ref _next, count);
+        Fit(ref _stateOf, count);
+        Fit(ref _batches, count);
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var item = ref items[i];
+            _next[i] = -1;
+            var mergeable = Mergeable(item);
+            _rects[i] = ScreenRect(item, viewProjection);
+            var state = mergeable ? StateIndex(item) : -1;
+            _stateOf[i] = state;
+            var into = -1;
+            if (mergeable)
+            {
+                // The latest batch of the same state, unless something drawn after it covers this item.
+                for (var b = _batchCount - 1; b >= 0; b--)
+                {
+                    if (_batches[b].State == state)
+                    {
+                        into = b;
+                        break;
+                    }
+
+                    if (Covers(b, _rects[i]))
+                    {
+                        break;
+                    }
+                }
+            }
+
+            if (into < 0)
+            {
+                into = _batchCount++;
+                _batches[into] = new Batch { State = state, First = i, Last = i };
+            }
+            else
+            {
+                _next[_batches[into].Last] = i;
+                _batches[into].Last = i;
+            }
+        }
+
+        return _batchCount;
+    }
+
+    /// <summary>The item a planned batch holds alone when it cannot be merged (drawn the ordinary way), else -1.</summary>
+    public int Single(int batch) => _batches[batch].State < 0 ? _batches[batch].First : -1;
+
+    /// <summary>Draws a planned batch of merged items.</summary>
+    public void DrawPlanned(int batch, DrawItem[] items, LitShader shader, DrawCounter counter)
+    {
+        ref readonly var state = ref _states[_batches[batch].State];
+        var buffer = NextBuffer();
+        buffer.Begin();
+        for (var i = _batches[batch].First; i >= 0; i = _next[i])
+        {
+            if (buffer.VertexCount + items[i].Mesh.Chunks[0].VertexCount > BatchBuffer.MaxVertices)
+            {
+                Draw(buffer, state, shader, counter);
+                buffer = NextBuffer();
+                buffer.Begin();
+            }
+
+            Write(buffer, items[i]);
+        }
+
+        Draw(buffer, state, shader, counter);
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in _buffers)
+        {
+            b.Dispose();
+        }
+
+        _buffers.Clear();
+    }
+
+    /// <summary>Small static meshes of one chunk; skinned copies change every frame and are large.</summary>
+    private static bool Mergeable(in DrawItem item) =>
+        !item.Mesh.Dynamic && item.Mesh.Chunks.Length == 1 && item.Mesh.Chunks[0].VertexCount <= MaxItemVertices;
+
+    private static void Fit<T>(ref T[] array, int count)
+    {
+        if (array.Length < count)
+        {
+            Array.Resize(ref array, Math.Max(count, array.Length * 2));
+        }
+    }
+
+    private static bool Overlap(Vector4 a, Vector4 b) => a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;
+
+    /// <summary>The item's bounds on screen in normalised device units (min x, min y, max x, max y), with a margin.</summary>
+    private static Vector4 ScreenRect(in DrawItem item, in Matrix4x4 viewProjection)
+    {
+        ref readonly var chunk = ref item.Mesh.Chunks[0];
+        var toClip = item.World * viewProjection;
+        var src = (Vector3*)chunk.Vertices;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var v = 0; v < chunk.VertexCount; v++)
+        {
+            var clip = Vector4.Transform(new Vector4(src[v], 1f), toClip);
+            if (clip.W <= 1e-4f)
+            {
+                // Reaches behind the eye: its projection is unbounded, so take the whole screen.
+                return new Vector4(-2f, -2f, 2f, 2f);
+            }
+
+            var ndc = new Vector2(clip.X, clip.Y) / clip.W;
+            min = Vector2.Min(min, ndc);
+            max = Vector2.Max(max, ndc);
+        }
+
+        return new Vector4(min.X - OverlapMargin, min.Y - OverlapMargin, max.X + OverlapMargin, max.Y + OverlapMargin);
+    }
+
+    private bool Covers(int batch, Vector4 rect)
+    {
+        for (var i = _batches[batch].First; i >= 0; i = _next[i])
+        {
+            if (Overlap(_rects[i], rect))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private int StateIndex(in DrawItem item)
+    {
+        var mat = item.Material;
+        var state = new State
+        {
+            Texture = item.Texture,
+            Emission = mat is null ? Vector3.Zero : new Vector3(mat.Emission.R, mat.Emission.G, mat.Emission.B),
+            Unlit = item.ForceUnlit || (mat?.Unlit ?? false),
+            DoubleSided = item.DoubleSided,
+        };
+        for (var s = 0; s < _stateCount; s++)
+        {
+            if (_states[s].Same(state))
+            {
+                return s;
+            }
+        }
+
+        Fit(ref _states, _stateCount + 1);
+        _states[_stateCount] = state;
+        return _stateCount++;
+    }
+
+    private BatchBuffer NextBuffer()
+    {
+        if (_nextBuffer == _buffers.Count)
+        {
+            _buffers.Add(new BatchBuffer());
+        }
+
+        return _buffers[_nextBuffer++];
+    }
+
+    private static void Draw(BatchBuffer buffer, in State state, LitShader shader, DrawCounter counter)
+    {
+        if (buffer.IndexCount == 0)
+        {
+            return;
+        }
+
+        buffer.Upload();
+        shader.SetBatchSurface(state.Emission, state.Unlit, state.Texture);
+        if (state.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        counter.Mesh(buffer.Draw(shader.Plain));
+        if (state.DoubleSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(0);
+        }
+    }
+
+    /// <summary>Appends an item's mesh in world space, its tint and texture transform applied.</summary>
+    private static void Write(BatchBuffer buffer, in DrawItem item)
+    {
+        ref readonly var chunk = ref item.Mesh.Chunks[0];
+        var n = chunk.VertexCount;
+        var indexCount = chunk.TriangleCount * 3;
+        var first = buffer.Reserve(n, indexCount);
+        var world = item.World;
+        var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
+        var color = (item.Material?.Color ?? Platform.Rendering.Color.White) * item.Tint;
+        var tint = new Vector4(color.R, color.G, color.B, color.A) * (1f / 255f);
+        var uvScale = new Vector2(item.UvTransform.X, item.UvTransform.Y);
+        var uvOffset = new Vector2(item.UvTransform.Z, item.UvTransform.W);
+
+        var srcPos = (Vector3*)chunk.Vertices;
+        var srcNormal = (Vector3*)chunk.Normals;
+        var srcUv = (Vector2*)chunk.TexCoords;
+        var srcColor = chunk.Colors;
+        var pos = buffer.Positions + first;
+        var normal = buffer.Normals + first;
+        var uv = buffer.TexCoords + first;
+        var dst = buffer.Colors + (first * 4);
+        for (var v = 0; v < n; v++)
+        {
+            pos[v] = Vector3.Transform(srcPos[v], world);
+            normal[v] = Vector3.TransformNormal(srcNormal[v], normalMatrix);
+            uv[v] = (srcUv[v] * uvScale) + uvOffset;
+            var c = new Vector4(srcColor[0], srcColor[1], srcColor[2], srcColor[3]) * tint;
+            dst[0] = ToByte(c.X);
+            dst[1] = ToByte(c.Y);
+            dst[2] = ToByte(c.Z);
+            dst[3] = ToByte(c.W);
+            srcColor += 4;
+            dst += 4;
+        }
+
+        var srcIndex = chunk.Indices;
+        var index = buffer.Indices + (buffer.IndexCount - indexCount);
+        for (var k = 0; k < indexCount; k++)
+        {
+            index[k] = (ushort)(first + srcIndex[k]);
+        }
+    }
+
+    private static byte ToByte(float c) => (byte)Math.Clamp((int)((c * 255f) + 0.5f), 0, 255);
+
+    /// <summary>What a merged draw's shader needs beyond its vertices.</summary>
+    private struct State
+    {
+        public Texture2D Texture;
+        public Vector3 Emission;
+        public bool Unlit;
+        public bool DoubleSided;
+
+        public readonly bool Same(in State other) =>
+            Texture.Id == other.Texture.Id && Emission == other.Emission && Unlit == other.Unlit && DoubleSided == other.DoubleSided;
+    }
+
+    /// <summary>A run of see-through items drawn in one call, linked through <see cref="_next"/>; State -1 is an item drawn alone.</summary>
+    private struct Batch
+    {
+        public int State;
+        public int First;
+        public int Last;
+    }
+}
