@@ -20,7 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Raylib_cs.Color LetterboxColor = new(46, 34, 64, 255);
 
     /// <summary>Runs of at least this many equal mesh+material draws become one instanced call.</summary>
-    private const int InstanceThreshold = 2;
+    internal const int InstanceThreshold = 2;
 
     /// <summary>On-screen radius in pixels under which a mesh with a coarse version is drawn from it.</summary>
     private const float CoarsePixels = 28f;
@@ -75,6 +75,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public ITextMeasurer TextMeasurer => _fonts;
 
     public FontSet Fonts => _fonts;
+
+    /// <summary>Whether small draws of one surface state are merged into one call (see <see cref="SurfaceBatcher"/>).</summary>
+    internal bool MergeDraws
+    {
+        get => _batcher.Enabled;
+        set => _batcher.Enabled = value;
+    }
 
     /// <summary>Meshes held on the GPU (skinned copies aside).</summary>
     internal int GpuMeshCount => _resources.MeshCount;

@@ -18,18 +18,22 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
     /// <summary>Margin added round each see-through draw's screen rectangle (normalised device units) before testing overlap.</summary>
     private const float OverlapMargin = 0.01f;
 
-    private static readonly Comparison<DrawItem> s_nearFirst = (x, y) => x.Distance.CompareTo(y.Distance);
-
     private readonly List<BatchBuffer> _buffers = [];
     private int _nextBuffer;
     private State[] _states = new State[16];
     private int _stateCount;
     private DrawItem[] _taken = new DrawItem[256];
     private int[] _stateOf = new int[256];
+    private int[] _order = new int[256];
+    private float[] _distances = new float[256];
+    private bool[] _modelNormals = new bool[256];
     private Vector4[] _rects = new Vector4[64];
     private int[] _next = new int[64];
     private Batch[] _batches = new Batch[64];
     private int _batchCount;
+
+    /// <summary>Off, every item is drawn on its own: the picture the merged draws must match.</summary>
+    public bool Enabled { get; set; } = true;
 
     /// <summary>Every buffer may be filled again: the previous frame has been shown.</summary>
     public void BeginFrame() => _nextBuffer = 0;
@@ -45,7 +49,7 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
         var kept = 0;
         for (var i = 0; i < count; i++)
         {
-            if (Mergeable(items[i]))
+            if (Enabled && Mergeable(items[i]))
             {
                 Fit(ref _taken, taken + 1);
                 _taken[taken++] = items[i];
@@ -66,20 +70,41 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
             return kept;
         }
 
-        _taken.AsSpan(0, taken).Sort(s_nearFirst);
+        // Runs of one mesh and material used to be instanced, and the instanced shader turns normals by the model
+        // matrix rather than its inverse transpose; they keep that shading, so a squashed hill looks as it did.
+        _taken.AsSpan(0, taken).Sort(DrawOrder.BatchComparison);
+        Fit(ref _modelNormals, taken);
+        for (var i = 0; i < taken;)
+        {
+            var run = 1;
+            while (i + run < taken && _taken[i + run].BatchKey == _taken[i].BatchKey && _taken[i + run].Mesh == _taken[i].Mesh)
+            {
+                run++;
+            }
+
+            _modelNormals.AsSpan(i, run).Fill(run >= SceneRenderer.InstanceThreshold);
+            i += run;
+        }
+
         _stateCount = 0;
         Fit(ref _stateOf, taken);
+        Fit(ref _order, taken);
+        Fit(ref _distances, taken);
         for (var i = 0; i < taken; i++)
         {
             _stateOf[i] = StateIndex(_taken[i]);
+            _order[i] = i;
+            _distances[i] = _taken[i].Distance;
         }
 
+        _distances.AsSpan(0, taken).Sort(_order.AsSpan(0, taken));
         for (var s = 0; s < _stateCount; s++)
         {
             var buffer = NextBuffer();
             buffer.Begin();
-            for (var i = 0; i < taken; i++)
+            for (var k = 0; k < taken; k++)
             {
+                var i = _order[k];
                 if (_stateOf[i] != s)
                 {
                     continue;
@@ -93,7 +118,7 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
                     buffer.Begin();
                 }
 
-                Write(buffer, _taken[i]);
+                Write(buffer, _taken[i], _modelNormals[i]);
             }
 
             Draw(buffer, _states[s], shader, counter);
@@ -120,7 +145,7 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
         {
             ref readonly var item = ref items[i];
             _next[i] = -1;
-            var mergeable = Mergeable(item);
+            var mergeable = Enabled && Mergeable(item);
             _rects[i] = ScreenRect(item, viewProjection);
             var state = mergeable ? StateIndex(item) : -1;
             _stateOf[i] = state;
@@ -176,7 +201,7 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
                 buffer.Begin();
             }
 
-            Write(buffer, items[i]);
+            Write(buffer, items[i], modelNormals: false);
         }
 
         Draw(buffer, state, shader, counter);
@@ -299,15 +324,18 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
         }
     }
 
-    /// <summary>Appends an item's mesh in world space, its tint and texture transform applied.</summary>
-    private static void Write(BatchBuffer buffer, in DrawItem item)
+    /// <summary>
+    /// Appends an item's mesh in world space, its tint and texture transform applied; normals turn by the inverse
+    /// transpose of its world matrix, as the plain shader does, or by the matrix itself, as the instanced one does.
+    /// </summary>
+    private static void Write(BatchBuffer buffer, in DrawItem item, bool modelNormals)
     {
         ref readonly var chunk = ref item.Mesh.Chunks[0];
         var n = chunk.VertexCount;
         var indexCount = chunk.TriangleCount * 3;
         var first = buffer.Reserve(n, indexCount);
         var world = item.World;
-        var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
+        var normalMatrix = !modelNormals && Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
         var color = (item.Material?.Color ?? Platform.Rendering.Color.White) * item.Tint;
         var tint = new Vector4(color.R, color.G, color.B, color.A) * (1f / 255f);
         var uvScale = new Vector2(item.UvTransform.X, item.UvTransform.Y);
