@@ -115,13 +115,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(LetterboxColor);
+        _batcher.BeginFrame();
         if (_warmUpPending)
         {
             _warmUpPending = false;
             WarmUp();
         }
 
-        _batcher.BeginFrame();
         var count = SortedCameras();
         for (var i = 0; i < count; i++)
         {

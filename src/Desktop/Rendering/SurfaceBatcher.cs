@@ -21,6 +21,7 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
     private readonly List<BatchBuffer> _buffers = [];
     private int _nextBuffer;
     private State[] _states = new State[16];
+    private int[] _runsOf = new int[16];
     private int _stateCount;
     private DrawItem[] _taken = new DrawItem[256];
     private int[] _stateOf = new int[256];
@@ -40,16 +41,22 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
 
     /// <summary>
     /// Draws the opaque items that can be merged, one call per surface state, nearest first so the depth test spares
-    /// the shading behind them, and removes them from the list, keeping the others in their order.
+    /// the shading behind them, and removes them from the list, keeping the others in their order. A state with one
+    /// mesh alone (the road, a run of lamps) gains nothing from merging: it stays in the list for its own draw.
     /// </summary>
     /// <returns>How many items are left in <paramref name="items"/>.</returns>
     public int DrawOpaque(DrawItem[] items, int count, LitShader shader, DrawCounter counter)
     {
+        if (!Enabled)
+        {
+            return count;
+        }
+
         var taken = 0;
         var kept = 0;
         for (var i = 0; i < count; i++)
         {
-            if (Enabled && Mergeable(items[i]))
+            if (Mergeable(items[i]))
             {
                 Fit(ref _taken, taken + 1);
                 _taken[taken++] = items[i];
@@ -60,11 +67,7 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
             }
         }
 
-        for (var i = kept; i < count; i++)
-        {
-            items[i] = default;
-        }
-
+        items.AsSpan(kept, count - kept).Clear();
         if (taken == 0)
         {
             return kept;
@@ -73,6 +76,8 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
         // Runs of one mesh and material used to be instanced, and the instanced shader turns normals by the model
         // matrix rather than its inverse transpose; they keep that shading, so a squashed hill looks as it did.
         _taken.AsSpan(0, taken).Sort(DrawOrder.BatchComparison);
+        _stateCount = 0;
+        Fit(ref _stateOf, taken);
         Fit(ref _modelNormals, taken);
         for (var i = 0; i < taken;)
         {
@@ -82,27 +87,39 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
                 run++;
             }
 
+            var state = StateIndex(_taken[i]);
+            _runsOf[state]++;
+            _stateOf.AsSpan(i, run).Fill(state);
             _modelNormals.AsSpan(i, run).Fill(run >= SceneRenderer.InstanceThreshold);
             i += run;
         }
 
-        _stateCount = 0;
-        Fit(ref _stateOf, taken);
+        var merged = 0;
         Fit(ref _order, taken);
         Fit(ref _distances, taken);
         for (var i = 0; i < taken; i++)
         {
-            _stateOf[i] = StateIndex(_taken[i]);
-            _order[i] = i;
-            _distances[i] = _taken[i].Distance;
+            if (_runsOf[_stateOf[i]] < 2)
+            {
+                items[kept++] = _taken[i];
+                continue;
+            }
+
+            _order[merged] = i;
+            _distances[merged++] = _taken[i].Distance;
         }
 
-        _distances.AsSpan(0, taken).Sort(_order.AsSpan(0, taken));
+        _distances.AsSpan(0, merged).Sort(_order.AsSpan(0, merged));
         for (var s = 0; s < _stateCount; s++)
         {
+            if (_runsOf[s] < 2)
+            {
+                continue;
+            }
+
             var buffer = NextBuffer();
             buffer.Begin();
-            for (var k = 0; k < taken; k++)
+            for (var k = 0; k < merged; k++)
             {
                 var i = _order[k];
                 if (_stateOf[i] != s)
@@ -110,8 +127,7 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
                     continue;
                 }
 
-                ref readonly var chunk = ref _taken[i].Mesh.Chunks[0];
-                if (buffer.VertexCount + chunk.VertexCount > BatchBuffer.MaxVertices)
+                if (buffer.VertexCount + _taken[i].Mesh.Chunks[0].VertexCount > BatchBuffer.MaxVertices)
                 {
                     Draw(buffer, _states[s], shader, counter);
                     buffer = NextBuffer();
@@ -183,8 +199,8 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
         return _batchCount;
     }
 
-    /// <summary>The item a planned batch holds alone when it cannot be merged (drawn the ordinary way), else -1.</summary>
-    public int Single(int batch) => _batches[batch].State < 0 ? _batches[batch].First : -1;
+    /// <summary>The item a planned batch holds alone (drawn the ordinary way: there is nothing to merge it with), else -1.</summary>
+    public int Single(int batch) => _batches[batch].State < 0 || _batches[batch].First == _batches[batch].Last ? _batches[batch].First : -1;
 
     /// <summary>Draws a planned batch of merged items.</summary>
     public void DrawPlanned(int batch, DrawItem[] items, LitShader shader, DrawCounter counter)
@@ -288,7 +304,9 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
         }
 
         Fit(ref _states, _stateCount + 1);
+        Fit(ref _runsOf, _stateCount + 1);
         _states[_stateCount] = state;
+        _runsOf[_stateCount] = 0;
         return _stateCount++;
     }
 
