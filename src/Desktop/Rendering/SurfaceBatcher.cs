@@ -355,7 +355,7 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
         var world = item.World;
         var normalMatrix = !modelNormals && Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
         var color = (item.Material?.Color ?? Platform.Rendering.Color.White) * item.Tint;
-        var tint = new Vector4(color.R, color.G, color.B, color.A) * (1f / 255f);
+        var tint = new Vector4(color.R, color.G, color.B, color.A) / 255f;
         var uvScale = new Vector2(item.UvTransform.X, item.UvTransform.Y);
         var uvOffset = new Vector2(item.UvTransform.Z, item.UvTransform.W);
 
@@ -371,14 +371,37 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
         {
             pos[v] = Vector3.Transform(srcPos[v], world);
             normal[v] = Vector3.TransformNormal(srcNormal[v], normalMatrix);
-            uv[v] = (srcUv[v] * uvScale) + uvOffset;
-            var c = new Vector4(srcColor[0], srcColor[1], srcColor[2], srcColor[3]) * tint;
-            dst[0] = ToByte(c.X);
-            dst[1] = ToByte(c.Y);
-            dst[2] = ToByte(c.Z);
-            dst[3] = ToByte(c.W);
-            srcColor += 4;
-            dst += 4;
+        }
+
+        // Most props are untinted and untiled: their colours and coordinates copy as they are.
+        if (uvScale == Vector2.One && uvOffset == Vector2.Zero)
+        {
+            Buffer.MemoryCopy(srcUv, uv, n * sizeof(Vector2), n * sizeof(Vector2));
+        }
+        else
+        {
+            for (var v = 0; v < n; v++)
+            {
+                uv[v] = (srcUv[v] * uvScale) + uvOffset;
+            }
+        }
+
+        if (tint == Vector4.One / 255f)
+        {
+            Buffer.MemoryCopy(srcColor, dst, n * 4, n * 4);
+        }
+        else
+        {
+            for (var v = 0; v < n; v++)
+            {
+                var c = new Vector4(srcColor[0], srcColor[1], srcColor[2], srcColor[3]) * tint;
+                dst[0] = ToByte(c.X);
+                dst[1] = ToByte(c.Y);
+                dst[2] = ToByte(c.Z);
+                dst[3] = ToByte(c.W);
+                srcColor += 4;
+                dst += 4;
+            }
         }
 
         var srcIndex = chunk.Indices;
