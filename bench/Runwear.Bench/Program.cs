@@ -8,6 +8,7 @@ namespace Runwear.Bench;
 /// <c>level [SECONDS]</c> plays the level headless with warm code (time and bytes per frame);
 /// <c>window [RUNS] [SECONDS] [GAME_DLL]</c> reads the window's figures from scripted runs (needs a display; the
 /// game is this repository's Release build unless another runwear.dll is named);
+/// <c>screens [GAME_DLL] [OUTFIT...]</c> counts the window's triangles and draw calls on each screen, dressed in every slot;
 /// <c>contacts</c> times the trigger contact step on the level; <c>dressed-cost</c> the heroine's cost in all eight costume slots;
 /// <c>table [RUNS]</c> does both and prints the table the README carries;
 /// anything else goes to the benchmark runner (e.g. <c>--filter *</c>).
@@ -22,6 +23,8 @@ internal static class Program
                 return LevelRun.Run(args[1..]);
             case "window":
                 return WindowRun.Run(args[1..]);
+            case "screens":
+                return ScreenCost.Run(args[1..]);
             case "dressed-cost":
                 return DressedCost.Run();
             case "contacts":

@@ -96,12 +96,36 @@ internal static class WindowRun
 
     private static Figures? RunOnce(string game, float seconds)
     {
+        using var doc = Report(game, ["--autoplay", "--seed", "1", "--max-seconds", seconds.ToString(CultureInfo.InvariantCulture)], out var peak);
+        if (doc is null)
+        {
+            return null;
+        }
+
+        var r = doc.RootElement;
+        double F(string field, string key) => r.GetProperty(field).GetProperty(key).GetDouble();
+        return new Figures(
+            F("frameMs", "p50"), F("frameMs", "p95"), F("frameMs", "p99"), F("frameMs", "max"),
+            F("workMs", "p50"), F("workMs", "p99"),
+            F("drawCalls", "p50"), F("drawCalls", "max"),
+            F("triangles", "p50"), F("triangles", "max"),
+            F("startup", "firstFrame"), F("startup", "splashToMenu"),
+            peak / (1024d * 1024d));
+    }
+
+    /// <summary>
+    /// Runs the game's window with <paramref name="args"/> in a data folder of its own and returns its report, or null (with
+    /// the reason written out) when it failed; <paramref name="peakBytes"/> is the process's peak working set.
+    /// </summary>
+    public static JsonDocument? Report(string game, IEnumerable<string> args, out long peakBytes)
+    {
         var dataDir = Directory.CreateTempSubdirectory("rw-bench-window-").FullName;
         var report = Path.Combine(dataDir, "report.json");
+        peakBytes = 0;
         try
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { game, "--autoplay", "--seed", "1", "--max-seconds", seconds.ToString(CultureInfo.InvariantCulture), "--report", report, "--data-dir", dataDir })
+            foreach (var a in args.Prepend(game).Concat(["--report", report, "--data-dir", dataDir]))
             {
                 psi.ArgumentList.Add(a);
             }
@@ -109,13 +133,12 @@ internal static class WindowRun
             using var p = Process.Start(psi)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
-            long peak = 0;
             while (!p.WaitForExit(200))
             {
                 try
                 {
                     p.Refresh();
-                    peak = Math.Max(peak, p.PeakWorkingSet64);
+                    peakBytes = Math.Max(peakBytes, p.PeakWorkingSet64);
                 }
                 catch (InvalidOperationException)
                 {
@@ -130,16 +153,7 @@ internal static class WindowRun
             }
 
             _ = stdout.Result;
-            using var doc = JsonDocument.Parse(File.ReadAllText(report));
-            var r = doc.RootElement;
-            double F(string field, string key) => r.GetProperty(field).GetProperty(key).GetDouble();
-            return new Figures(
-                F("frameMs", "p50"), F("frameMs", "p95"), F("frameMs", "p99"), F("frameMs", "max"),
-                F("workMs", "p50"), F("workMs", "p99"),
-                F("drawCalls", "p50"), F("drawCalls", "max"),
-                F("triangles", "p50"), F("triangles", "max"),
-                F("startup", "firstFrame"), F("startup", "splashToMenu"),
-                peak / (1024d * 1024d));
+            return JsonDocument.Parse(File.ReadAllText(report));
         }
         finally
         {

@@ -20,6 +20,7 @@ internal sealed class FrameFigures
     private readonly Series _workMs = new();
     private readonly Series _drawCalls = new();
     private readonly Series _triangles = new();
+    private readonly ScreenFigures _screens = new();
     private readonly float[] _live = new float[LiveWindow];
     private readonly float[] _liveSorted = new float[LiveWindow];
     private long _lastShown;
@@ -93,6 +94,7 @@ internal sealed class FrameFigures
         _workMs.Add(LastWorkMs);
         _drawCalls.Add(LastDrawCalls);
         _triangles.Add(LastTriangles);
+        _screens.Add(LevelProgress.Phase, counter);
         _live[_liveNext] = LastFrameMs;
         _liveNext = (_liveNext + 1) % LiveWindow;
         _liveCount = Math.Min(_liveCount + 1, LiveWindow);
@@ -119,6 +121,7 @@ internal sealed class FrameFigures
         report["workMs"] = _workMs.Summary(full: true);
         report["drawCalls"] = _drawCalls.Summary(full: false);
         report["triangles"] = _triangles.Summary(full: false);
+        report["screens"] = _screens.Summary();
         report["startup"] = new JsonObject
         {
             ["firstFrame"] = Round(FirstFrameMs),

@@ -56,6 +56,12 @@ public sealed class WindowFiguresTests(VirtualDisplay display) : IClassFixture<V
         // The menu shows the whole scene: sky, the road, props, her and the UI.
         Assert.InRange(r.GetProperty("drawCalls").GetProperty("p50").GetDouble(), 5, 500);
         Assert.InRange(r.GetProperty("triangles").GetProperty("p50").GetDouble(), 1000, 1_000_000);
+        // A run that stays on the menu shows only the menu screen, and its figures are the whole run's.
+        var screens = r.GetProperty("screens");
+        Assert.Equal(["menu"], screens.EnumerateObject().Select(p => p.Name));
+        var menu = screens.GetProperty("menu");
+        Assert.Equal(r.GetProperty("triangles").GetProperty("max").GetDouble(), menu.GetProperty("triangles").GetProperty("max").GetDouble());
+        Assert.Equal(r.GetProperty("drawCalls").GetProperty("p50").GetDouble(), menu.GetProperty("drawCalls").GetProperty("p50").GetDouble());
         var startup = r.GetProperty("startup");
         Assert.True(startup.GetProperty("firstFrame").GetDouble() > 0, startup.ToString());
         Assert.True(startup.GetProperty("splashToMenu").GetDouble() > 0, startup.ToString());

@@ -33,6 +33,13 @@ internal static partial class BodyBuilder
         [1.38f, 0.142f, 0.066f, 0.072f, -0.015f],
         [1.415f, 0.075f, 0.05f, 0.052f, -0.01f]);
 
+    // Limb radius along the bones: 0 at the top joint, 1 at the middle one, 2 at the end.
+    private static readonly Profile s_armRadius = new([0f, 0.046f], [0.3f, 0.043f], [0.7f, 0.038f], [1f, 0.033f], [1.25f, 0.036f], [1.6f, 0.03f], [2f, 0.022f]);
+    private static readonly Profile s_legRadius = new([0f, 0.066f], [0.2f, 0.075f], [0.6f, 0.064f], [0.95f, 0.05f], [1.2f, 0.051f], [1.38f, 0.054f], [1.7f, 0.04f], [2f, 0.033f]);
+
+    /// <summary>How far (metres) her skin's outline may stray from its smooth profile between two sections.</summary>
+    private const float SkinTolerance = 0.0015f;
+
     internal static readonly Vector3 s_headCentre = new(0f, 1.6f, 0.005f);
     internal static readonly Vector3 s_headRadii = new(0.098f, 0.118f, 0.105f);
 
@@ -40,7 +47,10 @@ internal static partial class BodyBuilder
     public static MeshData Body(float detail = 1f)
     {
         var m = new MeshData();
-        Shapes.Loft(m, TorsoRings(s_torso.Start, s_torso.End, 0f, 0.026f / detail), Fewer(16, detail), capStart: true, capEnd: true, TorsoWeights);
+        // Her skin is sectioned where its outline bends, more finely across the joints, and sparsely where it runs straight;
+        // the cloth over it keeps its even sections (its stripes need them) and stands far enough off to hide the difference.
+        Shapes.Loft(m, TorsoRingsAt(s_torso.Stations(s_torso.Start, s_torso.End, SkinTolerance, 0.06f / detail, 0.98f, 1.12f, 1.26f, 1.37f), 0f),
+            Fewer(16, detail), capStart: true, capEnd: true, TorsoWeights);
         foreach (var sx in new[] { -1f, 1f })
         {
             var bust = new Vector3(sx * 0.062f, 1.245f, 0.052f);
@@ -48,26 +58,41 @@ internal static partial class BodyBuilder
         }
 
         Shapes.Loft(m, NeckRings(), Fewer(12, detail));
-        Shapes.Ellipsoid(m, s_headCentre, s_headRadii, Quaternion.Identity, p => Shapes.Rigid("Head", p), Color.White, Fewer(16, detail), Fewer(12, detail), Jaw);
-        Shapes.Ellipsoid(m, new Vector3(0f, 1.572f, HeadSurfaceZ(0f, 1.572f) - 0.004f), new Vector3(0.011f, 0.017f, 0.014f), Quaternion.Identity,
-            p => Shapes.Rigid("Head", p), Color.White, Fewer(8, detail), Fewer(6, detail));
+        Head(m, detail);
         foreach (var side in new[] { "L", "R" })
         {
-            var sx = side == "L" ? -1f : 1f;
-            Shapes.Ellipsoid(m, new Vector3(sx * 0.096f, 1.592f, -0.004f), new Vector3(0.014f, 0.027f, 0.02f), Quaternion.Identity,
-                p => Shapes.Rigid("Head", p), Color.White, Fewer(8, detail), Fewer(6, detail));
-            Shapes.Loft(m, ArmRings(side, 0f, sections: Fewer(14, detail)), Fewer(LimbColumns, detail));
+            Shapes.Loft(m, ArmRings(side, 0f, at: s_armRadius.Stations(ArmTop, 2f, SkinTolerance, 0.25f / detail, 0.25f, 0.8f, 1f, 1.2f, 1.8f)), Fewer(LimbColumns, detail));
             Hand(m, side, detail);
-            Shapes.Loft(m, LegRings(side, 0f, 2f, perBone: 8f * detail), Fewer(LimbColumns, detail), capStart: false);
+            Shapes.Loft(m, LegRings(side, 0f, 2f, at: s_legRadius.Stations(0f, 2f, SkinTolerance, 0.2f / detail, 0.15f, 0.85f, 1f, 1.15f, 1.85f)), Fewer(LimbColumns, detail), capStart: false);
             Shapes.Loft(m, FootRings(side, 0f, 0f), Fewer(12, detail));
         }
 
         return m;
     }
 
+    /// <summary>The head with its jaw, the nose and the ears.</summary>
+    private static void Head(MeshData m, float detail)
+    {
+        Shapes.Ellipsoid(m, s_headCentre, s_headRadii, Quaternion.Identity, p => Shapes.Rigid("Head", p), Color.White, Fewer(16, detail), Fewer(12, detail), Jaw);
+        Shapes.Ellipsoid(m, new Vector3(0f, 1.572f, HeadSurfaceZ(0f, 1.572f) - 0.004f), new Vector3(0.011f, 0.017f, 0.014f), Quaternion.Identity,
+            p => Shapes.Rigid("Head", p), Color.White, Fewer(8, detail), Fewer(6, detail));
+        foreach (var sx in new[] { -1f, 1f })
+        {
+            Shapes.Ellipsoid(m, new Vector3(sx * 0.096f, 1.592f, -0.004f), new Vector3(0.014f, 0.027f, 0.02f), Quaternion.Identity,
+                p => Shapes.Rigid("Head", p), Color.White, Fewer(8, detail), Fewer(6, detail));
+        }
+    }
+
     public static MeshData Face(float detail = 1f)
     {
         var m = new MeshData();
+        AddFace(m, detail);
+        return m;
+    }
+
+    /// <summary>The face's features, vertex-coloured, added to <paramref name="m"/>.</summary>
+    private static void AddFace(MeshData m, float detail)
+    {
         var dark = Shapes.Hex("#2B1A16");
         var brow = Shapes.Hex("#4A2E22");
         foreach (var sx in new[] { -1f, 1f })
@@ -79,7 +104,6 @@ internal static partial class BodyBuilder
         }
 
         Feature(m, 0f, 1.532f, new Vector3(0.017f, 0.0065f, 0.006f), 0f, Shapes.Hex("#D64F6C"), detail);
-        return m;
     }
 
     public static MeshData Hair()
@@ -175,22 +199,21 @@ internal static partial class BodyBuilder
     /// <summary>Sections of the torso from <paramref name="fromY"/> to <paramref name="toY"/>, pushed out by <paramref name="inflate"/>, about <paramref name="step"/> apart.</summary>
     internal static List<Ring> TorsoRings(float fromY, float toY, float inflate, float step = 0.026f)
     {
-        var rings = new List<Ring>();
         var steps = Math.Max(2, (int)MathF.Ceiling((toY - fromY) / step));
-        for (var i = 0; i <= steps; i++)
-        {
-            var y = fromY + ((toY - fromY) * i / steps);
-            rings.Add(new Ring(
-                new Vector3(0f, y, s_torso.At(y, 4)),
-                Vector3.UnitY,
-                s_torso.At(y, 1) + inflate,
-                s_torso.At(y, 2) + inflate,
-                s_torso.At(y, 3) + inflate,
-                TorsoWeightAt(y)));
-        }
-
-        return rings;
+        return TorsoRingsAt(Enumerable.Range(0, steps + 1).Select(i => fromY + ((toY - fromY) * i / steps)), inflate);
     }
+
+    /// <summary>Sections of the torso at heights <paramref name="ys"/>, pushed out by <paramref name="inflate"/>.</summary>
+    private static List<Ring> TorsoRingsAt(IEnumerable<float> ys, float inflate) =>
+    [
+        .. ys.Select(y => new Ring(
+            new Vector3(0f, y, s_torso.At(y, 4)),
+            Vector3.UnitY,
+            s_torso.At(y, 1) + inflate,
+            s_torso.At(y, 2) + inflate,
+            s_torso.At(y, 3) + inflate,
+            TorsoWeightAt(y))),
+    ];
 
     internal static Weights TorsoWeightAt(float y) => y switch
     {
@@ -235,17 +258,18 @@ internal static partial class BodyBuilder
     }
 
     /// <summary>Sections of the arm from the shoulder (s 0) past the elbow (1) to the wrist (2), up to <paramref name="toS"/>.</summary>
-    internal static List<Ring> ArmRings(string side, float inflate, float toS = 2f, Func<float, float>? extra = null, int sections = 14)
+    internal static List<Ring> ArmRings(string side, float inflate, float toS = 2f, Func<float, float>? extra = null, int sections = 14, float fromS = ArmTop,
+        IReadOnlyList<float>? at = null)
     {
         var shoulder = Skeleton.Get("UpperArm" + side).Position;
         var elbow = Skeleton.Get("LowerArm" + side).Position;
         var wrist = Skeleton.Get("Hand" + side).Position;
-        var radius = new Profile([0f, 0.046f], [0.3f, 0.043f], [0.7f, 0.038f], [1f, 0.033f], [1.25f, 0.036f], [1.6f, 0.03f], [2f, 0.022f]);
+        var radius = s_armRadius;
         var rings = new List<Ring>();
-        for (var i = 0; i <= sections; i++)
+        for (var i = 0; i <= (at?.Count - 1 ?? sections); i++)
         {
             // The arm starts a little below the joint so its rounded top tucks under the shoulder's slope.
-            var s = ArmTop + ((toS - ArmTop) * i / sections);
+            var s = at?[i] ?? fromS + ((toS - fromS) * i / sections);
             var p = s <= 1f ? Vector3.Lerp(shoulder, elbow, s) : Vector3.Lerp(elbow, wrist, s - 1f);
             var t = s <= 1f ? elbow - shoulder : wrist - elbow;
             var w = s switch
@@ -283,17 +307,18 @@ internal static partial class BodyBuilder
     }
 
     /// <summary>Sections of the leg from the hip (s 0) past the knee (1) to the ankle (2), from <paramref name="fromS"/> to <paramref name="toS"/>.</summary>
-    internal static List<Ring> LegRings(string side, float inflate, float toS, float fromS = 0f, Func<float, float>? extra = null, float perBone = 8f)
+    internal static List<Ring> LegRings(string side, float inflate, float toS, float fromS = 0f, Func<float, float>? extra = null, float perBone = 8f,
+        IReadOnlyList<float>? at = null)
     {
         var hip = Skeleton.Get("UpperLeg" + side).Position + new Vector3(0f, 0.03f, 0f);
         var knee = Skeleton.Get("LowerLeg" + side).Position;
         var ankle = Skeleton.Get("Foot" + side).Position;
-        var radius = new Profile([0f, 0.066f], [0.2f, 0.075f], [0.6f, 0.064f], [0.95f, 0.05f], [1.2f, 0.051f], [1.38f, 0.054f], [1.7f, 0.04f], [2f, 0.033f]);
+        var radius = s_legRadius;
         var rings = new List<Ring>();
-        var steps = Math.Max(2, (int)MathF.Ceiling((toS - fromS) * perBone));
+        var steps = at?.Count - 1 ?? Math.Max(2, (int)MathF.Ceiling((toS - fromS) * perBone));
         for (var i = 0; i <= steps; i++)
         {
-            var s = fromS + ((toS - fromS) * i / steps);
+            var s = at?[i] ?? fromS + ((toS - fromS) * i / steps);
             var p = s <= 1f ? Vector3.Lerp(hip, knee, s) : Vector3.Lerp(knee, ankle, s - 1f);
             var t = s <= 1f ? knee - hip : ankle - knee;
             var w = s switch

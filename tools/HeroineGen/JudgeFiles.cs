@@ -18,31 +18,33 @@ internal static class JudgeFiles
 
     private static readonly JsonSerializerOptions s_options = new() { WriteIndented = true };
 
-    /// <summary>Each judge: skin material, hair, blazer and trousers colours, and whether she wears glasses.</summary>
+    /// <summary>Each judge: skin tone (one of the heroine's), hair, blazer and trousers colours, and whether she wears glasses.</summary>
     private static readonly (string Skin, string Hair, string Blazer, string Trousers, bool Glasses)[] s_judges =
     [
-        ("Heroine/Skin1", "#2B2733", "#3B4C86", "#2C2D45", false),
-        ("Heroine/Skin3", "#1E1410", "#B23A60", "#3A2232", true),
-        ("Heroine/Skin2", "#D9D3DC", "#2F7D74", "#283B3B", true),
+        (HeroineNames.SkinTones[0], "#2B2733", "#3B4C86", "#2C2D45", false),
+        (HeroineNames.SkinTones[2], "#1E1410", "#B23A60", "#3A2232", true),
+        (HeroineNames.SkinTones[1], "#D9D3DC", "#2F7D74", "#283B3B", true),
     ];
 
-    public static IEnumerable<(string File, string Text)> All(Func<MeshData, bool, string> meshFile)
+    /// <summary>The judges' share of her detail when they look small (from the track): no face, the fewest columns.</summary>
+    private const float FarDetail = 0.3f;
+
+    public static IEnumerable<(string File, string Text)> All(Func<MeshData, bool, MeshData?, string> meshFile)
     {
         yield return ("Cloth.mat.json", "{\n  \"color\": \"#FFFFFF\",\n  \"unlit\": false,\n  \"transparent\": false\n}\n");
-        yield return ("Glasses.mesh.json", meshFile(BodyBuilder.Glasses(), true));
-        yield return ("Body.mesh.json", meshFile(BodyBuilder.Body(BodyBuilder.JudgeDetail), false));
-        yield return ("Face.mesh.json", meshFile(BodyBuilder.Face(BodyBuilder.JudgeDetail), true));
+        yield return ("Glasses.mesh.json", meshFile(BodyBuilder.Glasses(), true, BodyBuilder.Glasses(6, 3)));
         for (var i = 0; i < s_judges.Length; i++)
         {
             var (skin, hair, blazer, trousers, glasses) = s_judges[i];
             var n = (i + 1).ToString(CultureInfo.InvariantCulture);
-            yield return ($"Bob{n}.mesh.json", meshFile(BodyBuilder.Bob(hair), true));
-            yield return ($"Blazer{n}.mesh.json", meshFile(BodyBuilder.Blazer(blazer), true));
-            yield return ($"Trousers{n}.mesh.json", meshFile(BodyBuilder.Trousers(trousers), true));
+            yield return ($"Skin{n}.mesh.json", meshFile(BodyBuilder.JudgeSkin(Shapes.Hex(skin)), true, BodyBuilder.JudgeSkin(Shapes.Hex(skin), FarDetail, face: false)));
+            yield return ($"Bob{n}.mesh.json", meshFile(BodyBuilder.Bob(hair), true, BodyBuilder.Bob(hair, FarDetail)));
+            yield return ($"Blazer{n}.mesh.json", meshFile(BodyBuilder.Blazer(blazer), true, BodyBuilder.Blazer(blazer, FarDetail)));
+            yield return ($"Trousers{n}.mesh.json", meshFile(BodyBuilder.Trousers(trousers), true, BodyBuilder.Trousers(trousers, FarDetail)));
+            // Everything on one white material, the colours in the vertices: the three judges are one draw.
             var renderers = new List<(string Name, string Mesh, string Material)>
             {
-                ("Body", $"{Folder}/Body", skin),
-                ("Face", $"{Folder}/Face", "Heroine/Face"),
+                ("Body", $"{Folder}/Skin{n}", Cloth),
                 ("Hair", $"{Folder}/Bob{n}", Cloth),
                 ("Blazer", $"{Folder}/Blazer{n}", Cloth),
                 ("Trousers", $"{Folder}/Trousers{n}", Cloth),
@@ -67,10 +69,10 @@ internal static class JudgeFiles
     public static IReadOnlyList<(MeshData Mesh, Platform.Rendering.Color Tint)> PreviewMeshes()
     {
         var white = Platform.Rendering.Color.White;
-        var (_, hair, blazer, trousers, _) = s_judges[0];
+        var (skin, hair, blazer, trousers, _) = s_judges[0];
         return
         [
-            (BodyBuilder.Body(BodyBuilder.JudgeDetail), Shapes.Hex(HeroineNames.SkinTones[0])), (BodyBuilder.Face(BodyBuilder.JudgeDetail), white), (BodyBuilder.Bob(hair), white),
+            (BodyBuilder.JudgeSkin(Shapes.Hex(skin)), white), (BodyBuilder.Bob(hair), white),
             (BodyBuilder.Blazer(blazer), white), (BodyBuilder.Trousers(trousers), white), (BodyBuilder.Glasses(), white),
         ];
     }

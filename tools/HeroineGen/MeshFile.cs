@@ -6,7 +6,10 @@ namespace HeroineGen;
 /// <summary>A ".mesh.json" file of one raw part bound to the heroine's whole skeleton, in its bone order.</summary>
 internal static class MeshFile
 {
-    public static string ToJson(MeshData mesh, bool colors)
+    public static string ToJson(MeshData mesh, bool colors) => ToJson(mesh, colors, null);
+
+    /// <summary>The file of <paramref name="mesh"/>, with <paramref name="coarse"/> as its version for when it looks small.</summary>
+    public static string ToJson(MeshData mesh, bool colors, MeshData? coarse)
     {
         var sb = new StringBuilder();
         sb.Append("{\"bones\": [");
@@ -25,7 +28,15 @@ internal static class MeshFile
 
         sb.Append("],\n\"parts\": [");
         mesh.WritePart(sb, colors);
-        sb.Append("]}\n");
+        sb.Append(']');
+        if (coarse is not null)
+        {
+            sb.Append(",\n\"coarse\": {\"parts\": [");
+            coarse.WritePart(sb, colors);
+            sb.Append("]}");
+        }
+
+        sb.Append("}\n");
         return sb.ToString();
     }
 }

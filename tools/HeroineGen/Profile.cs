@@ -9,6 +9,66 @@ internal sealed class Profile(params float[][] rows)
 
     public float End => _rows[^1][0];
 
+    /// <summary>
+    /// Stations from <paramref name="from"/> to <paramref name="to"/>: as few as keep every column within <paramref name="tolerance"/>
+    /// of the straight line between neighbouring stations, at most <paramref name="maxStep"/> apart, and every one of
+    /// <paramref name="keep"/> between them (a joint's bend needs its own sections).
+    /// </summary>
+    public List<float> Stations(float from, float to, float tolerance, float maxStep, params float[] keep)
+    {
+        const float fine = 0.002f;
+        var stops = keep.Where(k => k > from && k < to).Append(to).Order().ToList();
+        var stations = new List<float> { from };
+        var a = from;
+        foreach (var stop in stops)
+        {
+            while (stop - a > 1e-5f)
+            {
+                // The farthest station that still fits; a fine step at least, and the stop itself when it fits.
+                var best = MathF.Min(a + fine, stop);
+                for (var k = 2; best < stop; k++)
+                {
+                    var at = MathF.Min(a + (k * fine), stop);
+                    if (stop - at < fine * 0.5f)
+                    {
+                        at = stop;
+                    }
+
+                    if (at - a > maxStep + 1e-6f || !Straight(a, at, tolerance))
+                    {
+                        break;
+                    }
+
+                    best = at;
+                }
+
+                stations.Add(best);
+                a = best;
+            }
+        }
+
+        return stations;
+    }
+
+    /// <summary>Whether every column between <paramref name="a"/> and <paramref name="b"/> stays within <paramref name="tolerance"/> of the line between them.</summary>
+    private bool Straight(float a, float b, float tolerance)
+    {
+        for (var c = 1; c < _rows[0].Length; c++)
+        {
+            var va = At(a, c);
+            var vb = At(b, c);
+            for (var x = a; x < b; x += 0.002f)
+            {
+                if (MathF.Abs(va + ((vb - va) * (x - a) / (b - a)) - At(x, c)) > tolerance)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Column <paramref name="column"/> (1 = first value) at <paramref name="x"/>, Catmull-Rom between rows.</summary>
     public float At(float x, int column)
     {

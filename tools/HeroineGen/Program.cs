@@ -75,7 +75,7 @@ CostumeWriter.WriteAll(resources);
 // The judges share her skeleton and body; their files go in their own folder beside hers.
 var judgeDir = Path.Combine(resources, JudgeFiles.Folder);
 Directory.CreateDirectory(Path.Combine(judgeDir, "Anims"));
-foreach (var (file, text) in JudgeFiles.All(MeshFile.ToJson))
+foreach (var (file, text) in JudgeFiles.All((mesh, colors, coarse) => MeshFile.ToJson(mesh, colors, coarse)))
 {
     File.WriteAllText(Path.Combine(judgeDir, file), text);
 }

@@ -25,6 +25,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>On-screen radius in pixels under which a mesh with a coarse version is drawn from it.</summary>
     private const float CoarsePixels = 28f;
 
+    /// <summary>On-screen radius in pixels under which the coarse version's own coarse (far) version is drawn.</summary>
+    private const float FarPixels = 8f;
+
     /// <summary>The brightest a fully lit surface gets, as a multiple of its own colour.</summary>
     private const float Headroom = 1.15f;
 
@@ -334,10 +337,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             switch (asset)
             {
                 case Platform.Rendering.Mesh { BoneNames.Length: 0, Indices.Length: > 0 } mesh:
-                    _resources.Mesh(mesh);
-                    if (mesh.Coarse is { Indices.Length: > 0 } coarse)
+                    for (var m = mesh; m is { Indices.Length: > 0 }; m = m.Coarse)
                     {
-                        _resources.Mesh(coarse);
+                        _resources.Mesh(m);
                     }
 
                     break;
@@ -444,6 +446,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // A mesh whose bounds would look smaller than this radius in pixels is drawn from its coarse version.
         var pixelsPerRadian = cam.PixelRect.Height * 0.5f / MathF.Tan(cam.FieldOfView * (MathF.PI / 360f));
         var coarseBelow = CoarsePixels / MathF.Max(pixelsPerRadian, 1f);
+        var farBelow = FarPixels / MathF.Max(pixelsPerRadian, 1f);
         var list = RenderRegistry.MeshRenderers;
         for (var i = 0; i < list.Count; i++)
         {
@@ -462,9 +465,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             var mat = mr.SharedMaterial;
             var centre = (min + max) * 0.5f;
-            if (mesh.Coarse is { Indices.Length: > 0 } coarse && Vector3.Distance(min, max) * 0.5f < Vector3.Distance(centre, eye) * coarseBelow)
+            var radius = Vector3.Distance(min, max) * 0.5f;
+            var distance = Vector3.Distance(centre, eye);
+            if (mesh.Coarse is { Indices.Length: > 0 } coarse && radius < distance * coarseBelow)
             {
-                mesh = coarse;
+                mesh = coarse.Coarse is { Indices.Length: > 0 } far && radius < distance * farBelow ? far : coarse;
             }
 
             var gpu = _resources.Mesh(mesh);

@@ -9,12 +9,19 @@ namespace Runwear.Desktop.Rendering;
 /// share a <see cref="SkinnedBatchKey"/> are baked into one dynamic GPU mesh, so a dressed heroine
 /// costs one draw call per material, not one per piece. A batch is rebuilt (and allocates) only when
 /// its renderers or their meshes change, as when a piece is put on. A batch no camera can see (by its
-/// members' padded bind-pose bounds) is not skinned that frame.
+/// members' padded bind-pose bounds) is not skinned that frame; one that every camera sees small (the judges
+/// from the track) is skinned from its members' coarse meshes where they have them.
 /// </summary>
 internal sealed class SkinningPass : IDisposable
 {
     /// <summary>Frames a batch is kept after its last renderer went.</summary>
     private const int KeepFrames = 300;
+
+    /// <summary>
+    /// On-screen radius in pixels of a batch's padded bounds (about twice the figures' own) under which its members'
+    /// coarse meshes are skinned and drawn instead, when they have them.
+    /// </summary>
+    private const float CoarsePixels = 40f;
 
     private readonly Dictionary<SkinnedBatchKey, SkinBatch> _batches = [];
     private readonly List<SkinnedBatchKey> _gone = [];
@@ -57,10 +64,11 @@ internal sealed class SkinningPass : IDisposable
             }
 
             batch.LastUsed = frame;
-            if (AnyViewSees(batch.Members))
+            var pixels = LargestSeen(batch.Members);
+            if (pixels >= 0f)
             {
                 batch.Frame = frame;
-                batch.Bake();
+                batch.Bake(coarse: pixels < CoarsePixels);
             }
         }
     }
@@ -77,11 +85,13 @@ internal sealed class SkinningPass : IDisposable
         for (var i = 0; i < cams.Count; i++)
         {
             var cam = cams[i];
-            _views[_viewCount++] = new View(Frustum.From(cam.ViewMatrix * cam.ProjectionMatrix), cam.CullingMask, cam.Transform.Position, SceneRenderer.Reach(cam));
+            var pixelsPerRadian = cam.PixelRect.Height * 0.5f / MathF.Tan(cam.FieldOfView * (MathF.PI / 360f));
+            _views[_viewCount++] = new View(Frustum.From(cam.ViewMatrix * cam.ProjectionMatrix), cam.CullingMask, cam.Transform.Position, SceneRenderer.Reach(cam), pixelsPerRadian);
         }
     }
 
-    private bool AnyViewSees(List<SkinnedMeshRenderer> members)
+    /// <summary>The largest on-screen radius in pixels of the members' bounds over the views that see them; -1 when none does.</summary>
+    private float LargestSeen(List<SkinnedMeshRenderer> members)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -94,16 +104,19 @@ internal sealed class SkinningPass : IDisposable
             layers |= 1 << (r.SceneObject.Layer & 31);
         }
 
+        var largest = -1f;
+        var radius = Vector3.Distance(min, max) * 0.5f;
+        var centre = (min + max) * 0.5f;
         for (var i = 0; i < _viewCount; i++)
         {
             ref readonly var v = ref _views[i];
             if ((v.Mask & layers) != 0 && v.Frustum.Intersects(min, max) && !SceneRenderer.Beyond(min, max, v.Eye, v.Reach))
             {
-                return true;
+                largest = MathF.Max(largest, radius / MathF.Max(Vector3.Distance(centre, v.Eye), 1e-3f) * v.PixelsPerRadian);
             }
         }
 
-        return false;
+        return largest;
     }
 
     public void Collect(Platform.Rendering.Camera cam, in Frustum frustum, Vector3 eye, SceneRenderer into)
@@ -159,21 +172,22 @@ internal sealed class SkinningPass : IDisposable
         _batches.Clear();
     }
 
-    private readonly record struct View(Frustum Frustum, int Mask, Vector3 Eye, float Reach);
+    private readonly record struct View(Frustum Frustum, int Mask, Vector3 Eye, float Reach, float PixelsPerRadian);
 
     private sealed class SkinBatch : IDisposable
     {
         private (SkinnedMeshRenderer Renderer, PMesh Mesh, int Version)[] _built = [];
-        private int[] _offsets = [];
-        private Vector3[] _positions = [];
-        private Vector3[] _normals = [];
+        private Baked? _full;
+        private Baked? _coarse;
+        private Baked? _current;
 
         /// <summary>This frame's renderers, in registry order.</summary>
         public List<SkinnedMeshRenderer> Members { get; } = [];
 
-        public PMesh? Combined { get; private set; }
+        /// <summary>The mesh last baked: the members' own, or their coarse versions.</summary>
+        public PMesh? Combined => _current?.Combined;
 
-        public GpuMesh? Gpu { get; private set; }
+        public GpuMesh? Gpu => _current?.Gpu;
 
         /// <summary>The last frame the batch was skinned (seen by a camera).</summary>
         public int Frame { get; set; }
@@ -185,22 +199,25 @@ internal sealed class SkinningPass : IDisposable
 
         public Vector3 Max { get; private set; }
 
-        public void Bake()
+        /// <summary>Skins the members into the batch's mesh; <paramref name="coarse"/> takes their coarse versions where the batch has them.</summary>
+        public void Bake(bool coarse)
         {
             if (!Matches())
             {
                 Rebuild();
             }
 
+            var v = coarse && _coarse is not null ? _coarse : _full!;
             for (var m = 0; m < Members.Count; m++)
             {
-                var count = _built[m].Mesh.Vertices.Length;
-                Members[m].BakeWorld(_positions.AsSpan(_offsets[m], count), _normals.AsSpan(_offsets[m], count));
+                var source = v.Sources[m];
+                var count = source.Vertices.Length;
+                Members[m].BakeWorld(source, v.Positions.AsSpan(v.Offsets[m], count), v.Normals.AsSpan(v.Offsets[m], count));
             }
 
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
-            foreach (var p in _positions)
+            foreach (var p in v.Positions)
             {
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
@@ -208,14 +225,19 @@ internal sealed class SkinningPass : IDisposable
 
             Min = min;
             Max = max;
-            Gpu!.UpdateVertices(_positions, _normals);
+            v.Gpu.UpdateVertices(v.Positions, v.Normals);
+            _current = v;
         }
 
-        public void Dispose() => Gpu?.Dispose();
+        public void Dispose()
+        {
+            _full?.Gpu.Dispose();
+            _coarse?.Gpu.Dispose();
+        }
 
         private bool Matches()
         {
-            if (Gpu is null || _built.Length != Members.Count)
+            if (_full is null || _built.Length != Members.Count)
             {
                 return false;
             }
@@ -232,23 +254,45 @@ internal sealed class SkinningPass : IDisposable
             return true;
         }
 
-        /// <summary>One mesh with every member's triangles, colours and texture coordinates; the positions are baked each frame.</summary>
+        /// <summary>The members' meshes combined, and their coarse versions combined when any member has one.</summary>
         private void Rebuild()
         {
-            Gpu?.Dispose();
+            Dispose();
             _built = new (SkinnedMeshRenderer, PMesh, int)[Members.Count];
-            _offsets = new int[Members.Count];
-            var vertices = 0;
-            var indices = 0;
-            var colours = false;
+            var sources = new PMesh[Members.Count];
+            var coarse = new PMesh[Members.Count];
+            var anyCoarse = false;
             for (var i = 0; i < Members.Count; i++)
             {
                 var mesh = Members[i].SharedMesh!;
                 _built[i] = (Members[i], mesh, mesh.Version);
-                _offsets[i] = vertices;
-                vertices += mesh.Vertices.Length;
-                indices += mesh.Indices.Length;
-                colours |= mesh.Colors.Length > 0;
+                sources[i] = mesh;
+                coarse[i] = mesh.Coarse is { Indices.Length: > 0 } c ? c : mesh;
+                anyCoarse |= !ReferenceEquals(coarse[i], mesh);
+            }
+
+            _full = new Baked(sources);
+            _coarse = anyCoarse ? new Baked(coarse) : null;
+            _current = null;
+        }
+    }
+
+    /// <summary>One mesh with every member's triangles, colours and texture coordinates; the positions are baked each frame.</summary>
+    private sealed class Baked
+    {
+        public Baked(PMesh[] sources)
+        {
+            Sources = sources;
+            Offsets = new int[sources.Length];
+            var vertices = 0;
+            var indices = 0;
+            var colours = false;
+            for (var i = 0; i < sources.Length; i++)
+            {
+                Offsets[i] = vertices;
+                vertices += sources[i].Vertices.Length;
+                indices += sources[i].Indices.Length;
+                colours |= sources[i].Colors.Length > 0;
             }
 
             var combined = new PMesh
@@ -261,10 +305,10 @@ internal sealed class SkinningPass : IDisposable
                 Indices = new int[indices],
             };
             var at = 0;
-            for (var i = 0; i < _built.Length; i++)
+            for (var i = 0; i < sources.Length; i++)
             {
-                var mesh = _built[i].Mesh;
-                var o = _offsets[i];
+                var mesh = sources[i];
+                var o = Offsets[i];
                 mesh.Vertices.CopyTo(combined.Vertices, o);
                 mesh.Normals.AsSpan(0, Math.Min(mesh.Normals.Length, mesh.Vertices.Length)).CopyTo(combined.Normals.AsSpan(o));
                 mesh.Uv.AsSpan(0, Math.Min(mesh.Uv.Length, mesh.Vertices.Length)).CopyTo(combined.Uv.AsSpan(o));
@@ -284,9 +328,22 @@ internal sealed class SkinningPass : IDisposable
 
             combined.MarkChanged();
             Combined = combined;
-            _positions = new Vector3[vertices];
-            _normals = new Vector3[vertices];
+            Positions = new Vector3[vertices];
+            Normals = new Vector3[vertices];
             Gpu = new GpuMesh(combined, dynamic: true);
         }
+
+        /// <summary>Each member's mesh, in member order.</summary>
+        public PMesh[] Sources { get; }
+
+        public int[] Offsets { get; }
+
+        public PMesh Combined { get; }
+
+        public GpuMesh Gpu { get; }
+
+        public Vector3[] Positions { get; }
+
+        public Vector3[] Normals { get; }
     }
 }

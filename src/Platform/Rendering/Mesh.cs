@@ -39,7 +39,8 @@ public sealed class Mesh : EngineObject
 
     /// <summary>
     /// The same shape with fewer segments, for when it covers only a few pixels (far away or small); none when
-    /// there is no cheaper version. A host may draw it instead of this mesh.
+    /// there is no cheaper version. A host may draw it instead of this mesh, and its own coarse version (without
+    /// small parts and rounded edges) when it is smaller still.
     /// </summary>
     public Mesh? Coarse { get; set; }
 

@@ -10,12 +10,13 @@ namespace Platform.Rendering;
 /// row-major; identity by default), and "parts": shapes placed by "center", "size" and
 /// "rotation" (Euler degrees), or "raw" vertex data in mesh space. In a mesh with bones, a part
 /// with a "bone" is bound wholly to it, raw "weights" give up to four bones a vertex, and a part
-/// with neither follows the first bone.
+/// with neither follows the first bone. An optional "coarse" object holds the "parts" of a cheaper version on the same
+/// bones; rigid meshes without one get theirs made from their round parts.
 /// </summary>
 [AssetImporter(".mesh.json")]
 public sealed class MeshImporter : IAssetImporter
 {
-    private static readonly string[] s_rootKeys = ["bones", "bindPoses", "parts"];
+    private static readonly string[] s_rootKeys = ["bones", "bindPoses", "parts", "coarse"];
 
     private static readonly string[] s_partKeys =
         ["shape", "bone", "center", "size", "rotation", "color", "segments", "radius", "vertices", "normals", "uv", "colors", "indices", "weights"];
@@ -36,35 +37,79 @@ public sealed class MeshImporter : IAssetImporter
         }
 
         var name = Path.GetFileName(source.ResourcePath);
-        var mesh = Build(parts, r, bones, name, coarse: false);
+        var mesh = Build(parts, r, bones, name, Detail.Full, 0f);
         mesh.BoneNames = bones;
         mesh.BindPoses = bindPoses;
-        if (bones.Length == 0)
+        if (root.TryGetProperty("coarse", out var given))
         {
-            // Skinned figures are drawn near; rigid props get a cheap far version when it saves enough.
-            var far = Build(parts, r, bones, name + " (coarse)", coarse: true);
-            if (far.Indices.Length <= mesh.Indices.Length * CoarseWorthIt)
+            // A version made by the mesh's own generator (a figure's, which shapes cannot be thinned here).
+            if (given.ValueKind != JsonValueKind.Object)
             {
-                mesh.Coarse = far;
+                throw r.Fail("'coarse'", "expected an object with 'parts'");
+            }
+
+            r.CheckKeys(given, "'coarse'", ["parts"]);
+            if (!given.TryGetProperty("parts", out var coarseParts))
+            {
+                throw r.Fail("'coarse'", "missing 'parts'");
+            }
+
+            var coarse = Build(coarseParts, r, bones, name + " (coarse)", Detail.Full, 0f);
+            coarse.BoneNames = bones;
+            coarse.BindPoses = bindPoses;
+            mesh.Coarse = coarse;
+        }
+        else if (bones.Length == 0)
+        {
+            // Skinned figures are drawn near; rigid props get cheaper versions for when they look small, each kept
+            // only when it saves enough over the one before, so a far version always hangs off a coarse one.
+            var extent = MathF.Max(mesh.BoundsMax.X - mesh.BoundsMin.X, MathF.Max(mesh.BoundsMax.Y - mesh.BoundsMin.Y, mesh.BoundsMax.Z - mesh.BoundsMin.Z));
+            var nearer = mesh;
+            foreach (var (detail, suffix) in s_lesser)
+            {
+                var lesser = Build(parts, r, bones, name + suffix, detail, extent);
+                if (lesser.Indices.Length == 0 || lesser.Indices.Length > nearer.Indices.Length * CoarseWorthIt)
+                {
+                    break;
+                }
+
+                nearer.Coarse = lesser;
+                nearer = lesser;
             }
         }
 
         return mesh;
     }
 
-    /// <summary>A coarse version is kept only when it has at most this share of the triangles.</summary>
+    /// <summary>How finely a mesh's round parts are built: in full, coarse (see <see cref="Mesh.Coarse"/>), or far (the coarse one's own coarse version).</summary>
+    private enum Detail
+    {
+        Full,
+        Coarse,
+        Far,
+    }
+
+    private static readonly (Detail Detail, string Suffix)[] s_lesser = [(Detail.Coarse, " (coarse)"), (Detail.Far, " (far)")];
+
+    /// <summary>A lesser version is kept only when it has at most this share of the triangles of the one before.</summary>
     private const float CoarseWorthIt = 0.75f;
 
     /// <summary>The fewest segments a coarse round part keeps.</summary>
     private const int CoarseSegments = 6;
 
-    private static Mesh Build(JsonElement parts, ImportReader r, string[] bones, string name, bool coarse)
+    /// <summary>The segments of every round part far away, where the whole mesh is a few pixels across.</summary>
+    private const int FarSegments = 6;
+
+    /// <summary>Far away, parts smaller than this share of the mesh's largest side (a ticket's studs, a bow) are left out.</summary>
+    private const float FarSmallest = 0.2f;
+
+    private static Mesh Build(JsonElement parts, ImportReader r, string[] bones, string name, Detail detail, float extent)
     {
         var w = new MeshWriter { Skinned = bones.Length > 0 };
         var index = 0;
         foreach (var part in r.Array(parts, "'parts'").EnumerateArray())
         {
-            ReadPart(part, $"part {index}", r, w, bones, coarse);
+            ReadPart(part, $"part {index}", r, w, bones, detail, extent);
             index++;
         }
 
@@ -123,7 +168,7 @@ public sealed class MeshImporter : IAssetImporter
         return poses;
     }
 
-    private static void ReadPart(JsonElement part, string where, ImportReader r, MeshWriter w, string[] bones, bool coarse)
+    private static void ReadPart(JsonElement part, string where, ImportReader r, MeshWriter w, string[] bones, Detail detail, float extent)
     {
         if (part.ValueKind != JsonValueKind.Object)
         {
@@ -146,10 +191,19 @@ public sealed class MeshImporter : IAssetImporter
             throw r.Fail(where + ": 'segments'", $"{segments} is outside 3..256");
         }
 
-        if (coarse)
+        if (detail == Detail.Coarse)
         {
             // Half the segments, but never fewer than a rounded shape needs to stay round in outline.
             segments = Math.Min(segments, Math.Max(CoarseSegments, segments / 2));
+        }
+        else if (detail == Detail.Far)
+        {
+            if (shape != "raw" && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < extent * FarSmallest)
+            {
+                return;
+            }
+
+            segments = Math.Min(segments, FarSegments);
         }
 
         w.Color = part.TryGetProperty("color", out var col) ? r.Color(col, where + ": 'color'") : Color.White;
@@ -186,6 +240,8 @@ public sealed class MeshImporter : IAssetImporter
                 break;
             case "roundedBox":
                 var rr = part.TryGetProperty("radius", out var re) ? r.Float(re, where + ": 'radius'") : MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.25f;
+                // Far away a rounded edge is under a pixel: a plain box.
+                rr = detail == Detail.Far ? 0f : rr;
                 w.SetPlacement(place);
                 MeshBuilder.WriteRoundedBox(w, size, rr, Math.Max(1, segments / 4));
                 break;

@@ -59,15 +59,22 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// </summary>
     public void BakeWorld(Span<Vector3> positions, Span<Vector3> normals)
     {
-        var mesh = SharedMesh;
-        if (mesh is null)
+        if (SharedMesh is { } mesh)
         {
-            return;
+            BakeWorld(mesh, positions, normals);
         }
+    }
 
+    /// <summary>
+    /// <see cref="BakeWorld(Span{Vector3}, Span{Vector3})"/> for another mesh on the same bones, such as the shared
+    /// mesh's <see cref="Mesh.Coarse"/> version.
+    /// </summary>
+    public void BakeWorld(Mesh mesh, Span<Vector3> positions, Span<Vector3> normals)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
         var src = mesh.Vertices;
         var srcN = mesh.Normals;
-        if (!IsSkinned)
+        if (mesh.BoneWeights.Length == 0 || mesh.BoneWeights.Length != src.Length || Bones.Length == 0)
         {
             var m = Transform.LocalToWorldMatrix;
             for (var i = 0; i < src.Length; i++)

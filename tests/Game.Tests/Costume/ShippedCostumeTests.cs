@@ -54,6 +54,24 @@ public sealed class ShippedCostumeTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Dressed_in_every_slot_of_a_suit_she_stays_within_her_triangle_budget(int suit)
+    {
+        // She is on every screen: her share of the frame's 60,000 triangles.
+        _game.RunToMenu();
+        for (var slot = 1; slot <= 8; slot++)
+        {
+            GameEntry.Major!.Equip((suit * 100) + slot, suit);
+        }
+
+        var drawn = GameEntry.Major!.SceneObject.GetComponentsInChildren<SkinnedMeshRenderer>().Where(r => r.Visible && r.SharedMesh is not null).ToList();
+        Assert.Contains(drawn, r => r.SharedMesh!.Name.StartsWith("Hat0", StringComparison.Ordinal));
+        Assert.InRange(drawn.Sum(r => r.SharedMesh!.Indices.Length / 3), 8000, 15_500);
+    }
+
     [Fact]
     public void A_whole_suit_bought_in_the_level_dresses_her_plays_the_dress_animation_and_hides_her_underwear()
     {

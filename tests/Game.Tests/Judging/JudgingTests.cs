@@ -113,6 +113,18 @@ public sealed class JudgingTests : IDisposable
         seat.SceneObject.GetComponentInChildren<Platform.Animation.Animator>()!.CurrentStateName;
 
     /// <summary>A timed step lands in the frame its time is up or one later.</summary>
+    [Fact]
+    public void The_three_judges_are_one_draw_of_a_few_thousand_triangles()
+    {
+        // They are on screen from the menu on, small and far: one material for all, and no skin under their clothes.
+        _game.RunToMenu();
+        var renderers = Seats.SelectMany(s => s.SceneObject.GetComponentsInChildren<Platform.Rendering.SkinnedMeshRenderer>()).ToList();
+        Assert.True(renderers.Count >= 12, $"{renderers.Count} renderers");
+        Assert.Single(renderers.Select(Platform.Rendering.SkinnedBatchKey.Of).Distinct());
+        var triangles = renderers.Sum(r => r.SharedMesh!.Indices.Length / 3);
+        Assert.InRange(triangles, 3000, 10_000);
+    }
+
     private static void AssertAt(float seconds, float from) =>
         Assert.InRange(GameHarness.Now - from, seconds - 0.001f, seconds + (2.5f * GameHarness.Frame));
 }

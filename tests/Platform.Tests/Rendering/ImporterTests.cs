@@ -76,6 +76,51 @@ public sealed class ImporterTests : IDisposable
         Assert.Null(flat.Coarse);
     }
 
+    [Fact]
+    public void A_figure_carries_its_own_coarse_version_on_the_same_bones()
+    {
+        var arm = (Mesh)new MeshImporter().Import(Source("Arm.mesh.json", """
+            {"bones": ["Arm", "Hand"],
+             "parts": [{"shape": "capsule", "bone": "Arm", "size": [0.1, 0.6, 0.1], "segments": 16}],
+             "coarse": {"parts": [{"shape": "capsule", "bone": "Hand", "size": [0.1, 0.6, 0.1], "segments": 4}]}}
+            """));
+        var coarse = Assert.IsType<Mesh>(arm.Coarse);
+        Assert.Equal(arm.BoneNames, coarse.BoneNames);
+        Assert.Equal(arm.BindPoses, coarse.BindPoses);
+        Assert.InRange(coarse.Indices.Length, 1, arm.Indices.Length / 2);
+        Assert.All(coarse.BoneWeights, w => Assert.Equal(1, w.Bone0));
+
+        foreach (var (json, message) in new[]
+        {
+            ("{\"parts\": [], \"coarse\": [1]}", "'coarse': expected an object with 'parts'"),
+            ("{\"parts\": [], \"coarse\": {\"shape\": \"box\"}}", "'coarse': unknown key 'shape'"),
+            ("{\"parts\": [], \"coarse\": {}}", "'coarse': missing 'parts'"),
+        })
+        {
+            var e = Assert.Throws<AssetFormatException>(() => new MeshImporter().Import(Source("Bad.mesh.json", json)));
+            Assert.Contains(message, e.Message);
+        }
+    }
+
+    [Fact]
+    public void The_coarse_version_has_a_far_one_of_plain_boxes_without_the_small_parts()
+    {
+        // A ticket: a rounded card with two small studs.
+        var ticket = (Mesh)new MeshImporter().Import(Source("Ticket.mesh.json", """
+            {"parts": [
+               {"shape": "roundedBox", "size": [0.7, 0.44, 0.08], "radius": 0.06, "segments": 8},
+               {"shape": "sphere", "center": [-0.3, 0, 0], "size": [0.12, 0.12, 0.11], "segments": 8},
+               {"shape": "sphere", "center": [0.3, 0, 0], "size": [0.12, 0.12, 0.11], "segments": 8}
+             ]}
+            """));
+        var coarse = Assert.IsType<Mesh>(ticket.Coarse);
+        var far = Assert.IsType<Mesh>(coarse.Coarse);
+        Assert.Equal(12, far.Indices.Length / 3); // the card alone, as a box
+        Assert.Equal(0.35f, far.BoundsMax.X, 3);
+        Assert.Equal(0.22f, far.BoundsMax.Y, 3);
+        Assert.Null(far.Coarse);
+    }
+
     [Theory]
     [InlineData("{\"color\": \"pink\"}", "Test/Bad.mat.json: 'color': expected a colour")]
     [InlineData("{\"colour\": \"#FFFFFF\"}", "unknown key 'colour'")]

@@ -47,6 +47,12 @@ public sealed class SkinningTests : IDisposable
         Assert.Equal(new Vector3(9.5f, 1.5f, 0f), pos[2], tolerance);
         Assert.Equal(Vector3.UnitY, nrm[1], tolerance);
         Assert.Equal(1f, nrm[2].Length(), 4);
+
+        // Its coarse version, another mesh on the same bones, bakes in the same pose.
+        var coarse = new Mesh { Vertices = [new Vector3(0f, 2f, 0f)], Normals = [Vector3.UnitX], Indices = [0, 0, 0], BoneWeights = [BoneWeight.Single(1)], BindPoses = mesh.BindPoses };
+        skin.BakeWorld(coarse, pos.AsSpan(0, 1), nrm.AsSpan(0, 1));
+        Assert.Equal(new Vector3(9f, 1f, 0f), pos[0], tolerance);
+        Assert.Equal(Vector3.UnitY, nrm[0], tolerance);
     }
 
     [Fact]

@@ -146,7 +146,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
             "GroundMesh",
             ("_splines", new List<object?> { new Ref(TrackPath, "Spline"), new Ref(LeadInPath, "Spline"), new Ref(BonusPath, "Spline") }),
             ("_margin", 140f),
-            ("_cellSize", 6f),
+            ("_cellSize", 8f),
             ("_drop", 0.06f),
             ("_tileSize", 10f),
             ("_fineReach", 45f),
