@@ -354,8 +354,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws a quad, out of sight in a one-pixel scissor, the ways the world is drawn (opaque, instanced,
-    /// double-sided, unlit, blended). The first use of each costs the graphics driver and the runtime a lot
-    /// more than any later one; paid while the splash holds still, it does not land on the level's first frame.
+    /// double-sided, unlit, blended, merged or not). The first use of each costs the graphics driver and the
+    /// runtime a lot more than any later one; paid while the splash holds still, it does not land on the level's
+    /// first frame.
     /// </summary>
     private void WarmUp()
     {
@@ -370,21 +371,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         SetScene(Vector3.Zero);
-        _opaqueCount = 0;
-        _transparentCount = 0;
         var at = Matrix4x4.CreateTranslation(0f, 0f, 2f);
         var uv = new Vector4(1f, 1f, 0f, 0f);
-        for (var i = 0; i < InstanceThreshold; i++)
+        var merge = _batcher.Enabled;
+        // Merged, then one by one as a lone surface or a run of large meshes is drawn.
+        for (var pass = 0; pass < 2; pass++)
         {
-            Add(gpu, 1, null, at, Color.White, uv, false, false, Vector3.Zero, Vector3.Zero, 0);
+            _batcher.Enabled = pass == 0;
+            _opaqueCount = 0;
+            _transparentCount = 0;
+            for (var i = 0; i < InstanceThreshold; i++)
+            {
+                Add(gpu, 1, null, at, Color.White, uv, false, false, Vector3.Zero, Vector3.Zero, 0);
+                Add(gpu, 5, null, at, Color.White, uv, false, true, Vector3.Zero, Vector3.Zero, 0, blend: true);
+            }
+
+            Add(gpu, 2, null, at, Color.White, uv, false, false, Vector3.Zero, Vector3.Zero, 0);
+            Add(gpu, 3, null, at, Color.White, uv, false, true, Vector3.Zero, Vector3.Zero, 0);
+            Add(gpu, 4, null, at, Color.White, uv, true, false, Vector3.Zero, Vector3.Zero, 0);
+            DrawOpaque();
+            DrawTransparent(Matrix4x4.Identity);
         }
 
-        Add(gpu, 2, null, at, Color.White, uv, false, false, Vector3.Zero, Vector3.Zero, 0);
-        Add(gpu, 3, null, at, Color.White, uv, false, true, Vector3.Zero, Vector3.Zero, 0);
-        Add(gpu, 4, null, at, Color.White, uv, true, false, Vector3.Zero, Vector3.Zero, 0);
-        Add(gpu, 5, null, at, Color.White, uv, false, true, Vector3.Zero, Vector3.Zero, 0, blend: true);
-        DrawOpaque();
-        DrawTransparent(Matrix4x4.Identity);
+        _batcher.Enabled = merge;
         Raylib.EndMode3D();
         EndCamera(Area);
     }
