@@ -79,11 +79,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public FontSet Fonts => _fonts;
 
-    /// <summary>Whether small draws of one surface state are merged into one call (see <see cref="SurfaceBatcher"/>).</summary>
+    /// <summary>
+    /// Whether small draws of one surface state are merged into one call (see <see cref="SurfaceBatcher"/>) and the
+    /// screen UI is drawn grouped by texture (see <see cref="UiPass"/>).
+    /// </summary>
     internal bool MergeDraws
     {
         get => _batcher.Enabled;
-        set => _batcher.Enabled = value;
+        set => _batcher.Enabled = _ui.Group = value;
     }
 
     /// <summary>Meshes held on the GPU (skinned copies aside).</summary>

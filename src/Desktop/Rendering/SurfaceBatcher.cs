@@ -8,7 +8,8 @@ namespace Runwear.Desktop.Rendering;
 /// (texture, emission, lit or not, culled or not): their vertices are written in world space, with the colour and
 /// the coordinates' scale and offset baked in. Opaque draws merge freely, since depth sorts them out. See-through
 /// draws keep the order blending needs: a draw joins an earlier batch of its state only when nothing drawn between
-/// the two covers the same part of the screen, so the picture is the one the back-to-front list would draw.
+/// the two covers the same part of the screen (see <see cref="OrderedBatches"/>), so the picture is the one the
+/// back-to-front list would draw.
 /// </summary>
 internal sealed unsafe class SurfaceBatcher : IDisposable
 {
@@ -28,10 +29,7 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
     private int[] _order = new int[256];
     private float[] _distances = new float[256];
     private bool[] _modelNormals = new bool[256];
-    private Vector4[] _rects = new Vector4[64];
-    private int[] _next = new int[64];
-    private Batch[] _batches = new Batch[64];
-    private int _batchCount;
+    private readonly OrderedBatches _plan = new();
 
     /// <summary>Off, every item is drawn on its own: the picture the merged draws must match.</summary>
     public bool Enabled { get; set; } = true;
@@ -152,63 +150,26 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
     public int PlanTransparent(DrawItem[] items, int count, in Matrix4x4 viewProjection)
     {
         _stateCount = 0;
-        _batchCount = 0;
-        Fit(ref _rects, count);
-        Fit(ref _next, count);
-        Fit(ref _stateOf, count);
-        Fit(ref _batches, count);
+        _plan.Clear(count);
         for (var i = 0; i < count; i++)
         {
             ref readonly var item = ref items[i];
-            _next[i] = -1;
-            var mergeable = Enabled && Mergeable(item);
-            _rects[i] = ScreenRect(item, viewProjection);
-            var state = mergeable ? StateIndex(item) : -1;
-            _stateOf[i] = state;
-            var into = -1;
-            if (mergeable)
-            {
-                // The latest batch of the same state, unless something drawn after it covers this item.
-                for (var b = _batchCount - 1; b >= 0; b--)
-                {
-                    if (_batches[b].State == state)
-                    {
-                        into = b;
-                        break;
-                    }
-
-                    if (Covers(b, _rects[i]))
-                    {
-                        break;
-                    }
-                }
-            }
-
-            if (into < 0)
-            {
-                into = _batchCount++;
-                _batches[into] = new Batch { State = state, First = i, Last = i };
-            }
-            else
-            {
-                _next[_batches[into].Last] = i;
-                _batches[into].Last = i;
-            }
+            _plan.Add(i, Enabled && Mergeable(item) ? StateIndex(item) : -1, ScreenRect(item, viewProjection));
         }
 
-        return _batchCount;
+        return _plan.Count;
     }
 
     /// <summary>The item a planned batch holds alone (drawn the ordinary way: there is nothing to merge it with), else -1.</summary>
-    public int Single(int batch) => _batches[batch].State < 0 || _batches[batch].First == _batches[batch].Last ? _batches[batch].First : -1;
+    public int Single(int batch) => _plan.State(batch) < 0 || _plan.Alone(batch) ? _plan.First(batch) : -1;
 
     /// <summary>Draws a planned batch of merged items.</summary>
     public void DrawPlanned(int batch, DrawItem[] items, LitShader shader, DrawCounter counter)
     {
-        ref readonly var state = ref _states[_batches[batch].State];
+        ref readonly var state = ref _states[_plan.State(batch)];
         var buffer = NextBuffer();
         buffer.Begin();
-        for (var i = _batches[batch].First; i >= 0; i = _next[i])
+        for (var i = _plan.First(batch); i >= 0; i = _plan.Next(i))
         {
             if (buffer.VertexCount + items[i].Mesh.Chunks[0].VertexCount > BatchBuffer.MaxVertices)
             {
@@ -245,8 +206,6 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
         }
     }
 
-    private static bool Overlap(Vector4 a, Vector4 b) => a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;
-
     /// <summary>The item's bounds on screen in normalised device units (min x, min y, max x, max y), with a margin.</summary>
     private static Vector4 ScreenRect(in DrawItem item, in Matrix4x4 viewProjection)
     {
@@ -270,19 +229,6 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
         }
 
         return new Vector4(min.X - OverlapMargin, min.Y - OverlapMargin, max.X + OverlapMargin, max.Y + OverlapMargin);
-    }
-
-    private bool Covers(int batch, Vector4 rect)
-    {
-        for (var i = _batches[batch].First; i >= 0; i = _next[i])
-        {
-            if (Overlap(_rects[i], rect))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private int StateIndex(in DrawItem item)
@@ -424,13 +370,5 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
 
         public readonly bool Same(in State other) =>
             Texture.Id == other.Texture.Id && Emission == other.Emission && Unlit == other.Unlit && DoubleSided == other.DoubleSided;
-    }
-
-    /// <summary>A run of see-through items drawn in one call, linked through <see cref="_next"/>; State -1 is an item drawn alone.</summary>
-    private struct Batch
-    {
-        public int State;
-        public int First;
-        public int Last;
     }
 }
