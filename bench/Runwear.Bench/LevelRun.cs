@@ -4,18 +4,25 @@ using System.Text;
 using Platform.Assets;
 using Platform.Core;
 using Platform.Input;
+using Runwear.Autoplay;
 
 namespace Runwear.Bench;
 
 /// <summary>
-/// Plays the real level headless from a script (Start, then gentle weaving) for a stretch of game time, twice in one
-/// process: the first play warms the code up and is not counted, the second is timed frame by frame with the bytes
-/// each frame allocates. The splash (where the level is prepared), frames that load a scene and frames that load
-/// content are one-time costs, counted apart; the rest is the steady state.
+/// Plays the real level headless for a stretch of game time in one process: the first plays (at least ten game minutes
+/// in all) warm the code up and are not counted, the last is timed frame by frame with the bytes each frame allocates. The input is a script
+/// (Start, then gentle weaving) or, with <c>--autoplay SEED</c>, the autoplayer playing level after level through the
+/// finish, the judges, the bonus run and the forms. The splash (where the level is prepared), frames that load a scene
+/// (and the first frame after, where the new scene's objects start) and frames that load content are one-time costs,
+/// counted apart; the rest is the steady state.
 /// </summary>
 internal static class LevelRun
 {
     private const float Step = 1f / 60f;
+
+    // Game seconds played before the timed play: the judging, the bonus run and the forms come once a level, and
+    // their code needs many levels' worth of calls before the runtime compiles it to its fastest tier.
+    private const float WarmUpSeconds = 600f;
 
     public sealed record Figures(
         float GameSeconds,
@@ -24,10 +31,13 @@ internal static class LevelRun
         double P50Ms,
         double P99Ms,
         double MaxMs,
+        double CpuRealTimeFactor,
+        double CpuP50Ms,
         long SteadyBytes,
         int AllocatingFrames,
         long LoadBytes,
-        string WorstFrames);
+        string WorstFrames,
+        string Phases);
 
     /// <summary>The script: Start at 4 s, then drags from side to side until the end.</summary>
     public static string Script(float seconds)
@@ -43,31 +53,56 @@ internal static class LevelRun
         return s.ToString();
     }
 
-    public static Figures Measure(float seconds)
+    public static Figures Measure(float seconds, int? autoplaySeed = null)
     {
         EngineLog.ConsoleLevel = LogLevel.Error;
-        Play(seconds, measure: false);
-        return Play(seconds, measure: true)!;
+        // Played again until the code of every phase has been run often enough to be compiled to its fastest tier.
+        for (var warm = 0f; warm < WarmUpSeconds; warm += seconds)
+        {
+            Play(seconds, autoplaySeed, measure: false);
+        }
+
+        return Play(seconds, autoplaySeed, measure: true)!;
     }
 
     public static int Run(string[] args)
     {
-        var seconds = args.Length > 0 ? float.Parse(args[0], CultureInfo.InvariantCulture) : 90f;
+        var seconds = 90f;
+        int? autoplaySeed = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--autoplay" && i + 1 < args.Length)
+            {
+                autoplaySeed = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            }
+            else
+            {
+                seconds = float.Parse(args[i], CultureInfo.InvariantCulture);
+            }
+        }
+
         if (!Directory.Exists(Path.Combine(GameApp.AssetsDirectory, "Scenes")))
         {
             Console.Error.WriteLine($"level: no scenes in {GameApp.AssetsDirectory}.");
             return 1;
         }
 
-        var f = Measure(seconds);
+        var f = Measure(seconds, autoplaySeed);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"level: steady state of {f.Frames} frames, {f.GameSeconds:0.#} game s with warm code; {f.RealTimeFactor:0}x real time; " +
+            $"level ({(autoplaySeed is { } seed ? $"autoplay, seed {seed}" : "script")}): steady state of {f.Frames} frames, {f.GameSeconds:0.#} game s with warm code; {f.RealTimeFactor:0}x real time; " +
             $"frame p50 {f.P50Ms:0.000} ms, p99 {f.P99Ms:0.000} ms, max {f.MaxMs:0.000} ms; " +
             $"steady state {f.SteadyBytes} bytes in {f.AllocatingFrames} frames ({f.SteadyBytes / (double)Math.Max(1, f.Frames):0.#} per frame); " +
             $"splash and loads {f.LoadBytes} bytes once"));
+        if (ThreadClock.Available)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level: by the thread's own CPU time (waits for a processor left out): {f.CpuRealTimeFactor:0}x real time, frame p50 {f.CpuP50Ms:0.000} ms"));
+        }
+
+        Console.WriteLine("level: by phase: " + f.Phases);
         if (f.WorstFrames.Length > 0)
         {
-            Console.WriteLine("level: allocating frames (game s: bytes): " + f.WorstFrames);
+            Console.WriteLine("level: allocating frames (game s (phase): bytes): " + f.WorstFrames);
         }
 
         return 0;
@@ -93,13 +128,15 @@ internal static class LevelRun
         }
     }
 
-    private static Figures? Play(float seconds, bool measure)
+    private static Figures? Play(float seconds, int? autoplaySeed, bool measure)
     {
         var dataDir = Directory.CreateTempSubdirectory("rw-bench-").FullName;
         try
         {
-            using var loop = new GameLoop(new GameLoopOptions { Seed = 1, DataDirectory = dataDir });
-            loop.InputBackend = new ScriptedInput(ScriptedInput.Parse(Script(seconds), "level"));
+            using var loop = new GameLoop(new GameLoopOptions { Seed = autoplaySeed ?? 1, DataDirectory = dataDir });
+            loop.InputBackend = autoplaySeed is { } seed
+                ? new AutoPlayer(seed)
+                : new ScriptedInput(ScriptedInput.Parse(Script(seconds), "level"));
             GameApp.Start(loop);
             var frames = (int)Math.Round(seconds / Step);
             if (!measure)
@@ -109,31 +146,39 @@ internal static class LevelRun
             }
 
             var ticks = new long[frames];
+            var cpu = new long[frames];
             var bytes = new long[frames];
             var sceneChanged = new bool[frames];
             var times = new float[frames];
+            var phases = new LevelPhase[frames];
             var scene = SceneManager.GetActiveScene();
             var loaded = Resources.LoadedCount;
             var levelShown = false;
+            var startsNext = false;
             var n = 0;
             for (; n < frames && !loop.QuitRequested; n++)
             {
+                var c0 = ThreadClock.Nanoseconds();
                 var b0 = GC.GetAllocatedBytesForCurrentThread();
                 var t0 = Stopwatch.GetTimestamp();
                 loop.Tick(Step);
                 ticks[n] = Stopwatch.GetTimestamp() - t0;
                 bytes[n] = GC.GetAllocatedBytesForCurrentThread() - b0;
+                cpu[n] = ThreadClock.Nanoseconds() - c0;
                 times[n] = Time.UnscaledTime;
+                phases[n] = LevelProgress.Phase;
                 var now = SceneManager.GetActiveScene();
-                // The splash (with the level's preparation) and every scene load are one-time work, counted apart.
+                // The splash (with the level's preparation) and every scene load are one-time work, counted apart,
+                // with the frame after a load, where every object of the new scene gets its Start.
                 var changed = !ReferenceEquals(now, scene);
                 levelShown |= changed && now.BuildIndex != 0;
-                sceneChanged[n] = changed || !levelShown || Resources.LoadedCount != loaded;
+                sceneChanged[n] = changed || startsNext || !levelShown || Resources.LoadedCount != loaded;
+                startsNext = changed;
                 scene = now;
                 loaded = Resources.LoadedCount;
             }
 
-            return Summarise(ticks.AsSpan(0, n), bytes.AsSpan(0, n), sceneChanged.AsSpan(0, n), times.AsSpan(0, n));
+            return Summarise(new Frames(ticks.AsSpan(0, n), cpu.AsSpan(0, n), bytes.AsSpan(0, n), sceneChanged.AsSpan(0, n), times.AsSpan(0, n), phases.AsSpan(0, n)));
         }
         finally
         {
@@ -141,44 +186,80 @@ internal static class LevelRun
         }
     }
 
-    private static Figures Summarise(Span<long> ticks, Span<long> bytes, Span<bool> sceneChanged, Span<float> times)
+    private static Figures Summarise(Frames f)
     {
-        var steady = new List<double>();
+        var wall = new List<double>();
+        var cpu = new List<double>();
+        var byPhase = new Dictionary<LevelPhase, (List<double> Wall, List<double> Cpu)>();
         long steadyBytes = 0, loadBytes = 0;
-        var steadyFrames = 0;
-        var allocating = new List<(float Time, long Bytes)>();
-        for (var i = 0; i < ticks.Length; i++)
+        var allocating = new List<(float Time, LevelPhase Phase, long Bytes)>();
+        for (var i = 0; i < f.Ticks.Length; i++)
         {
-            if (sceneChanged[i])
+            if (f.SceneChanged[i])
             {
-                loadBytes += bytes[i];
+                loadBytes += f.Bytes[i];
                 continue;
             }
 
-            steadyFrames++;
-            steady.Add(ticks[i] * 1000d / Stopwatch.Frequency);
-            if (bytes[i] > 0)
+            var ms = f.Ticks[i] * 1000d / Stopwatch.Frequency;
+            var cpuMs = f.Cpu[i] / 1e6;
+            wall.Add(ms);
+            cpu.Add(cpuMs);
+            if (!byPhase.TryGetValue(f.Phases[i], out var lists))
             {
-                steadyBytes += bytes[i];
-                allocating.Add((times[i], bytes[i]));
+                byPhase[f.Phases[i]] = lists = ([], []);
+            }
+
+            lists.Wall.Add(ms);
+            lists.Cpu.Add(cpuMs);
+            if (f.Bytes[i] > 0)
+            {
+                steadyBytes += f.Bytes[i];
+                allocating.Add((f.Times[i], f.Phases[i], f.Bytes[i]));
             }
         }
 
-        steady.Sort();
-        double At(double q) => steady.Count == 0 ? 0 : steady[Math.Clamp((int)Math.Ceiling(q * steady.Count) - 1, 0, steady.Count - 1)];
+        var c = CultureInfo.InvariantCulture;
         var worst = string.Join(", ", allocating.OrderByDescending(a => a.Bytes).Take(8)
-            .Select(a => string.Create(CultureInfo.InvariantCulture, $"{a.Time:0.00}: {a.Bytes}")));
-        var totalMs = steady.Sum();
+            .Select(a => string.Create(c, $"{a.Time:0.00} ({GameReport.PhaseName(a.Phase)}): {a.Bytes}")));
+        var phases = string.Join("; ", byPhase.OrderBy(p => p.Key).Select(p => string.Create(c,
+            $"{GameReport.PhaseName(p.Key)} {p.Value.Wall.Count} frames, p50 {Quantile(p.Value.Wall, 0.5):0.000} ms (cpu {Quantile(p.Value.Cpu, 0.5):0.000})")));
+        var totalMs = wall.Sum();
+        var totalCpuMs = cpu.Sum();
         return new Figures(
-            steadyFrames * Step,
-            steadyFrames,
-            totalMs > 0 ? steady.Count * Step * 1000d / totalMs : 0,
-            At(0.5),
-            At(0.99),
-            steady.Count == 0 ? 0 : steady[^1],
+            wall.Count * Step,
+            wall.Count,
+            totalMs > 0 ? wall.Count * Step * 1000d / totalMs : 0,
+            Quantile(wall, 0.5),
+            Quantile(wall, 0.99),
+            wall.Count == 0 ? 0 : wall.Max(),
+            totalCpuMs > 0 ? cpu.Count * Step * 1000d / totalCpuMs : 0,
+            Quantile(cpu, 0.5),
             steadyBytes,
             allocating.Count,
             loadBytes,
-            worst);
+            worst,
+            phases);
+    }
+
+    private static double Quantile(List<double> values, double q)
+    {
+        if (values.Count == 0)
+        {
+            return 0;
+        }
+
+        var sorted = values.Order().ToList();
+        return sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Count) - 1, 0, sorted.Count - 1)];
+    }
+
+    private readonly ref struct Frames(Span<long> ticks, Span<long> cpu, Span<long> bytes, Span<bool> sceneChanged, Span<float> times, Span<LevelPhase> phases)
+    {
+        public readonly Span<long> Ticks = ticks;
+        public readonly Span<long> Cpu = cpu;
+        public readonly Span<long> Bytes = bytes;
+        public readonly Span<bool> SceneChanged = sceneChanged;
+        public readonly Span<float> Times = times;
+        public readonly Span<LevelPhase> Phases = phases;
     }
 }

@@ -5,7 +5,8 @@ namespace Runwear.Bench;
 
 /// <summary>
 /// <c>dotnet run -c Release --project bench/Runwear.Bench -- COMMAND</c>:
-/// <c>level [SECONDS]</c> plays the level headless with warm code (time and bytes per frame);
+/// <c>level [SECONDS] [--autoplay SEED]</c> plays the level headless with warm code (time and bytes per frame), from a
+/// script or with the autoplayer playing level after level;
 /// <c>window [RUNS] [SECONDS] [GAME_DLL]</c> reads the window's figures from scripted runs (needs a display; the
 /// game is this repository's Release build unless another runwear.dll is named);
 /// <c>screens [GAME_DLL] [OUTFIT...]</c> counts the window's triangles and draw calls on each screen, dressed in every slot;

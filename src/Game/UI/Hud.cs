@@ -59,9 +59,9 @@ public sealed class Hud : UIForm
         SetTicket(info.Ticket);
     }
 
-    public void SetDiamond(int diamond) => _diamond!.Text = diamond.ToString(CultureInfo.InvariantCulture);
+    public void SetDiamond(int diamond) => _diamond!.Text = CountText.Of(diamond);
 
-    public void SetTicket(int ticket) => _ticketText!.Text = ticket.ToString(CultureInfo.InvariantCulture);
+    public void SetTicket(int ticket) => _ticketText!.Text = CountText.Of(ticket);
 
     public void SyncMajorHud(Vector3 position)
     {
@@ -86,7 +86,7 @@ public sealed class Hud : UIForm
         label.SceneObject.SetActive(true);
         _ticketDel!.SceneObject.SetActive(false);
         _ticketDel.Text = string.Empty;
-        label.Text = "+" + count.ToString(CultureInfo.InvariantCulture);
+        label.Text = CountText.Gain(count);
 
         Tweener.Kill(label);
         Tweener.Kill(label.Transform);

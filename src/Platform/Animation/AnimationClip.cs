@@ -17,6 +17,11 @@ public sealed class AnimationClip : EngineObject
         Length = lengthSeconds;
         Loop = loop;
         Curves = [.. curves];
+        foreach (var curve in Curves)
+        {
+            // Worked out with the clip, so the first frame that plays it allocates nothing.
+            curve.PrepareTangents(loop ? lengthSeconds : 0f);
+        }
     }
 
     /// <summary>Seconds from the first frame to the last (one cycle of a loop).</summary>

@@ -11,6 +11,13 @@ public sealed class ClipCurve
     private readonly float[] _times;
     private readonly Vector4[] _values;
 
+    // The key pair the last sample fell between: a playing clip asks for the same pair, or the next, frame after frame.
+    private int _lastLo;
+
+    // Each key's slope for the wrap length it was worked out for (its bits; a clip always asks with its own length).
+    private Vector4[]? _tangents;
+    private int _tangentWrapBits;
+
     /// <param name="path">Names from the animator's object down to the driven object, '/'-separated; empty for the animator's own object.</param>
     /// <param name="target">Which local value the curve drives.</param>
     /// <param name="times">Key times in seconds, strictly increasing.</param>
@@ -84,7 +91,7 @@ public sealed class ClipCurve
             return _values[n - 1];
         }
 
-        var i = Array.BinarySearch(_times, time);
+        var i = FindKey(time);
         if (i >= 0)
         {
             return _values[i];
@@ -92,6 +99,7 @@ public sealed class ClipCurve
 
         var hi = ~i;
         var lo = hi - 1;
+        _lastLo = lo;
         var t0 = _times[lo];
         var t1 = _times[hi];
         var span = t1 - t0;
@@ -124,11 +132,60 @@ public sealed class ClipCurve
     {
         var p0 = _values[lo];
         var p1 = _values[hi];
-        var m0 = Tangent(lo, wrapLength) * span;
-        var m1 = Tangent(hi, wrapLength) * span;
+        var tangents = TangentsFor(wrapLength);
+        var m0 = tangents[lo] * span;
+        var m1 = tangents[hi] * span;
         var u2 = u * u;
         var u3 = u2 * u;
         return ((2 * u3) - (3 * u2) + 1) * p0 + (u3 - (2 * u2) + u) * m0 + ((-2 * u3) + (3 * u2)) * p1 + (u3 - u2) * m1;
+    }
+
+    /// <summary>
+    /// What <see cref="Array.BinarySearch(Array, object)"/> gives for a time strictly inside the keys: the key's index
+    /// on a hit, else the complement of the next key's; the pair of the last sample is tried first.
+    /// </summary>
+    private int FindKey(float time)
+    {
+        var lo = _lastLo;
+        if (lo + 1 < _times.Length && _times[lo] <= time && time < _times[lo + 1])
+        {
+            return _times[lo] == time ? lo : ~(lo + 1);
+        }
+
+        lo++;
+        if (lo + 1 < _times.Length && _times[lo] <= time && time < _times[lo + 1])
+        {
+            return _times[lo] == time ? lo : ~(lo + 1);
+        }
+
+        return Array.BinarySearch(_times, time);
+    }
+
+    /// <summary>Works out the keys' slopes for the wrap length the clip will sample with (smooth curves only).</summary>
+    internal void PrepareTangents(float wrapLength)
+    {
+        if (Interpolation == CurveInterpolation.Smooth)
+        {
+            TangentsFor(wrapLength);
+        }
+    }
+
+    private Vector4[] TangentsFor(float wrapLength)
+    {
+        var bits = BitConverter.SingleToInt32Bits(wrapLength);
+        if (_tangents is null || bits != _tangentWrapBits)
+        {
+            var tangents = new Vector4[_times.Length];
+            for (var k = 0; k < tangents.Length; k++)
+            {
+                tangents[k] = Tangent(k, wrapLength);
+            }
+
+            _tangents = tangents;
+            _tangentWrapBits = bits;
+        }
+
+        return _tangents;
     }
 
     /// <summary>Slope at a key from its neighbours; the ends of a loop borrow from the other end.</summary>

@@ -20,12 +20,11 @@ namespace Platform.Core;
 /// </summary>
 public sealed class GameLoop : IDisposable
 {
-    private readonly List<Behaviour> _updatables = [];
+    private readonly UpdateList _updates = new();
+    private readonly UpdateList _lateUpdates = new();
     private readonly List<Behaviour> _startQueue = [];
     private readonly List<(EngineObject Obj, double DueTime)> _destroyQueue = [];
-    private Behaviour[] _frameBuffer = new Behaviour[64];
     private Behaviour[] _startBuffer = new Behaviour[64];
-    private bool _updatablesDirty = true;
 
     public GameLoop(GameLoopOptions? options = null)
     {
@@ -180,9 +179,15 @@ public sealed class GameLoop : IDisposable
         if ((b.Traits.HasUpdate || b.Traits.HasLateUpdate) && !b.InUpdateList)
         {
             b.InUpdateList = true;
-            var index = _updatables.BinarySearch(b, UpdateOrder.Instance);
-            _updatables.Insert(index < 0 ? ~index : index, b);
-            _updatablesDirty = true;
+            if (b.Traits.HasUpdate)
+            {
+                _updates.Add(b);
+            }
+
+            if (b.Traits.HasLateUpdate)
+            {
+                _lateUpdates.Add(b);
+            }
         }
     }
 
@@ -191,8 +196,15 @@ public sealed class GameLoop : IDisposable
         if (b.InUpdateList)
         {
             b.InUpdateList = false;
-            _updatables.Remove(b);
-            _updatablesDirty = true;
+            if (b.Traits.HasUpdate)
+            {
+                _updates.Remove(b);
+            }
+
+            if (b.Traits.HasLateUpdate)
+            {
+                _lateUpdates.Remove(b);
+            }
         }
     }
 
@@ -239,44 +251,46 @@ public sealed class GameLoop : IDisposable
         }
     }
 
+    /// <summary>
+    /// Calls <c>Update</c> (or <c>LateUpdate</c>) of every started behaviour that has one, in run order then creation
+    /// order, over the list as it stood when the step began. One guard covers the whole pass: a throwing behaviour is
+    /// logged and the pass goes on with the next, without a delegate and a guard around every call.
+    /// </summary>
     private void RunUpdates(bool late)
     {
-        if (_updatablesDirty)
+        var buffer = (late ? _lateUpdates : _updates).Snapshot();
+        var i = 0;
+        while (i < buffer.Length)
         {
-            if (_frameBuffer.Length < _updatables.Count)
+            try
             {
-                _frameBuffer = new Behaviour[Math.Max(_updatables.Count, _frameBuffer.Length * 2)];
-            }
-
-            Array.Clear(_frameBuffer);
-            _updatables.CopyTo(_frameBuffer);
-            _updatablesDirty = false;
-        }
-
-        var buffer = _frameBuffer;
-        for (var i = 0; i < buffer.Length; i++)
-        {
-            var b = buffer[i];
-            if (b is null)
-            {
-                break;
-            }
-
-            if (!b.InUpdateList || !b.Started)
-            {
-                continue;
-            }
-
-            if (late)
-            {
-                if (b.Traits.HasLateUpdate)
+                for (; i < buffer.Length; i++)
                 {
-                    Component.Invoke(static c => ((Behaviour)c).RunLateUpdate(), b);
+                    var b = buffer[i];
+                    if (b is null)
+                    {
+                        return;
+                    }
+
+                    if (!b.InUpdateList || !b.Started)
+                    {
+                        continue;
+                    }
+
+                    if (late)
+                    {
+                        b.RunLateUpdate();
+                    }
+                    else
+                    {
+                        b.RunUpdate();
+                    }
                 }
             }
-            else if (b.Traits.HasUpdate)
+            catch (Exception e)
             {
-                Component.Invoke(static c => ((Behaviour)c).RunUpdate(), b);
+                EngineLog.Exception(e, buffer[i]);
+                i++;
             }
         }
     }
@@ -317,17 +331,6 @@ public sealed class GameLoop : IDisposable
         for (var i = scene.RootCount - 1; i >= 0; i--)
         {
             scene.GetRoot(i).DestroyNow();
-        }
-    }
-
-    private sealed class UpdateOrder : IComparer<Behaviour>
-    {
-        public static readonly UpdateOrder Instance = new();
-
-        public int Compare(Behaviour? x, Behaviour? y)
-        {
-            var byOrder = x!.Traits.RunOrder.CompareTo(y!.Traits.RunOrder);
-            return byOrder != 0 ? byOrder : x.InstanceId.CompareTo(y.InstanceId);
         }
     }
 }

@@ -11,8 +11,8 @@ public enum Space
 
 /// <summary>
 /// Position, rotation and scale of a scene object and its place in the hierarchy. World values are
-/// derived from the local ones through the parents; the world matrix is cached until a pose above
-/// or at this transform changes.
+/// derived from the local ones through the parents; the world matrix, rotation and scale are each
+/// cached until a pose above or at this transform changes.
 /// </summary>
 public class Transform : Component
 {
@@ -21,7 +21,12 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-    private bool _worldDirty = true;
+    private Quaternion _rotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
+
+    // Which world values are stale. A value is only ever worked out after its parent's, so while one is stale here
+    // it is stale in every descendant too, and a change need not walk down again.
+    private Stale _stale = Stale.All;
     private bool _replaced;
 
     public Transform? Parent { get; private set; }
@@ -88,12 +93,12 @@ public class Transform : Component
     {
         get
         {
-            if (_worldDirty)
+            if ((_stale & Stale.Matrix) != 0)
             {
                 var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
                             Matrix4x4.CreateTranslation(_localPosition);
                 _localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
-                _worldDirty = false;
+                _stale &= ~Stale.Matrix;
             }
 
             return _localToWorld;
@@ -110,7 +115,17 @@ public class Transform : Component
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if ((_stale & Stale.Rotation) != 0)
+            {
+                _rotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+                _stale &= ~Stale.Rotation;
+            }
+
+            return _rotation;
+        }
+
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -122,7 +137,19 @@ public class Transform : Component
     }
 
     /// <summary>World scale, ignoring any skew from rotated non-uniform parents.</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if ((_stale & Stale.Scale) != 0)
+            {
+                _lossyScale = Parent is null ? _localScale : Parent.LossyScale * _localScale;
+                _stale &= ~Stale.Scale;
+            }
+
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Forward
     {
@@ -158,9 +185,11 @@ public class Transform : Component
     }
 
     /// <summary>Rotates by Euler degrees, about the object's own axes or the world's.</summary>
-    public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
+    public void Rotate(Vector3 eulerDegrees, Space space = Space.Self) => Rotate(Euler.ToQuaternion(eulerDegrees), space);
+
+    /// <summary>Rotates by <paramref name="q"/>, about the object's own axes or the world's; a spinner keeps its turn as a quaternion.</summary>
+    public void Rotate(Quaternion q, Space space = Space.Self)
     {
-        var q = Euler.ToQuaternion(eulerDegrees);
         if (space == Space.Self)
         {
             LocalRotation = _localRotation * q;
@@ -310,6 +339,8 @@ public class Transform : Component
     {
         Parent?._children.Remove(this);
         Parent = null;
+        // Only a destroyed object leaves its parent this way (its children went first); its matrix is kept as it was.
+        _stale |= Stale.Rotation | Stale.Scale;
     }
 
     /// <summary>Takes the pose and hierarchy place of the transform this one replaces.</summary>
@@ -333,6 +364,9 @@ public class Transform : Component
         old._children.Clear();
         old.Parent = null;
         GameLoop.Current?.Physics.HierarchyChanged();
+
+        // The children it took over were fresh under the old transform: walk down to them whatever this one holds.
+        _stale = Stale.None;
         Invalidate();
     }
 
@@ -347,12 +381,27 @@ public class Transform : Component
 
     private void Invalidate()
     {
-        _worldDirty = true;
         Version++;
         OnPoseChanged();
-        foreach (var c in _children)
+        if (_stale == Stale.All)
         {
-            c.Invalidate();
+            return; // every descendant is stale already
         }
+
+        _stale = Stale.All;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].Invalidate();
+        }
+    }
+
+    [Flags]
+    private enum Stale : byte
+    {
+        None = 0,
+        Matrix = 1,
+        Rotation = 2,
+        Scale = 4,
+        All = Matrix | Rotation | Scale,
     }
 }

@@ -8,6 +8,8 @@ public sealed class BoxCollider : Collider
     /// <summary>Edge lengths in the object's local space.</summary>
     public Vector3 Size = Vector3.One;
 
+    private protected override Vector4 ShapeFields => new(Size, 0f);
+
     internal override WorldShape GetWorldShape()
     {
         var t = Transform;

@@ -12,6 +12,8 @@ public sealed class CapsuleCollider : Collider
     /// <summary>Local axis of the capsule: 0 x, 1 y, 2 z.</summary>
     public int Direction = 1;
 
+    private protected override Vector4 ShapeFields => new(Radius, Height, Direction, 0f);
+
     internal override WorldShape GetWorldShape()
     {
         var t = Transform;

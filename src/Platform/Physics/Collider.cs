@@ -32,6 +32,41 @@ public abstract class Collider : Behaviour
 
     internal abstract WorldShape GetWorldShape();
 
+    /// <summary>The shape's own fields past <see cref="Center"/> (size, radius, height, axis), to tell when the cached shape is stale.</summary>
+    private protected abstract Vector4 ShapeFields { get; }
+
+    /// <summary>The world shape as of the last <see cref="RefreshWorldShape"/>.</summary>
+    internal WorldShape CachedShape;
+
+    internal Bounds CachedBounds;
+
+    private Transform? _shapeTransform;
+    private int _shapeVersion;
+    private Vector3 _shapeCenter;
+    private Vector4 _shapeFields;
+
+    /// <summary>
+    /// Works the world shape out again when the transform's pose (its version) or the collider's fields changed since
+    /// the last time; a still collider keeps it.
+    /// </summary>
+    internal void RefreshWorldShape()
+    {
+        // The transform kept from last time stands for the object's own until a replacement takes its place.
+        var fields = ShapeFields;
+        if (_shapeTransform is { IsReplaced: false } kept && kept.Version == _shapeVersion && Center == _shapeCenter && fields == _shapeFields)
+        {
+            return;
+        }
+
+        var t = Transform;
+        CachedShape = GetWorldShape();
+        CachedBounds = CachedShape.Bounds;
+        _shapeTransform = t;
+        _shapeVersion = t.Version;
+        _shapeCenter = Center;
+        _shapeFields = fields;
+    }
+
     /// <summary>The body found above this collider, valid while <see cref="BodyStamp"/> matches the world's hierarchy stamp.</summary>
     internal Rigidbody? Body { get; set; }
 

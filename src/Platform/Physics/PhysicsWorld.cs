@@ -5,12 +5,13 @@ using Platform.Core;
 namespace Platform.Physics;
 
 /// <summary>
-/// Finds trigger contacts once per frame and raises enter and exit. Broad phase: sweep and prune
-/// along the axis on which the colliders spread most (the track runs along z, so mostly z); then the
-/// exact shape test. Events are gathered first and sent after, so callbacks may switch colliders off freely.
-/// Only pairs with a body on at least one side are tested: bodies mark the movers, so pairs of still objects,
-/// the bulk of a level, are never tested. A finer check of what moved this frame would save only the shape
-/// test of a resting mover, and would have to track size, enable and body changes to stay right.
+/// Finds trigger contacts once per frame and raises enter and exit. Only pairs with a body on at least one side are
+/// tested: bodies mark the movers (her, a passer-by), so each mover's box is tried against every other collider's
+/// and pairs of still objects, the bulk of a level, are never looked at. A still collider keeps its world shape
+/// until its pose or its own fields change. The contacts found are raised in sweep order (by each box's low end
+/// along the axis the colliders spread most, the first registered first among equals, then by the other side),
+/// so a frame with several contacts sends them in one fixed order. Events are gathered first and sent after, so
+/// callbacks may switch colliders off freely.
 /// </summary>
 internal sealed class PhysicsWorld
 {
@@ -18,9 +19,11 @@ internal sealed class PhysicsWorld
     private readonly Dictionary<long, Contact> _contacts = [];
     private readonly List<TriggerEvent> _events = [];
     private readonly List<Behaviour> _receivers = [];
+    private readonly List<int> _movers = [];
+    private readonly List<Pair> _touching = [];
     private Entry[] _entries = new Entry[64];
-    private float[] _keys = new float[64];
-    private int[] _order = new int[64];
+    private Vector3 _centreMin;
+    private Vector3 _centreMax;
     private int _stamp;
     private int _hierarchyStamp;
     private bool _stepping;
@@ -71,19 +74,18 @@ internal sealed class PhysicsWorld
         var n = _colliders.Count;
         if (_entries.Length < n)
         {
-            var size = Math.Max(n, _entries.Length * 2);
-            _entries = new Entry[size];
-            _keys = new float[size];
-            _order = new int[size];
+            _entries = new Entry[Math.Max(n, _entries.Length * 2)];
         }
 
+        _movers.Clear();
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (var i = 0; i < n; i++)
         {
             var c = _colliders[i];
             ref var e = ref _entries[i];
             e.Collider = c;
-            e.Shape = c.GetWorldShape();
-            e.Bounds = e.Shape.Bounds;
+            c.RefreshWorldShape();
+            e.Bounds = c.CachedBounds;
             if (c.BodyStamp != _hierarchyStamp)
             {
                 c.Body = FindBody(c.Transform);
@@ -91,9 +93,21 @@ internal sealed class PhysicsWorld
             }
 
             e.Body = c.Body;
+            if (e.Body is not null)
+            {
+                _movers.Add(i);
+            }
+
+            var centre = e.Bounds.Center;
+            min = Vector3.Min(min, centre);
+            max = Vector3.Max(max, centre);
         }
+
+        _centreMin = min;
+        _centreMax = max;
     }
 
+    /// <summary>Every mover's box against every other collider's; the pairs that touch are raised in sweep order.</summary>
     private void FindPairs()
     {
         var n = _colliders.Count;
@@ -102,30 +116,61 @@ internal sealed class PhysicsWorld
             return;
         }
 
-        var axis = SpreadAxis(n);
-        for (var i = 0; i < n; i++)
+        var spread = _centreMax - _centreMin;
+        var axis = spread.Z >= spread.X && spread.Z >= spread.Y ? 2 : spread.X >= spread.Y ? 0 : 1;
+        _touching.Clear();
+        for (var m = 0; m < _movers.Count; m++)
         {
-            _keys[i] = Component(_entries[i].Bounds.Min, axis);
-            _order[i] = i;
-        }
-
-        Array.Sort(_keys, _order, 0, n);
-        for (var i = 0; i < n; i++)
-        {
-            ref var a = ref _entries[_order[i]];
-            var reach = Component(a.Bounds.Max, axis);
-            for (var j = i + 1; j < n && _keys[j] <= reach; j++)
+            var i = _movers[m];
+            ref var a = ref _entries[i];
+            for (var j = 0; j < n; j++)
             {
-                ref var b = ref _entries[_order[j]];
-                if (!Candidates(a, b) || !a.Bounds.Intersects(b.Bounds) || !ShapeOverlap.Test(a.Shape, b.Shape))
+                ref var b = ref _entries[j];
+                // A pair of movers is tried once, from the first of the two.
+                if (j == i || (b.Body is not null && j < i) || !a.Bounds.Intersects(b.Bounds) || !Candidates(a, b))
                 {
                     continue;
                 }
 
-                Touch(a.Collider, b.Collider);
+                // The one lower in sweep order goes first, into the shape test as into the order of events.
+                var (first, second) = SweepsBefore(i, j, axis) ? (i, j) : (j, i);
+                if (ShapeOverlap.Test(_entries[first].Collider.CachedShape, _entries[second].Collider.CachedShape))
+                {
+                    _touching.Add(new Pair(first, second));
+                }
             }
         }
+
+        for (var k = 1; k < _touching.Count; k++)
+        {
+            // Insertion sort: a frame has a handful of contacts at most.
+            var p = _touching[k];
+            var at = k;
+            while (at > 0 && PairBefore(p, _touching[at - 1], axis))
+            {
+                _touching[at] = _touching[at - 1];
+                at--;
+            }
+
+            _touching[at] = p;
+        }
+
+        for (var k = 0; k < _touching.Count; k++)
+        {
+            Touch(_entries[_touching[k].First].Collider, _entries[_touching[k].Second].Collider);
+        }
     }
+
+    /// <summary>Whether entry <paramref name="i"/> comes before <paramref name="j"/> along the sweep: the low end of its box, then the first registered.</summary>
+    private bool SweepsBefore(int i, int j, int axis)
+    {
+        var ki = Component(_entries[i].Bounds.Min, axis);
+        var kj = Component(_entries[j].Bounds.Min, axis);
+        return ki < kj || (ki == kj && i < j);
+    }
+
+    private bool PairBefore(Pair x, Pair y, int axis) =>
+        x.First != y.First ? SweepsBefore(x.First, y.First, axis) : x.Second != y.Second && SweepsBefore(x.Second, y.Second, axis);
 
     private static bool Candidates(in Entry a, in Entry b)
     {
@@ -229,20 +274,6 @@ internal sealed class PhysicsWorld
         _receivers.Clear();
     }
 
-    private int SpreadAxis(int n)
-    {
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        for (var i = 0; i < n; i++)
-        {
-            var c = _entries[i].Bounds.Center;
-            min = Vector3.Min(min, c);
-            max = Vector3.Max(max, c);
-        }
-
-        var spread = max - min;
-        return spread.Z >= spread.X && spread.Z >= spread.Y ? 2 : spread.X >= spread.Y ? 0 : 1;
-    }
-
     private static float Component(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
 
     private static Rigidbody? FindBody(Transform t)
@@ -262,10 +293,11 @@ internal sealed class PhysicsWorld
     private struct Entry
     {
         public Collider Collider;
-        public WorldShape Shape;
         public Bounds Bounds;
         public Rigidbody? Body;
     }
+
+    private readonly record struct Pair(int First, int Second);
 
     private struct Contact
     {

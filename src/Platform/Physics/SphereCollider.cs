@@ -1,9 +1,13 @@
+using System.Numerics;
+
 namespace Platform.Physics;
 
 /// <summary>A ball volume; a non-uniform scale takes its largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
     public float Radius = 0.5f;
+
+    private protected override Vector4 ShapeFields => new(Radius, 0f, 0f, 0f);
 
     internal override WorldShape GetWorldShape()
     {

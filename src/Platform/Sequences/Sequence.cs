@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using Platform.Core;
 
 namespace Platform.Sequences;
@@ -9,19 +10,22 @@ namespace Platform.Sequences;
 /// </summary>
 public sealed class Sequence : IYieldWait
 {
-    internal static readonly Sequence Finished = new(null, null, string.Empty) { IsRunning = false };
+    internal static readonly Sequence Finished = new(null, null) { IsRunning = false };
 
-    private readonly Stack<IEnumerator> _stack = new(2);
+    private static readonly ConcurrentDictionary<Type, string> s_names = new();
+
+    // The routine running now; the ones it was started from wait below it, only when a routine yields another.
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _below;
     private double _waitMark;
 
-    internal Sequence(Behaviour? host, IEnumerator? routine, string name)
+    internal Sequence(Behaviour? host, IEnumerator? routine)
     {
         Host = host;
-        Name = name;
         Routine = routine;
         if (routine is not null)
         {
-            _stack.Push(routine);
+            _top = routine;
             IsRunning = true;
         }
     }
@@ -31,8 +35,8 @@ public sealed class Sequence : IYieldWait
     /// <summary>The iterator the sequence was started with, for stopping by routine.</summary>
     internal IEnumerator? Routine { get; }
 
-    /// <summary>The iterator method's name, for stopping by name.</summary>
-    internal string Name { get; }
+    /// <summary>The iterator method's name, for stopping by name; worked out once per iterator type.</summary>
+    internal string Name => Routine is null ? string.Empty : NameOf(Routine.GetType());
 
     public bool IsRunning { get; private set; }
 
@@ -50,16 +54,17 @@ public sealed class Sequence : IYieldWait
     public void Stop()
     {
         IsRunning = false;
-        _stack.Clear();
+        _top = null;
+        _below?.Clear();
         Wait = NextFrameWait.Instance;
     }
 
     /// <summary>Runs the sequence to its next wait; false once it has ended.</summary>
     internal bool Step()
     {
-        while (IsRunning && _stack.Count > 0)
+        while (IsRunning && _top is not null)
         {
-            var routine = _stack.Peek();
+            var routine = _top;
             bool moved;
             try
             {
@@ -79,14 +84,15 @@ public sealed class Sequence : IYieldWait
 
             if (!moved)
             {
-                _stack.Pop();
+                _top = _below is { Count: > 0 } ? _below.Pop() : null;
                 continue;
             }
 
             switch (routine.Current)
             {
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_below ??= new Stack<IEnumerator>(2)).Push(routine);
+                    _top = nested;
                     continue;
                 default:
                     SetWait(routine.Current);
@@ -96,6 +102,23 @@ public sealed class Sequence : IYieldWait
 
         IsRunning = false;
         return false;
+    }
+
+    /// <summary>Compiler-made iterators are named "&lt;Method&gt;d__N"; the method name is what callers stop by.</summary>
+    private static string NameOf(Type type) => s_names.GetOrAdd(type, static t => MethodName(t.Name));
+
+    private static string MethodName(string name)
+    {
+        if (name.Length > 1 && name[0] == '<')
+        {
+            var end = name.IndexOf('>', StringComparison.Ordinal);
+            if (end > 1)
+            {
+                return name[1..end];
+            }
+        }
+
+        return name;
     }
 
     private void SetWait(object? yielded)

@@ -21,7 +21,7 @@ internal sealed class SequenceRunner
             return Sequence.Finished;
         }
 
-        var sequence = new Sequence(host, routine, NameOf(routine));
+        var sequence = new Sequence(host, routine);
         _running.Add(sequence);
         if (!sequence.Step())
         {
@@ -101,21 +101,5 @@ internal sealed class SequenceRunner
         }
 
         _running.RemoveAll(static s => !s.IsRunning);
-    }
-
-    /// <summary>Compiler-made iterators are named "&lt;Method&gt;d__N"; the method name is what callers stop by.</summary>
-    private static string NameOf(IEnumerator routine)
-    {
-        var name = routine.GetType().Name;
-        if (name.Length > 1 && name[0] == '<')
-        {
-            var end = name.IndexOf('>');
-            if (end > 1)
-            {
-                return name[1..end];
-            }
-        }
-
-        return name;
     }
 }

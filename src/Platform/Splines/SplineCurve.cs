@@ -15,6 +15,16 @@ public sealed class SplineCurve
     private const int TableDensity = 8;
     private const int RefineSteps = 24;
 
+    // Chords per block of the projection's bounding boxes, and blocks per group: a block or a group whose box lies
+    // farther than the best chord so far is passed over whole.
+    private const int BlockChords = 8;
+    private const int GroupBlocks = 8;
+
+    // A box is passed over only when it is this much farther (a share, and world units) than the best chord, so the
+    // rounding of the two distances can never pass over a chord the full scan would pick.
+    private const float PruneShare = 1.001f;
+    private const float PruneMargin = 0.01f;
+
     private SplinePoint[] _points = [];
     private SplineType _type;
     private bool _closed;
@@ -25,6 +35,11 @@ public sealed class SplineCurve
     private int _entries;
     private float[] _distances = [];
     private Vector3[] _positions = [];
+    private Vector3[] _blockMin = [];
+    private Vector3[] _blockMax = [];
+    private Vector3[] _groupMin = [];
+    private Vector3[] _groupMax = [];
+    private float[] _groupDistances = [];
     private float _length;
 
     /// <summary>A curve through <paramref name="points"/>, measured in the space <paramref name="toWorld"/> maps them into.</summary>
@@ -67,6 +82,7 @@ public sealed class SplineCurve
         }
 
         _length = total;
+        BuildBlocks();
     }
 
     /// <summary>The percent <paramref name="distance"/> world units along the arc from its start; clamped to 0..1 unless closed.</summary>
@@ -91,18 +107,8 @@ public sealed class SplineCurve
             return;
         }
 
-        // Nearest chord of the table first, then a golden-section search on the curve around it.
-        var best = 0;
-        var bestDist = float.MaxValue;
-        for (var i = 0; i < _entries - 1; i++)
-        {
-            var d = DistanceToChordSquared(worldPoint, _positions[i], _positions[i + 1]);
-            if (d < bestDist)
-            {
-                bestDist = d;
-                best = i;
-            }
-        }
+        // Nearest chord of the table first (the first of equals), then a golden-section search on the curve around it.
+        var best = NearestChord(worldPoint);
 
         var step = 1f / _perSegment;
         var lo = Math.Max(0f, (best - 1) * step);
@@ -335,6 +341,165 @@ public sealed class SplineCurve
         var c3 = -p0 + (3f * p1) - (3f * p2) + p3;
         tangent = 0.5f * (c1 + (2f * c2 * t) + (3f * c3 * t2));
         return 0.5f * ((2f * p1) + (c1 * t) + (c2 * t2) + (c3 * t3));
+    }
+
+    /// <summary>
+    /// The first chord nearest <paramref name="p"/>, as a scan of every chord in order finds it. The chords of the
+    /// nearest block of the nearest group give a first bound; then groups, blocks and chords are scanned in order,
+    /// a group or block passed over only when its box lies plainly beyond the best chord seen, so the answer is the
+    /// full scan's.
+    /// </summary>
+    private int NearestChord(Vector3 p)
+    {
+        var groups = _groupMin.Length;
+        var distances = _groupDistances;
+        var nearestGroup = 0;
+        for (var g = 0; g < groups; g++)
+        {
+            distances[g] = DistanceToBoxSquared(p, _groupMin[g], _groupMax[g]);
+            if (distances[g] < distances[nearestGroup])
+            {
+                nearestGroup = g;
+            }
+        }
+
+        var blocks = _blockMin.Length;
+        var nearestBlock = nearestGroup * GroupBlocks;
+        var nearestBox = float.MaxValue;
+        for (var k = nearestBlock; k < Math.Min((nearestGroup + 1) * GroupBlocks, blocks); k++)
+        {
+            var d = DistanceToBoxSquared(p, _blockMin[k], _blockMax[k]);
+            if (d < nearestBox)
+            {
+                nearestBox = d;
+                nearestBlock = k;
+            }
+        }
+
+        var chords = _entries - 1;
+        var bound = float.MaxValue;
+        for (var i = nearestBlock * BlockChords; i < Math.Min((nearestBlock + 1) * BlockChords, chords); i++)
+        {
+            bound = MathF.Min(bound, DistanceToChordSquared(p, _positions[i], _positions[i + 1]));
+        }
+
+        var best = 0;
+        var bestDist = float.MaxValue;
+        var limit = PruneLimit(bound);
+        for (var g = 0; g < groups; g++)
+        {
+            if (distances[g] > limit)
+            {
+                continue;
+            }
+
+            for (var k = g * GroupBlocks; k < Math.Min((g + 1) * GroupBlocks, blocks); k++)
+            {
+                if (DistanceToBoxSquared(p, _blockMin[k], _blockMax[k]) > limit)
+                {
+                    continue;
+                }
+
+                for (var i = k * BlockChords; i < Math.Min((k + 1) * BlockChords, chords); i++)
+                {
+                    var d = DistanceToChordSquared(p, _positions[i], _positions[i + 1]);
+                    if (d < bestDist)
+                    {
+                        bestDist = d;
+                        best = i;
+                    }
+                }
+
+                if (bestDist < bound)
+                {
+                    bound = bestDist;
+                    limit = PruneLimit(bound);
+                }
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The plain scan of every chord that <see cref="NearestChord"/> stands in for; tests hold the two equal.</summary>
+    internal int NearestChordByFullScan(Vector3 p)
+    {
+        var best = 0;
+        var bestDist = float.MaxValue;
+        for (var i = 0; i < _entries - 1; i++)
+        {
+            var d = DistanceToChordSquared(p, _positions[i], _positions[i + 1]);
+            if (d < bestDist)
+            {
+                bestDist = d;
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
+    internal int NearestChordForTests(Vector3 p) => NearestChord(p);
+
+    private void BuildBlocks()
+    {
+        var chords = Math.Max(0, _entries - 1);
+        var blocks = (chords + BlockChords - 1) / BlockChords;
+        var groups = (blocks + GroupBlocks - 1) / GroupBlocks;
+        if (_blockMin.Length != blocks)
+        {
+            _blockMin = new Vector3[blocks];
+            _blockMax = new Vector3[blocks];
+        }
+
+        if (_groupMin.Length != groups)
+        {
+            _groupMin = new Vector3[groups];
+            _groupMax = new Vector3[groups];
+            _groupDistances = new float[groups];
+        }
+
+        for (var k = 0; k < blocks; k++)
+        {
+            var start = k * BlockChords;
+            var end = Math.Min(start + BlockChords, chords);
+            var min = _positions[start];
+            var max = min;
+            for (var i = start + 1; i <= end; i++)
+            {
+                min = Vector3.Min(min, _positions[i]);
+                max = Vector3.Max(max, _positions[i]);
+            }
+
+            _blockMin[k] = min;
+            _blockMax[k] = max;
+        }
+
+        for (var g = 0; g < groups; g++)
+        {
+            var min = _blockMin[g * GroupBlocks];
+            var max = _blockMax[g * GroupBlocks];
+            for (var k = (g * GroupBlocks) + 1; k < Math.Min((g + 1) * GroupBlocks, blocks); k++)
+            {
+                min = Vector3.Min(min, _blockMin[k]);
+                max = Vector3.Max(max, _blockMax[k]);
+            }
+
+            _groupMin[g] = min;
+            _groupMax[g] = max;
+        }
+    }
+
+    private static float PruneLimit(float distanceSquared)
+    {
+        var reach = (MathF.Sqrt(distanceSquared) * PruneShare) + PruneMargin;
+        return reach * reach;
+    }
+
+    private static float DistanceToBoxSquared(Vector3 p, Vector3 min, Vector3 max)
+    {
+        var outside = Vector3.Max(Vector3.Max(min - p, p - max), Vector3.Zero);
+        return outside.LengthSquared();
     }
 
     private static float DistanceToChordSquared(Vector3 p, Vector3 a, Vector3 b)

@@ -57,6 +57,44 @@ public sealed class SceneryTests : IDisposable
     }
 
     [Fact]
+    public void A_prop_far_ahead_sleeps_yet_hides_in_the_very_frame_she_passes_it_or_it_is_moved_behind_her()
+    {
+        // Props far ahead look again only when she could have reached them; each must still hide in the frame the
+        // rule says, whether she walks on, weaves, jumps ahead, or the prop itself is moved behind her.
+        var props = new List<AutoHide>();
+        for (var i = 0; i < 12; i++)
+        {
+            props.Add(Prop(new Vector3((i % 3) - 1f, 0f, 5f + (i * 7.3f)), i % 4 == 3 ? 20f : 0f, AutoHide.HideMode.BehindTarget));
+        }
+
+        var shown = props.Select(_ => true).ToArray();
+        for (var f = 0; f < 900; f++)
+        {
+            var z = f < 600 ? f * 0.11f : 66f + ((f - 600) * 0.05f);
+            if (f == 300)
+            {
+                z += 9f; // a jump ahead
+            }
+
+            _runner.Position = new Vector3(MathF.Sin(f * 0.05f) * 1.5f, 0f, f >= 300 && f < 600 ? z + 9f : z);
+            if (f == 450)
+            {
+                props[11].Transform.Position = _runner.Position - new Vector3(0f, 0f, 1f); // moved behind her while asleep
+            }
+
+            _loop.Tick(Frame);
+            for (var i = 0; i < props.Count; i++)
+            {
+                var t = props[i].Transform;
+                shown[i] &= Vector3.Dot(t.Position - _runner.Position, t.Forward) >= 0f;
+                Assert.True(shown[i] == props[i].SceneObject.ActiveSelf, $"prop {i} at frame {f}: shown {props[i].SceneObject.ActiveSelf}, rule says {shown[i]}");
+            }
+        }
+
+        Assert.All(props, p => Assert.False(p.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
     public void Out_of_view_hides_at_once_up_to_a_tenth_of_a_second_of_grace()
     {
         var prop = Prop(new Vector3(0f, 0f, 10f), 0f, AutoHide.HideMode.OutOfCameraView, delay: 0.1f);

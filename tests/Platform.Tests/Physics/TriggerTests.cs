@@ -118,6 +118,43 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void Contacts_of_one_frame_arrive_in_order_along_the_track_whatever_order_the_colliders_came_in()
+    {
+        // A pickup behind her, a door ahead and a ticket level with her, all touched in the same step.
+        var runner = Runner(out var obj);
+        Gate("Door", new Vector3(0f, 1f, 0.4f), new Vector3(2f, 2f, 0.2f));
+        Gate("Behind", new Vector3(0f, 1f, -0.3f), new Vector3(0.5f, 0.5f, 0.5f));
+        Gate("Level", new Vector3(0.2f, 1f, 0.05f), new Vector3(0.5f, 0.5f, 0.5f));
+        obj.Transform.Position = new Vector3(0f, 0f, -20f);
+        _loop.Tick(1f / 60f);
+        obj.Transform.Position = Vector3.Zero;
+        _loop.Tick(1f / 60f);
+        Assert.Equal(["enter Behind", "enter Level", "enter Door"], runner.Log);
+    }
+
+    [Fact]
+    public void A_still_trigger_that_grows_or_is_carried_by_its_parent_is_met_where_it_now_stands()
+    {
+        var runner = Runner(out _);
+        var gate = Gate("Gate", new Vector3(3f, 1f, 0f), new Vector3(1f, 1f, 1f));
+        _loop.Tick(1f / 60f);
+        Assert.Empty(runner.Log);
+
+        gate.SceneObject.GetComponent<BoxCollider>()!.Size = new Vector3(6f, 1f, 1f);
+        _loop.Tick(1f / 60f);
+        Assert.Equal(["enter Gate"], runner.Log);
+
+        // Carried off by a parent moved twice (the second while its pose is already stale).
+        var stand = new SceneObject("Stand");
+        gate.Transform.SetParent(stand.Transform);
+        _loop.Tick(1f / 60f);
+        stand.Transform.Position = new Vector3(0f, 0f, 10f);
+        stand.Transform.Position = new Vector3(0f, 0f, 20f);
+        _loop.Tick(1f / 60f);
+        Assert.Equal(["enter Gate", "exit Gate"], runner.Log);
+    }
+
+    [Fact]
     public void A_failing_handler_is_logged_and_the_other_side_still_hears()
     {
         EngineLog.WriteToConsole = false;

@@ -113,6 +113,46 @@ public sealed class SplineTests : IDisposable
     }
 
     [Fact]
+    public void Projection_picks_the_chord_a_scan_of_every_chord_picks()
+    {
+        // The block boxes only skip work: on a winding track, a circle's centre (every chord as near) and points on,
+        // beside and far from the curve, the nearest chord is the full scan's, the first of equals included.
+        var winding = new SplinePoint[40];
+        for (var i = 0; i < winding.Length; i++)
+        {
+            winding[i] = new SplinePoint(new Vector3(30f * MathF.Sin(i * 0.7f), 2f * MathF.Sin(i * 0.3f), i * 12f), 6f);
+        }
+
+        var circle = new SplinePoint[12];
+        for (var i = 0; i < circle.Length; i++)
+        {
+            var a = i * MathF.Tau / circle.Length;
+            circle[i] = new SplinePoint(new Vector3(50f * MathF.Cos(a), 0f, 50f * MathF.Sin(a)), 4f);
+        }
+
+        var random = new Random(7);
+        foreach (var curve in new[] { new SplineCurve(winding), new SplineCurve(circle, closed: true), new SplineCurve(circle, SplineType.Linear) })
+        {
+            var probes = new List<Vector3> { Vector3.Zero, new(0f, 500f, 0f), new(-900f, 0f, 900f) };
+            for (var i = 0; i < 400; i++)
+            {
+                probes.Add(new Vector3((random.NextSingle() * 160f) - 80f, (random.NextSingle() * 20f) - 10f, (random.NextSingle() * 560f) - 40f));
+            }
+
+            for (var i = 0; i <= 100; i++)
+            {
+                curve.GetPlacement(i / 100d, new Vector2(i % 3 * 0.3f, 0f), out var onOrBeside, out _);
+                probes.Add(onOrBeside);
+            }
+
+            foreach (var p in probes)
+            {
+                Assert.Equal(curve.NearestChordByFullScan(p), curve.NearestChordForTests(p));
+            }
+        }
+    }
+
+    [Fact]
     public void On_a_slope_up_stays_square_to_forward_and_offsets_place_sideways_in_size_units()
     {
         var s = Make(Vector3.Zero, Vector3.Zero, new Vector3(0f, 10f, 100f));

@@ -16,6 +16,7 @@ namespace Runwear.Autoplay;
 internal sealed class TrackEyes
 {
     private readonly List<Sighting> _things = new(256);
+    private readonly List<int> _passersBy = new(16);
     private readonly Dictionary<Sprite, Look> _pictures = [];
     private Player? _runner;
     private Spline? _track;
@@ -113,6 +114,14 @@ internal sealed class TrackEyes
         }
 
         _things.Sort(static (a, b) => a.Metres != b.Metres ? a.Metres.CompareTo(b.Metres) : a.Offset.CompareTo(b.Offset));
+        _passersBy.Clear();
+        for (var i = 0; i < _things.Count; i++)
+        {
+            if (_things[i].Kind == SightingKind.PasserBy)
+            {
+                _passersBy.Add(i);
+            }
+        }
     }
 
     /// <summary>A player learns which pictures belong together by their look; here the costume table says it.</summary>
@@ -177,10 +186,11 @@ internal sealed class TrackEyes
 
     private void WatchPassersBy(float dt)
     {
-        for (var i = 0; i < _things.Count; i++)
+        for (var k = 0; k < _passersBy.Count; k++)
         {
+            var i = _passersBy[k];
             var s = _things[i];
-            if (s.Kind != SightingKind.PasserBy || !s.Source.SceneObject.ActiveInHierarchy)
+            if (!s.Source.SceneObject.ActiveInHierarchy)
             {
                 continue;
             }

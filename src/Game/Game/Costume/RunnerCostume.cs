@@ -23,6 +23,7 @@ internal sealed class RunnerCostume
     private readonly OrderedDictionary<CostumeType, int> _equipInfoMap = [];
     private readonly OrderedDictionary<CostumeType, int> _wornCostumes = [];
     private readonly List<int> _brokenCostumeList = [];
+    private readonly List<(int Suit, int Count)> _suitCounts = new(8);
 
     private Sequence? _switchEffect;
 
@@ -102,12 +103,29 @@ internal sealed class RunnerCostume
     /// <summary>Splits the worn slots into the dominant suit and the rest; runs once per level, at judging.</summary>
     public void CaculateSuitInfo()
     {
-        var counts = new OrderedDictionary<int, int>();
+        // Suits in the order they were first worn, with how many slots each fills; the first to reach the most wins.
+        var counts = _suitCounts;
+        counts.Clear();
         foreach (var (_, suit) in _equipInfoMap)
         {
-            if (!_brokenCostumeList.Contains(suit))
+            if (_brokenCostumeList.Contains(suit))
             {
-                counts[suit] = counts.GetValueOrDefault(suit) + 1;
+                continue;
+            }
+
+            var at = counts.Count - 1;
+            while (at >= 0 && counts[at].Suit != suit)
+            {
+                at--;
+            }
+
+            if (at < 0)
+            {
+                counts.Add((suit, 1));
+            }
+            else
+            {
+                counts[at] = (suit, counts[at].Count + 1);
             }
         }
 

@@ -8,6 +8,12 @@ public sealed class AutoHide : Behaviour
 {
     private const float MinGraceSeconds = 0.1f;
 
+    // Metres before the earliest moment she could pass it at which a sleeping prop looks again: far more than the
+    // rounding of its distance, so the look that hides it comes in the very frame it would have without sleep.
+    private const float WakeMargin = 0.01f;
+
+    private static readonly TargetTrail s_trail = new();
+
     public enum HideMode
     {
         BehindTarget = 0,
@@ -28,6 +34,11 @@ public sealed class AutoHide : Behaviour
     [SceneField]
     private HideMode _hideMode = HideMode.BehindTarget;
 
+    // Asleep until the target has travelled this far (along the shared trail), while neither it nor this prop moved.
+    private double _wakeAt;
+    private Transform? _sleptFor;
+    private int _sleptVersion;
+
     protected override void Update()
     {
         if (!_show || Target is null)
@@ -37,12 +48,7 @@ public sealed class AutoHide : Behaviour
 
         if (_hideMode == HideMode.BehindTarget)
         {
-            var d = Transform.Position - Target.Position;
-            if (Vector3.Dot(d, Transform.Forward) < 0f)
-            {
-                Hide();
-            }
-
+            HideWhenPassed(Target);
             return;
         }
 
@@ -71,6 +77,31 @@ public sealed class AutoHide : Behaviour
         }
 
         Hide();
+    }
+
+    /// <summary>
+    /// Hides once the target is past it along its forward axis. A prop d metres ahead cannot fall behind before the
+    /// target has moved d metres, so until then it sleeps on the target's trail instead of measuring every frame.
+    /// </summary>
+    private void HideWhenPassed(Transform target)
+    {
+        var travelled = s_trail.Travelled(target);
+        var t = Transform;
+        if (ReferenceEquals(_sleptFor, target) && t.Version == _sleptVersion && travelled < _wakeAt)
+        {
+            return;
+        }
+
+        var ahead = Vector3.Dot(t.Position - target.Position, t.Forward);
+        if (ahead < 0f)
+        {
+            Hide();
+            return;
+        }
+
+        _sleptFor = target;
+        _sleptVersion = t.Version;
+        _wakeAt = travelled + ahead - WakeMargin;
     }
 
     public void Hide()

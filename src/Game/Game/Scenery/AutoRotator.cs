@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Core;
 
 namespace Runwear;
@@ -12,5 +11,7 @@ public sealed class AutoRotator : Behaviour
     [SceneField]
     private Transform? _rotateTransform;
 
-    protected override void Update() => _rotateTransform!.Rotate(new Vector3(0f, _speed, 0f), Space.Self);
+    private SpinStep _step;
+
+    protected override void Update() => _rotateTransform!.Rotate(_step.For(_speed), Space.Self);
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Core;
 
 namespace Runwear;
@@ -12,9 +11,11 @@ public sealed class Rotator : Behaviour
 
     public float _autoSpeed = 2f;
 
+    private SpinStep _step;
+
     protected override void Update()
     {
         var s = SpeedUp ? Speed * 4f : _autoSpeed;
-        Transform.Rotate(new Vector3(0f, s, 0f), Space.Self);
+        Transform.Rotate(_step.For(s), Space.Self);
     }
 }

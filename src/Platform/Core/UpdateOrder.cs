@@ -1,0 +1,13 @@
+namespace Platform.Core;
+
+/// <summary>The order behaviours are called in: run order (lower first), then creation order.</summary>
+internal sealed class UpdateOrder : IComparer<Behaviour>
+{
+    public static readonly UpdateOrder Instance = new();
+
+    public int Compare(Behaviour? x, Behaviour? y)
+    {
+        var byOrder = x!.Traits.RunOrder.CompareTo(y!.Traits.RunOrder);
+        return byOrder != 0 ? byOrder : x.InstanceId.CompareTo(y.InstanceId);
+    }
+}
