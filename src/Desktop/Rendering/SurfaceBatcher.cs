@@ -19,6 +19,8 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
     /// <summary>Margin added round each see-through draw's screen rectangle (normalised device units) before testing overlap.</summary>
     private const float OverlapMargin = 0.01f;
 
+    private static readonly Vector4 WholeScreen = new(-2f, -2f, 2f, 2f);
+
     private readonly List<BatchBuffer> _buffers = [];
     private int _nextBuffer;
     private State[] _states = new State[16];
@@ -154,7 +156,15 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
         for (var i = 0; i < count; i++)
         {
             ref readonly var item = ref items[i];
-            _plan.Add(i, Enabled && Mergeable(item) ? StateIndex(item) : -1, ScreenRect(item, viewProjection));
+            if (Enabled && Mergeable(item))
+            {
+                _plan.Add(i, StateIndex(item), ScreenRect(item, viewProjection));
+            }
+            else
+            {
+                // Drawn on its own; taken to cover the whole screen, so nothing merges across it.
+                _plan.Add(i, -1, WholeScreen);
+            }
         }
 
         return _plan.Count;
@@ -219,8 +229,8 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
             var clip = Vector4.Transform(new Vector4(src[v], 1f), toClip);
             if (clip.W <= 1e-4f)
             {
-                // Reaches behind the eye: its projection is unbounded, so take the whole screen.
-                return new Vector4(-2f, -2f, 2f, 2f);
+                // Reaches behind the eye: its projection is unbounded.
+                return WholeScreen;
             }
 
             var ndc = new Vector2(clip.X, clip.Y) / clip.W;
