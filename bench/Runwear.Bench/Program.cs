@@ -9,6 +9,7 @@ namespace Runwear.Bench;
 /// script or with the autoplayer playing level after level;
 /// <c>window [RUNS] [SECONDS] [GAME_DLL]</c> reads the window's figures from scripted runs (needs a display; the
 /// game is this repository's Release build unless another runwear.dll is named);
+/// <c>restarts [COUNT] [SECONDS] [GAME_DLL]</c> reloads the level COUNT times in the window and prints memory and the longest frame per reload;
 /// <c>screens [GAME_DLL] [OUTFIT...]</c> counts the window's triangles and draw calls on each screen, dressed in every slot;
 /// <c>contacts</c> times the trigger contact step on the level; <c>dressed-cost</c> the heroine's cost in all eight costume slots;
 /// <c>table [RUNS]</c> does both and prints the table the README carries;
@@ -24,6 +25,8 @@ internal static class Program
                 return LevelRun.Run(args[1..]);
             case "window":
                 return WindowRun.Run(args[1..]);
+            case "restarts":
+                return RestartSoakRun.Run(args[1..]);
             case "screens":
                 return ScreenCost.Run(args[1..]);
             case "dressed-cost":

@@ -96,6 +96,7 @@ internal static class DesktopHost
         while (!session.ShouldStop(loop, headless: true))
         {
             loop.Tick(HeadlessStep);
+            session.Restarts?.Step(null);
             frames++;
         }
 
@@ -229,6 +230,7 @@ internal static class DesktopHost
                 }
 
                 figures.FrameShown(frameStart, renderer.Counter);
+                session.Restarts?.Step(figures.MenuShown ? figures.LastFrameMs : 0f);
                 audio.Update();
                 pacer.Wait();
             }
@@ -315,7 +317,7 @@ internal static class DesktopHost
         loop.Shutdown();
         var reportFailure = options.ReportFile is null
             ? null
-            : ReportWriter.Write(options.ReportFile, ReportWriter.Build(values, seconds, frames, EngineLog.Errors, window));
+            : ReportWriter.Write(options.ReportFile, ReportWriter.Build(values, seconds, frames, EngineLog.Errors, window, session.Restarts));
         return session.Conclude(seconds, reportFailure);
     }
 }

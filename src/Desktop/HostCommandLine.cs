@@ -30,7 +30,9 @@ internal static class HostCommandLine
     private static readonly Option<bool> s_dev = Flag("--dev", "Show the developer option lists (reward multiple, skin) on the menu.");
     private static readonly Option<string?> s_record = Valued("--record", "FILE", "Write what the player does to FILE as an input script that --input replays (with the same --seed).");
 
-    private static Option[] All => [s_headless, s_seed, s_input, s_autoplay, s_maxSeconds, s_report, s_screenshot, s_at, s_dataDir, s_size, s_fullscreen, s_wear, s_mute, s_dev, s_record];
+    private static readonly Option<string?> s_restartEvery = Valued("--restart-every", "S", "Reload the level S game seconds after each load, as Restart does, and note memory and the longest frame at each reload in the report (a soak of the load path).");
+
+    private static Option[] All => [s_headless, s_seed, s_input, s_autoplay, s_maxSeconds, s_report, s_screenshot, s_at, s_dataDir, s_size, s_fullscreen, s_wear, s_mute, s_dev, s_record, s_restartEvery];
 
     public static RootCommand BuildCommand()
     {
@@ -121,6 +123,7 @@ internal static class HostCommandLine
         var dataDir = read.Text(s_dataDir, "a folder");
         var wearNumbers = WearOption.Parse(read.Text(s_wear, "costume numbers such as 101,102"), problems);
         var record = read.Text(s_record, "a file name");
+        var restartEvery = read.Seconds(s_restartEvery, zeroAllowed: false);
         if (problems.Count > 0)
         {
             error = string.Join(Environment.NewLine, LogText.Capped(problems));
@@ -146,6 +149,7 @@ internal static class HostCommandLine
             Mute = result.GetValue(s_mute),
             Dev = result.GetValue(s_dev),
             RecordFile = record,
+            RestartEvery = restartEvery,
         };
         error = string.Empty;
         return true;

@@ -43,6 +43,9 @@ internal sealed record HostOptions
     /// <summary>Costume numbers put on her as each level loads.</summary>
     public IReadOnlyList<int> Wear { get; init; } = [];
 
+    /// <summary>Reloads the level this many game seconds after each load (--restart-every, a soak of the load path).</summary>
+    public float? RestartEvery { get; init; }
+
     /// <summary>Keeps the window hidden (tests); not on the command line.</summary>
     public bool HiddenWindow { get; init; }
 }

@@ -22,11 +22,19 @@ internal sealed class HostSession : IDisposable
         {
             Screenshot = new ScreenshotTrigger(options.ScreenshotFile, options.ScreenshotAt);
         }
+
+        if (options.RestartEvery is { } every)
+        {
+            Restarts = new RestartSoak(every);
+        }
     }
 
     public HostSignals Signals { get; } = new();
 
     public ScreenshotTrigger? Screenshot { get; }
+
+    /// <summary>The reloads asked for by --restart-every, or none.</summary>
+    public RestartSoak? Restarts { get; }
 
     /// <summary>Why the game's content could not be loaded, once it could not; the window shows it.</summary>
     public string? ContentFailure { get; private set; }

@@ -14,7 +14,7 @@ internal static class ReportWriter
         WriteIndented = true,
     };
 
-    public static string Build(object? gameValues, float gameSeconds, int frames, IReadOnlyList<string> errors, FrameFigures? window = null)
+    public static string Build(object? gameValues, float gameSeconds, int frames, IReadOnlyList<string> errors, FrameFigures? window = null, RestartSoak? soak = null)
     {
         var report = new JsonObject
         {
@@ -45,6 +45,7 @@ internal static class ReportWriter
 
         report["errors"] = list;
         window?.WriteTo(report);
+        soak?.WriteTo(report);
         return report.ToJsonString(s_options);
     }
 

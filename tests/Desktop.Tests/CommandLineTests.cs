@@ -7,6 +7,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--size", "10x10" }, "--size")]
     [InlineData(new[] { "--seed", "abc" }, "--seed")]
     [InlineData(new[] { "--max-seconds", "0" }, "--max-seconds")]
+    [InlineData(new[] { "--restart-every", "-1" }, "--restart-every: expected a number of seconds above 0")]
     [InlineData(new[] { "--screenshot", "a.png" }, "--at")]
     [InlineData(new[] { "--at", "2" }, "--screenshot")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png", "--at", "1" }, "--headless")]
@@ -41,10 +42,10 @@ public sealed class CommandLineTests
     public void Good_options_are_all_read()
     {
         Assert.True(HostCommandLine.TryParse(
-            ["--headless", "--seed", "7", "--max-seconds", "12.5", "--report", "-", "--data-dir", "d", "--size", "720x1280", "--autoplay", "--mute", "--dev"],
+            ["--headless", "--seed", "7", "--max-seconds", "12.5", "--report", "-", "--data-dir", "d", "--size", "720x1280", "--autoplay", "--mute", "--dev", "--restart-every", "8"],
             out var o, out var error), error);
         Assert.Equal(
-            new HostOptions { Headless = true, Seed = 7, MaxSeconds = 12.5f, ReportFile = "-", DataDirectory = "d", Width = 720, Height = 1280, SizeGiven = true, Autoplay = true, Mute = true, Dev = true },
+            new HostOptions { Headless = true, Seed = 7, MaxSeconds = 12.5f, ReportFile = "-", DataDirectory = "d", Width = 720, Height = 1280, SizeGiven = true, Autoplay = true, Mute = true, Dev = true, RestartEvery = 8f },
             o);
     }
 

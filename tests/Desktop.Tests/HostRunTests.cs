@@ -49,6 +49,24 @@ public sealed class HostRunTests : IDisposable
     }
 
     [Fact]
+    public void Restart_every_reloads_the_level_on_time_and_notes_memory_at_each_reload()
+    {
+        var (code, stdout, err) = HostProcess.Run(["--headless", "--autoplay", "--seed", "2", "--restart-every", "3", "--max-seconds", "12.5", "--report", "-", "--data-dir", _dir]);
+        Assert.True(code == 0, err);
+        using var doc = JsonDocument.Parse(stdout);
+        var restarts = doc.RootElement.GetProperty("restarts").EnumerateArray().ToArray();
+
+        // The level first loads just after the splash, at 2.8 s; each load is reloaded 3 s later, and each brings the menu back.
+        Assert.Equal(3, restarts.Length);
+        var at = restarts.Select(r => r.GetProperty("seconds").GetDouble()).ToArray();
+        Assert.InRange(at[0], 5.8, 5.9);
+        Assert.All(at.Zip(at.Skip(1)), p => Assert.InRange(p.Second - p.First, 3.0, 3.1));
+        Assert.All(restarts, r => Assert.True(r.GetProperty("workingSetMb").GetDouble() > 0 && r.GetProperty("managedMb").GetDouble() > 0));
+        Assert.Equal("menu", doc.RootElement.GetProperty("phase").GetString());
+        Assert.Empty(doc.RootElement.GetProperty("errors").EnumerateArray());
+    }
+
+    [Fact]
     public void Quit_in_a_script_ends_the_run_and_the_report_goes_to_a_file()
     {
         var script = Path.Combine(_dir, "quit.txt");

@@ -242,10 +242,12 @@ internal sealed class SkinningPass : IDisposable
                 return false;
             }
 
+            // The batch holds only its members' mesh data, so new renderers of the same meshes (the level's copy after a
+            // reload) keep it and its GPU copy.
             for (var i = 0; i < _built.Length; i++)
             {
-                var (r, mesh, version) = _built[i];
-                if (!ReferenceEquals(r, Members[i]) || !ReferenceEquals(mesh, r.SharedMesh) || mesh.Version != version)
+                var (_, mesh, version) = _built[i];
+                if (!ReferenceEquals(mesh, Members[i].SharedMesh) || mesh.Version != version)
                 {
                     return false;
                 }

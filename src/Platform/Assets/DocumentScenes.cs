@@ -118,18 +118,130 @@ public static class DocumentScenes
         public string Name { get; } = name;
 
         private List<SceneObject>? _prepared;
+        private Task<DocValue>? _reading;
+        private DocumentBuilder.SceneBuild? _building;
+
+        private string Label => Path.GetFileName(file);
 
         /// <summary>
         /// Reads the file and builds its objects ahead, detached from every scene, so they run no callback until
         /// the load places them; a bad document fails here, before the old scene goes.
         /// </summary>
-        public void Prepare() => _prepared ??= DocumentBuilder.BuildScene(Read(file), Path.GetFileName(file));
+        public void Prepare()
+        {
+            if (_prepared is not null)
+            {
+                return;
+            }
+
+            var build = _building ?? DocumentBuilder.BeginScene(TakeDocument(), Label);
+            _building = null;
+            while (!build.Step())
+            {
+            }
+
+            Finish(build.Roots);
+        }
+
+        /// <summary>
+        /// One root object (with everything below it), or a share of the fields, a step: the first step takes the
+        /// document (waiting for the worker's read if it is not done, so the steps fall on the same frames every run).
+        /// </summary>
+        public bool PrepareStep()
+        {
+            if (_prepared is not null)
+            {
+                return true;
+            }
+
+            if (_building is null)
+            {
+                _building = DocumentBuilder.BeginScene(TakeDocument(), Label);
+                return false;
+            }
+
+            var build = _building;
+            try
+            {
+                if (!build.Step())
+                {
+                    return false;
+                }
+            }
+            catch
+            {
+                _building = null;
+                throw;
+            }
+
+            _building = null;
+            Finish(build.Roots);
+            return true;
+        }
+
+        /// <summary>Reads and parses the file on a worker thread; the document reader touches nothing of the engine.</summary>
+        public void ReadAhead()
+        {
+            if (_prepared is null && _building is null && _reading is null)
+            {
+                _reading = Task.Run(() => Read(file));
+            }
+        }
 
         public void Build(Scene scene)
         {
-            var roots = _prepared ?? DocumentBuilder.BuildScene(Read(file), Path.GetFileName(file));
+            Prepare();
+            var roots = _prepared!;
             _prepared = null;
             Place(scene, roots);
+        }
+
+        private void Finish(List<SceneObject> roots)
+        {
+            PrepareComponents(roots);
+            _prepared = roots;
+        }
+
+        /// <summary>The document read ahead (waiting for it if need be; its fault is the file's), else read now.</summary>
+        private DocValue TakeDocument()
+        {
+            var reading = _reading;
+            _reading = null;
+            if (reading is null)
+            {
+                return Read(file);
+            }
+
+            try
+            {
+                return reading.GetAwaiter().GetResult();
+            }
+            catch (Exception e) when (e is not AssetFormatException)
+            {
+                throw new AssetFormatException($"{Label}: cannot read the scene ({e.GetType().Name})", e);
+            }
+        }
+    }
+
+    private static void PrepareComponents(List<SceneObject> roots)
+    {
+        var preparing = new List<IPrepareAhead>();
+        foreach (var root in roots)
+        {
+            root.GetComponentsInChildren(preparing, includeInactive: true);
+        }
+
+        foreach (var component in preparing)
+        {
+            try
+            {
+                component.PrepareAhead();
+            }
+            catch (Exception e)
+            {
+                // As in any other callback: logged, and the scene still loads.
+                EngineLog.Exception(e, component as EngineObject);
+            }
         }
     }
 }

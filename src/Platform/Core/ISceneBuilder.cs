@@ -16,5 +16,23 @@ public interface ISceneBuilder
     {
     }
 
+    /// <summary>
+    /// Does a share of <see cref="Prepare"/>, so that preparing ahead can be spread over frames; true once the scene
+    /// is prepared. A fault is thrown from the step that meets it, as <see cref="Prepare"/> would throw it.
+    /// </summary>
+    bool PrepareStep()
+    {
+        Prepare();
+        return true;
+    }
+
+    /// <summary>
+    /// Starts what <see cref="Prepare"/> can do off the main thread (reading and parsing the scene's file), so that
+    /// a later <see cref="Prepare"/> only builds. Nothing of the engine may be touched on that thread.
+    /// </summary>
+    void ReadAhead()
+    {
+    }
+
     void Build(Scene scene);
 }

@@ -33,6 +33,18 @@ public static class SceneManager
     /// </summary>
     public static void PreloadScene(int buildIndex) => Set.Preload(buildIndex);
 
+    /// <summary>
+    /// Prepares the scene at <paramref name="buildIndex"/> for a later load without a long frame: its file is read
+    /// on a worker thread from now, and from the scene step <see cref="PrepareAheadFrames"/> frames later its objects
+    /// are built, asleep, a root object (or a share of the fields) a frame, on the same frames every run, so a replay
+    /// builds at the same moments. A load asked for before the build is done finishes it at once. As with
+    /// <see cref="PreloadScene"/>, nothing is woken or replaced.
+    /// </summary>
+    public static void PrepareSceneAhead(int buildIndex) => Set.PrepareAhead(buildIndex);
+
+    /// <summary>Frames from <see cref="PrepareSceneAhead"/> to the first step of the scene's build.</summary>
+    public const int PrepareAheadFrames = 30;
+
     /// <summary>Raised after a scene has been built and its objects woken.</summary>
     public static event Action<Scene>? SceneLoaded
     {

@@ -10,6 +10,11 @@ internal sealed class SceneSet
     private readonly List<Component> _waking = [];
     private readonly Dictionary<int, Exception> _preloadFailures = [];
     private SceneLoadOperation? _pending;
+    private (int BuildIndex, int Frame)? _ahead;
+    private int? _collectAtFrame;
+
+    /// <summary>Frames from a load that replaced a scene to the collection of what it dropped.</summary>
+    private const int CollectAfterFrames = 10;
 
     public SceneSet(GameLoop loop)
     {
@@ -56,9 +61,23 @@ internal sealed class SceneSet
         return op;
     }
 
-    /// <summary>The scene step of a frame: readies a pending load and activates it when allowed.</summary>
+    /// <summary>The scene step of a frame: builds a scene prepared ahead when its frame comes, readies a pending load and activates it when allowed.</summary>
     public void Step()
     {
+        if (_collectAtFrame is { } due && _loop.Clock.FrameCount >= due)
+        {
+            // The old scene is one large piece of long-lived garbage: a background pass takes it, with only a short
+            // pause, on a frame of its own after the load's, instead of letting dead levels pile up until a full
+            // collection stops a frame.
+            _collectAtFrame = null;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        }
+
+        if (_ahead is { } ahead && _loop.Clock.FrameCount >= ahead.Frame && PrepareStep(ahead.BuildIndex))
+        {
+            _ahead = null;
+        }
+
         var op = _pending;
         if (op is null)
         {
@@ -111,6 +130,39 @@ internal sealed class SceneSet
         }
     }
 
+    /// <summary>One step of preparing a scene ahead; true when done. A fault is kept for the scene's load, as a preload's is.</summary>
+    private bool PrepareStep(int buildIndex)
+    {
+        try
+        {
+            return _buildList[buildIndex].PrepareStep();
+        }
+        catch (Exception e)
+        {
+            _preloadFailures[buildIndex] = e;
+            return true;
+        }
+    }
+
+    /// <summary>Starts reading a scene on a worker thread; its objects are built a step a frame from a later scene step (see <see cref="SceneManager.PrepareSceneAhead"/>).</summary>
+    public void PrepareAhead(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _buildList.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex,
+                $"Scene {buildIndex} is not in the build list ({_buildList.Count} scenes).");
+        }
+
+        if (_ahead is { } earlier && earlier.BuildIndex != buildIndex)
+        {
+            // One scene is prepared ahead at a time: the earlier one is built now rather than dropped half-read.
+            Preload(earlier.BuildIndex);
+        }
+
+        _buildList[buildIndex].ReadAhead();
+        _ahead = (buildIndex, _loop.Clock.FrameCount + SceneManager.PrepareAheadFrames);
+    }
+
     /// <summary>Loads a scene at once (used to start the loop on its first scene).</summary>
     public void LoadNow(int buildIndex)
     {
@@ -137,6 +189,11 @@ internal sealed class SceneSet
                 ExceptionDispatchInfo.Throw(early);
             }
 
+            if (_ahead?.BuildIndex == op.BuildIndex)
+            {
+                _ahead = null;
+            }
+
             _buildList[op.BuildIndex].Prepare();
         }
         catch (Exception e)
@@ -160,6 +217,7 @@ internal sealed class SceneSet
     {
         var builder = _buildList[op.BuildIndex];
         var old = ActiveScene;
+        var dropped = old.RootCount > 0;
         for (var i = old.RootCount - 1; i >= 0; i--)
         {
             old.GetRoot(i).DestroyNow();
@@ -188,6 +246,11 @@ internal sealed class SceneSet
         scene.IsBuilding = false;
         scene.IsLoaded = true;
         Wake(scene);
+        if (dropped)
+        {
+            _collectAtFrame = _loop.Clock.FrameCount + CollectAfterFrames;
+        }
+
         op.IsActivated = true;
         op.Progress = 1f;
         try

@@ -27,6 +27,17 @@ public static class SaveStore
     private static string? s_salvagedPath;
     private static JsonObject? s_salvaged;
 
+    /// <summary>
+    /// Readies the serializer for <typeparamref name="T"/> (its first use costs tens of milliseconds) without touching
+    /// the file, so the first <see cref="Load{T}"/> and <see cref="Save{T}"/> cost only their reading and writing.
+    /// </summary>
+    public static void WarmUp<T>(T sample)
+    {
+        var node = JsonSerializer.SerializeToNode(sample, s_options);
+        var doc = JsonNode.Parse(new JsonObject { ["x"] = node }.ToJsonString())!.AsObject();
+        _ = doc["x"].Deserialize<T>(s_options);
+    }
+
     /// <summary>Full path of the save file in the running loop's data folder.</summary>
     public static string FilePath => Path.Combine(GameLoop.RequireCurrent().Options.DataDirectory, FileName);
 

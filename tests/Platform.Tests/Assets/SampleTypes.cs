@@ -117,6 +117,27 @@ public sealed class AssetProbe : Behaviour
     }
 }
 
+/// <summary>Records when its scene's copy was prepared ahead, against its wake.</summary>
+public sealed class PreparedProbe : Behaviour, IPrepareAhead
+{
+    public static readonly List<PreparedProbe> Prepared = [];
+
+    public int PrepareCount { get; private set; }
+
+    public bool AsleepWhenPrepared { get; private set; }
+
+    public bool PreparedBeforeAwake { get; private set; }
+
+    public void PrepareAhead()
+    {
+        PrepareCount++;
+        AsleepWhenPrepared = SceneObject.Scene is null && !Awoken;
+        Prepared.Add(this);
+    }
+
+    protected override void Awake() => PreparedBeforeAwake = PrepareCount == 1;
+}
+
 public sealed class AssetMarker : Behaviour
 {
     public int Value;
@@ -125,6 +146,7 @@ public sealed class AssetMarker : Behaviour
     {
         AssetProbe.Created.Clear();
         AssetProbe.Woken.Clear();
+        PreparedProbe.Prepared.Clear();
     }
 }
 

@@ -36,7 +36,11 @@ public sealed class SceneDocumentTests : IDisposable
             {"name": "DoorRoot", "components": [{"type": "AssetProbe", "fields": {"Count": 1, "Label": "door"}}],
              "children": [{"name": "Model", "position": [0, 0.5, 0]}]}
             """)
-            .Write("Scenes/build.json", """{"scenes": ["Splash", "Level", "Broken", "Gone", "Syntax"]}""")
+            .Write("Scenes/build.json", """{"scenes": ["Splash", "Level", "Broken", "Gone", "Syntax", "Ahead"]}""")
+            .Write("Scenes/Ahead.scene.json", """
+                {"objects": [{"name": "Ground", "components": [{"type": "PreparedProbe"}],
+                  "children": [{"name": "Later", "active": false, "components": [{"type": "PreparedProbe"}]}]}]}
+                """)
             .Write("Scenes/Syntax.scene.json", "{\"objects\": [\n  {\"name\": }\n]}")
             .Write("Scenes/Splash.scene.json", """{"objects": [{"name": "Logo"}]}""")
             .Write("Scenes/Level.scene.json", Level)
@@ -53,7 +57,7 @@ public sealed class SceneDocumentTests : IDisposable
     [Fact]
     public void The_build_list_gives_one_builder_per_scene_in_order()
     {
-        Assert.Equal(["Splash", "Level", "Broken", "Gone", "Syntax"], DocumentScenes.LoadBuildList(_scenes).Select(b => b.Name));
+        Assert.Equal(["Splash", "Level", "Broken", "Gone", "Syntax", "Ahead"], DocumentScenes.LoadBuildList(_scenes).Select(b => b.Name));
     }
 
     [Fact]
@@ -171,6 +175,86 @@ public sealed class SceneDocumentTests : IDisposable
         loop.Run(0.1f);
         Assert.NotNull(loop.Scenes.ActiveScene.Find("Logo"));
         Assert.StartsWith("Scene 4 (Syntax) failed to load: Syntax.scene.json: line 2", Assert.Single(_folder.Errors), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_scene_prepared_ahead_is_built_asleep_a_root_a_frame_from_its_fixed_frame_and_its_load_wakes_those_same_objects()
+    {
+        using var loop = LoadScene(0);
+
+        SceneManager.PrepareSceneAhead(1);
+        for (var i = 0; i < SceneManager.PrepareAheadFrames; i++)
+        {
+            loop.Tick(1f / 60f);
+        }
+
+        Assert.Empty(AssetProbe.Created); // that frame takes the document
+        loop.Tick(1f / 60f);
+        Assert.Equal(2, AssetProbe.Created.Count); // the first root, Level and its Gate
+
+        loop.Run(0.5f);
+        var built = AssetProbe.Created.Count;
+        Assert.Equal(5, built); // then the track: the door template's own probe and the two doors
+        Assert.Empty(AssetProbe.Woken);
+        Assert.NotNull(loop.Scenes.ActiveScene.Find("Logo"));
+
+        SceneManager.LoadScene(1);
+        loop.Run(0.05f);
+        Assert.NotNull(loop.Scenes.ActiveScene.Find("Track/Door"));
+        Assert.Equal(built, AssetProbe.Created.Count);
+        Assert.Equal(3, AssetProbe.Woken.Count);
+    }
+
+    [Fact]
+    public void A_load_before_the_prepared_frame_builds_once_at_the_load_and_a_broken_scene_still_fails_there()
+    {
+        using var loop = LoadScene(0);
+
+        SceneManager.PrepareSceneAhead(1);
+        loop.Tick(1f / 60f);
+        SceneManager.LoadScene(1);
+        loop.Run(1f);
+        Assert.NotNull(loop.Scenes.ActiveScene.Find("Track/Door"));
+        Assert.Equal(5, AssetProbe.Created.Count); // the door template's own, then one copy of the scene's four
+
+        // A fault met on the worker (bad JSON) or in a build step (a bad field) is reported at the load, which keeps the running scene.
+        SceneManager.PrepareSceneAhead(4);
+        loop.Run(1f);
+        SceneManager.PrepareSceneAhead(2);
+        loop.Run(1f);
+        Assert.Empty(_folder.Errors);
+        SceneManager.LoadSceneAsync(4);
+        loop.Run(0.1f);
+        SceneManager.LoadScene(2);
+        loop.Run(0.1f);
+        Assert.NotNull(loop.Scenes.ActiveScene.Find("Track/Door"));
+        Assert.Collection(_folder.Errors,
+            e => Assert.StartsWith("Scene 4 (Syntax) failed to load: Syntax.scene.json: line 2", e, StringComparison.Ordinal),
+            e => Assert.Contains("Broken.scene.json: object 'Bad': field 'AssetProbe.Count'", e, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Components_prepare_once_per_copy_while_detached_and_asleep_before_their_wake()
+    {
+        using var loop = LoadScene(0);
+
+        SceneManager.PreloadScene(5);
+        Assert.Equal(2, PreparedProbe.Prepared.Count); // the inactive child too
+        Assert.All(PreparedProbe.Prepared, p => Assert.True(p.AsleepWhenPrepared));
+
+        SceneManager.LoadScene(5);
+        loop.Tick(1f / 60f);
+        var ground = loop.Scenes.ActiveScene.Find("Ground")!.GetComponent<PreparedProbe>()!;
+        Assert.Same(PreparedProbe.Prepared[0], ground);
+        Assert.True(ground.PreparedBeforeAwake);
+
+        // A load nothing prepared ahead prepares its fresh copy in the load's own frame, still before the wake.
+        SceneManager.LoadScene(5);
+        loop.Tick(1f / 60f);
+        var again = loop.Scenes.ActiveScene.Find("Ground")!.GetComponent<PreparedProbe>()!;
+        Assert.NotSame(ground, again);
+        Assert.Equal(4, PreparedProbe.Prepared.Count);
+        Assert.True(again.PreparedBeforeAwake);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Runtime;
 using Platform.Core;
+using Platform.Saves;
 using Platform.Sequences;
 using Platform.Tweening;
 using Platform.UI;
@@ -34,9 +36,16 @@ public sealed class Boot : Behaviour
         yield return new WaitForSeconds(PreloadAfterSeconds);
         SceneManager.PreloadScene(GameApp.LevelBuildIndex);
 
-        // The level's entries load the atlases and every costume when it wakes; read now, they come from the cache then.
+        // The level's entries load the atlases and every costume and read the record when it wakes; read now, they
+        // come from the cache then, and the record's reader is ready.
         new SpriteAtlasLoader().LoadAll();
         new CostumeLoader().Preload();
+        SaveStore.WarmUp(new PlayerData());
+
+        // Reading the level leaves far more garbage than it keeps; collected now, while the logo holds still, it
+        // neither pauses the menu's first frames nor stays in the process's memory.
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     private IEnumerator Splash()

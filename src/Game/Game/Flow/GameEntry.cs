@@ -78,6 +78,9 @@ public sealed class GameEntry : Behaviour
         GameSound.Music(SoundNames.MenuMusic);
         Major.UseSkin(EngineEntry.Data.PlayerInfo.LastSkinId - 1);
         LevelOutfit.PutOn(Major);
+
+        // Restart and Next load this scene again: its next copy is built while the menu shows, so that load only wakes it.
+        SceneManager.PrepareSceneAhead(SceneManager.GetActiveScene().BuildIndex);
     }
 
     protected override void Update()

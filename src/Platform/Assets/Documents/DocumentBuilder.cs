@@ -40,6 +40,21 @@ internal sealed class DocumentBuilder : IDocumentObjects
     /// <summary>A scene document: <c>{"objects": [...]}</c>, the scene's root objects in order.</summary>
     public static List<SceneObject> BuildScene(DocValue doc, string file)
     {
+        var build = BeginScene(doc, file);
+        while (!build.Step())
+        {
+        }
+
+        return build.Roots;
+    }
+
+    /// <summary>
+    /// A scene document's build, to be done in steps (<see cref="SceneBuild.Step"/>) so that it can be spread over
+    /// frames; the steps make the same objects in the same order as <see cref="BuildScene"/>. A document whose
+    /// outline is wrong throws here.
+    /// </summary>
+    public static SceneBuild BeginScene(DocValue doc, string file)
+    {
         var builder = new DocumentBuilder(file, isTemplate: false);
         var place = new DocPlace(file, null, null);
         if (doc.Kind != DocKind.Object)
@@ -61,13 +76,7 @@ internal sealed class DocumentBuilder : IDocumentObjects
             throw place.Error($"\"objects\" must be an array, got {objects.Describe()}", objects);
         }
 
-        return builder.Run(() =>
-        {
-            foreach (var node in objects.Items)
-            {
-                builder.BuildNode(node, null, null);
-            }
-        });
+        return new SceneBuild(builder, objects.Items);
     }
 
     public SceneObject? Find(string path)
@@ -96,32 +105,43 @@ internal sealed class DocumentBuilder : IDocumentObjects
         try
         {
             build();
-            foreach (var (target, fields, place, typeLabel) in _fields)
-            {
-                _binder.BindMembers(target, fields, place, typeLabel);
-            }
-
-            foreach (var (instance, onSpline, place) in _placements)
-            {
-                PlaceOnSpline(instance, onSpline, place);
-            }
-
+            BindFields(0, _fields.Count);
+            Place(0, _placements.Count);
             return _roots;
         }
         catch (Exception e)
         {
-            foreach (var r in _roots)
-            {
-                r.DestroyNow();
-            }
-
-            if (e is AssetFormatException)
-            {
-                throw;
-            }
-
-            throw new AssetFormatException($"{_file}: {e.GetType().Name}: {e.Message}", e);
+            throw Abandon(e);
         }
+    }
+
+    private void BindFields(int from, int to)
+    {
+        for (var i = from; i < to; i++)
+        {
+            var (target, fields, place, typeLabel) = _fields[i];
+            _binder.BindMembers(target, fields, place, typeLabel);
+        }
+    }
+
+    private void Place(int from, int to)
+    {
+        for (var i = from; i < to; i++)
+        {
+            var (instance, onSpline, place) = _placements[i];
+            PlaceOnSpline(instance, onSpline, place);
+        }
+    }
+
+    /// <summary>Destroys what was built, so a bad document leaves nothing behind, and gives the error to throw.</summary>
+    private Exception Abandon(Exception e)
+    {
+        foreach (var r in _roots)
+        {
+            r.DestroyNow();
+        }
+
+        return e is AssetFormatException ? e : new AssetFormatException($"{_file}: {e.GetType().Name}: {e.Message}", e);
     }
 
     private SceneObject BuildNode(DocValue node, SceneObject? parent, string? parentPath)
@@ -359,4 +379,56 @@ internal sealed class DocumentBuilder : IDocumentObjects
 
     private static List<DocValue> Array(DocValue v, DocPlace place, string key) =>
         v.Kind == DocKind.Array ? v.Items : throw place.Error($"\"{key}\" must be an array, got {v.Describe()}", v);
+
+    /// <summary>
+    /// A scene build in steps: each <see cref="Step"/> makes one root object with everything below it, or binds a
+    /// share of the fields, or places the objects on their splines (fields may refer to any object, so they are
+    /// bound once every object exists). A fault destroys what was built and throws from that step.
+    /// </summary>
+    internal sealed class SceneBuild(DocumentBuilder builder, List<DocValue> nodes)
+    {
+        private const int FieldsPerStep = 200;
+
+        private int _built;
+        private int _bound;
+        private bool _placed;
+
+        public List<SceneObject> Roots => builder._roots;
+
+        /// <summary>Does the next step; true once the build is complete (and for every call after that).</summary>
+        public bool Step()
+        {
+            try
+            {
+                if (_built < nodes.Count)
+                {
+                    builder.BuildNode(nodes[_built++], null, null);
+                    return false;
+                }
+
+                if (_bound < builder._fields.Count)
+                {
+                    var to = Math.Min(_bound + FieldsPerStep, builder._fields.Count);
+                    builder.BindFields(_bound, to);
+                    _bound = to;
+                    return false;
+                }
+
+                if (!_placed)
+                {
+                    _placed = true;
+                    builder.Place(0, builder._placements.Count);
+                }
+
+                return true;
+            }
+            catch (Exception e)
+            {
+                _built = nodes.Count;
+                _bound = builder._fields.Count;
+                _placed = true;
+                throw builder.Abandon(e);
+            }
+        }
+    }
 }

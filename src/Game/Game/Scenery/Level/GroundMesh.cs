@@ -9,9 +9,10 @@ namespace Runwear;
 /// Lays the ground as a grid around the roads when the scene loads. Each vertex takes the height of
 /// the road near it (weighted towards the nearest stretch, so the ground follows the slope without
 /// steps between legs of the track) a little below the road. Far from every road, where nothing stands
-/// and the fog thins the view, blocks of cells are laid as one square.
+/// and the fog thins the view, blocks of cells are laid as one square. Built once per layout and kept
+/// across loads (<see cref="BuiltMeshes"/>), ahead of the load when the scene is prepared early.
 /// </summary>
-public sealed class GroundMesh : Behaviour
+public sealed class GroundMesh : Behaviour, IPrepareAhead
 {
     /// <summary>Every road the ground lies under: a road left out is buried wherever the others' heights reach it.</summary>
     [SceneField]
@@ -40,9 +41,30 @@ public sealed class GroundMesh : Behaviour
     [SceneField]
     private float _tileSize = 10f;
 
+    private bool _prepared;
+
     public Mesh? Mesh { get; private set; }
 
+    public void PrepareAhead()
+    {
+        _prepared = true;
+        Mesh = BuildShared();
+    }
+
     protected override void Awake()
+    {
+        if (!_prepared)
+        {
+            Mesh = BuildShared();
+        }
+
+        if (Mesh is not null)
+        {
+            LevelMeshes.Assign(this, Mesh);
+        }
+    }
+
+    private Mesh? BuildShared()
     {
         var samples = new List<Vector3>();
         foreach (var spline in _splines)
@@ -56,11 +78,13 @@ public sealed class GroundMesh : Behaviour
         if (samples.Count == 0)
         {
             EngineLog.Error($"GroundMesh on '{SceneObject.Name}': no spline set, nothing built.");
-            return;
+            return null;
         }
 
-        Mesh = Build([.. samples], Transform, new GroundGrid(_margin, _cellSize, _drop, _tileSize, _fineReach, _blockCells));
-        LevelMeshes.Assign(this, Mesh);
+        var track = samples.ToArray();
+        var grid = new GroundGrid(_margin, _cellSize, _drop, _tileSize, _fineReach, _blockCells);
+        var inputs = BuiltMeshes.Inputs(Transform, track, _margin, _cellSize, _drop, _tileSize, _fineReach, _blockCells);
+        return BuiltMeshes.GetOrBuild(this, inputs, () => Build(track, Transform, grid));
     }
 
     /// <summary>World points along <paramref name="spline"/> about <paramref name="spacing"/> metres apart.</summary>

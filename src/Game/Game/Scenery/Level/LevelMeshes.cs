@@ -8,8 +8,8 @@ namespace Runwear;
 internal static class LevelMeshes
 {
     /// <summary>
-    /// Puts <paramref name="mesh"/> into the object's mesh filter and lets the renderer's texture repeat,
-    /// since these surfaces tile it. Reports a missing mesh filter instead of failing the load.
+    /// Puts <paramref name="mesh"/> (built by <see cref="BuiltMeshes"/>) into the object's mesh filter and lets the
+    /// renderer's texture repeat, since these surfaces tile it. Reports a missing mesh filter instead of failing the load.
     /// </summary>
     public static void Assign(Component owner, Mesh mesh)
     {
@@ -20,8 +20,6 @@ internal static class LevelMeshes
             return;
         }
 
-        mesh.Name = owner.SceneObject.Name;
-        mesh.MarkChanged();
         filter.SharedMesh = mesh;
         if (owner.GetComponent<Renderer>()?.SharedMaterial?.MainTexture is { } texture)
         {

@@ -8,9 +8,10 @@ namespace Runwear;
 /// <summary>
 /// Extrudes the road along a spline when the scene loads: a strip whose half width is given in the
 /// spline's offset unit (times each sample's size), so the road's edges are the ones the runner's
-/// lateral offset and the passers-by use. u runs across the road, v along it in tiles.
+/// lateral offset and the passers-by use. u runs across the road, v along it in tiles. Kept across loads
+/// (<see cref="BuiltMeshes"/>), and built ahead of the load when the scene is prepared early.
 /// </summary>
-public sealed class RoadMesh : Behaviour
+public sealed class RoadMesh : Behaviour, IPrepareAhead
 {
     [SceneField]
     private Spline? _spline;
@@ -31,22 +32,60 @@ public sealed class RoadMesh : Behaviour
     [SceneField]
     private float _lift = 0.02f;
 
+    private bool _prepared;
+
     public Mesh? Mesh { get; private set; }
 
+    public void PrepareAhead()
+    {
+        _prepared = true;
+        Mesh = BuildShared();
+    }
+
     protected override void Awake()
+    {
+        if (!_prepared)
+        {
+            Mesh = BuildShared();
+        }
+
+        if (Mesh is not null)
+        {
+            LevelMeshes.Assign(this, Mesh);
+        }
+    }
+
+    private Mesh? BuildShared()
     {
         if (_spline is null)
         {
             EngineLog.Error($"RoadMesh on '{SceneObject.Name}': no spline set, nothing built.");
-            return;
+            return null;
         }
 
-        Mesh = Build(_spline, Transform, _halfWidth, _tileLength, _step, _lift);
-        LevelMeshes.Assign(this, Mesh);
+        // The cross-sections are cheap to take and are everything the strip is made from.
+        var poses = Poses(_spline, Transform, _halfWidth, _step, _lift);
+        var points = new Vector3[poses.Count * 2];
+        var settings = new float[(poses.Count * 2) + 1];
+        for (var i = 0; i < poses.Count; i++)
+        {
+            var (position, rotation, width) = poses[i];
+            points[2 * i] = position;
+            points[(2 * i) + 1] = new Vector3(rotation.X, rotation.Y, rotation.Z);
+            settings[2 * i] = rotation.W;
+            settings[(2 * i) + 1] = width;
+        }
+
+        settings[^1] = _tileLength;
+        var inputs = BuiltMeshes.Inputs(Transform, points, settings);
+        return BuiltMeshes.GetOrBuild(this, inputs, () => MeshBuilder.Ribbon(poses, MathF.Max(_tileLength, 0.01f)));
     }
 
     /// <summary>The road strip of <paramref name="spline"/> in the local space of <paramref name="space"/>.</summary>
-    public static Mesh Build(Spline spline, Transform space, float halfWidth, float tileLength, float step, float lift)
+    public static Mesh Build(Spline spline, Transform space, float halfWidth, float tileLength, float step, float lift) =>
+        MeshBuilder.Ribbon(Poses(spline, space, halfWidth, step, lift), MathF.Max(tileLength, 0.01f));
+
+    private static List<RibbonPose> Poses(Spline spline, Transform space, float halfWidth, float step, float lift)
     {
         var length = spline.CalculateLength();
         var count = Math.Max(2, (int)MathF.Ceiling(length / MathF.Max(step, 0.05f)) + 1);
@@ -60,6 +99,6 @@ public sealed class RoadMesh : Behaviour
             poses.Add(new RibbonPose(position, Quaternion.Normalize(toLocal * sample.Rotation), 2f * halfWidth * sample.Size));
         }
 
-        return MeshBuilder.Ribbon(poses, MathF.Max(tileLength, 0.01f));
+        return poses;
     }
 }

@@ -24,7 +24,8 @@ public sealed class SlabMesh : Behaviour
 
     protected override void Awake()
     {
-        Mesh = Build(_size, _cornerRadius, _cornerSegments);
+        // Kept across loads like the rest of the level's built geometry.
+        Mesh = BuiltMeshes.GetOrBuild(this, [_size.X, _size.Y, _size.Z, _cornerRadius, _cornerSegments], () => Build(_size, _cornerRadius, _cornerSegments));
         LevelMeshes.Assign(this, Mesh);
     }
 
