@@ -20,7 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Raylib_cs.Color LetterboxColor = new(46, 34, 64, 255);
 
     /// <summary>Runs of at least this many equal mesh+material draws become one instanced call.</summary>
-    private const int InstanceThreshold = 2;
+    internal const int InstanceThreshold = 2;
 
     /// <summary>On-screen radius in pixels under which a mesh with a coarse version is drawn from it.</summary>
     private const float CoarsePixels = 28f;
@@ -37,6 +37,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly FontSet _fonts = new();
     private readonly UiPass _ui;
     private readonly UiDrawList _uiList = new();
+    private readonly SurfaceBatcher _batcher = new();
     private readonly Platform.Rendering.Mesh _quad = MeshBuilder.Quad();
 
     // A smooth, repeating texture like the road's, so the warm-up draws the textured builds too.
@@ -82,6 +83,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public FontSet Fonts => _fonts;
 
+    /// <summary>
+    /// Whether small draws of one surface state are merged into one call (see <see cref="SurfaceBatcher"/>) and the
+    /// screen UI is drawn grouped by texture (see <see cref="UiPass"/>).
+    /// </summary>
+    internal bool MergeDraws
+    {
+        get => _batcher.Enabled;
+        set => _batcher.Enabled = _ui.Group = value;
+    }
+
     /// <summary>Meshes held on the GPU (skinned copies aside).</summary>
     internal int GpuMeshCount => _resources.MeshCount;
 
@@ -114,6 +125,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(LetterboxColor);
+        _batcher.BeginFrame();
         if (_warmUpPending)
         {
             _warmUpPending = false;
@@ -159,6 +171,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _skins.Dispose();
+        _batcher.Dispose();
         _resources.Dispose();
         _shader.Dispose();
         _fonts.Dispose();
@@ -250,7 +263,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skins.Collect(cam, frustum, eye, this);
         CollectSprites(cam, frustum, eye);
         DrawOpaque();
-        DrawTransparent();
+        DrawTransparent(viewProjection);
         DrawLabels(cam, frustum);
         Raylib.EndMode3D();
         _in3D = false;
@@ -348,8 +361,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws a quad, out of sight in a one-pixel scissor, the ways the world is drawn (opaque, instanced,
-    /// double-sided, unlit, blended, textured). The first use of each costs the graphics driver and the runtime a lot
-    /// more than any later one; paid while the splash holds still, it does not land on the level's first frame.
+    /// double-sided, unlit, blended, textured, merged or not). The first use of each costs the graphics driver and
+    /// the runtime a lot more than any later one; paid while the splash holds still, it does not land on the level's
+    /// first frame.
     /// </summary>
     private void WarmUp()
     {
@@ -364,24 +378,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         SetScene(Vector3.Zero);
-        _opaqueCount = 0;
-        _transparentCount = 0;
         var at = Matrix4x4.CreateTranslation(0f, 0f, 2f);
         var uv = new Vector4(1f, 1f, 0f, 0f);
-        for (var i = 0; i < InstanceThreshold; i++)
+        var merge = _batcher.Enabled;
+        // Merged, then one by one as a lone surface or a run of large meshes is drawn.
+        for (var pass = 0; pass < 2; pass++)
         {
-            Add(gpu, 1, null, at, Color.White, uv, false, false, Vector3.Zero, Vector3.Zero, 0);
+            _batcher.Enabled = pass == 0;
+            _opaqueCount = 0;
+            _transparentCount = 0;
+            for (var i = 0; i < InstanceThreshold; i++)
+            {
+                Add(gpu, 1, null, at, Color.White, uv, false, false, Vector3.Zero, Vector3.Zero, 0);
+                Add(gpu, 5, null, at, Color.White, uv, false, true, Vector3.Zero, Vector3.Zero, 0, blend: true);
+            }
+
+            Add(gpu, 2, null, at, Color.White, uv, false, false, Vector3.Zero, Vector3.Zero, 0);
+            Add(gpu, 3, null, at, Color.White, uv, false, true, Vector3.Zero, Vector3.Zero, 0);
+            Add(gpu, 4, null, at, Color.White, uv, true, false, Vector3.Zero, Vector3.Zero, 0);
+            Add(gpu, 6, null, at, Color.White, uv, false, false, Vector3.Zero, Vector3.Zero, 0, _warmTexture);
+            Add(gpu, 7, null, at, Color.White, uv, false, false, Vector3.Zero, Vector3.Zero, 0, _warmTexture);
+            Add(gpu, 7, null, at, Color.White, uv, false, false, Vector3.Zero, Vector3.Zero, 0, _warmTexture);
+            DrawOpaque();
+            DrawTransparent(Matrix4x4.Identity);
         }
 
-        Add(gpu, 2, null, at, Color.White, uv, false, false, Vector3.Zero, Vector3.Zero, 0);
-        Add(gpu, 3, null, at, Color.White, uv, false, true, Vector3.Zero, Vector3.Zero, 0);
-        Add(gpu, 4, null, at, Color.White, uv, true, false, Vector3.Zero, Vector3.Zero, 0);
-        Add(gpu, 5, null, at, Color.White, uv, false, true, Vector3.Zero, Vector3.Zero, 0, blend: true);
-        Add(gpu, 6, null, at, Color.White, uv, false, false, Vector3.Zero, Vector3.Zero, 0, _warmTexture);
-        Add(gpu, 7, null, at, Color.White, uv, false, false, Vector3.Zero, Vector3.Zero, 0, _warmTexture);
-        Add(gpu, 7, null, at, Color.White, uv, false, false, Vector3.Zero, Vector3.Zero, 0, _warmTexture);
-        DrawOpaque();
-        DrawTransparent();
+        _batcher.Enabled = merge;
         Raylib.EndMode3D();
         EndCamera(Area);
     }
@@ -538,6 +560,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOpaque()
     {
+        _opaqueCount = _batcher.DrawOpaque(_opaque, _opaqueCount, _shader, Counter);
         _opaque.AsSpan(0, _opaqueCount).Sort(DrawOrder.BatchComparison);
         _runs.Build(_opaque, _opaqueCount);
         for (var r = 0; r < _runs.Count; r++)
@@ -563,7 +586,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawTransparent()
+    private void DrawTransparent(in Matrix4x4 viewProjection)
     {
         if (_transparentCount == 0)
         {
@@ -572,13 +595,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _transparent.AsSpan(0, _transparentCount).Sort(DrawOrder.BackToFrontComparison);
         Rlgl.DisableDepthMask();
-        for (var k = 0; k < _transparentCount; k++)
+        var batches = _batcher.PlanTransparent(_transparent, _transparentCount, viewProjection);
+        for (var b = 0; b < batches; b++)
         {
-            DrawOne(ref _transparent[k]);
-            _transparent[k].Mesh = null!;
-            _transparent[k].Material = null;
+            var single = _batcher.Single(b);
+            if (single >= 0)
+            {
+                DrawOne(ref _transparent[single]);
+            }
+            else
+            {
+                _batcher.DrawPlanned(b, _transparent, _shader, Counter);
+            }
         }
 
+        _transparent.AsSpan(0, _transparentCount).Clear();
         Rlgl.EnableDepthMask();
     }
 

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Runwear.Desktop.Rendering;
+
+/// <summary>
+/// A dynamic GPU mesh that many small draws are written into, already in world space, so they go to the GPU as one
+/// call. It is filled at most once a frame, before the draw that reads it: software GL waits for the queued frame
+/// when a buffer that frame still reads is written again, so each batch of a frame takes a buffer of its own.
+/// </summary>
+internal sealed unsafe class BatchBuffer : IDisposable
+{
+    /// <summary>Indices are 16-bit, so a batch holds at most this many vertices.</summary>
+    public const int MaxVertices = 65535;
+
+    private Raylib_cs.Mesh _mesh;
+    private int _vertexCapacity;
+    private int _indexCapacity;
+
+    public int VertexCount { get; private set; }
+
+    public int IndexCount { get; private set; }
+
+    public Vector3* Positions => (Vector3*)_mesh.Vertices;
+
+    public Vector3* Normals => (Vector3*)_mesh.Normals;
+
+    public Vector2* TexCoords => (Vector2*)_mesh.TexCoords;
+
+    public byte* Colors => _mesh.Colors;
+
+    public ushort* Indices => _mesh.Indices;
+
+    /// <summary>Starts a fill: the buffer is empty.</summary>
+    public void Begin()
+    {
+        VertexCount = 0;
+        IndexCount = 0;
+    }
+
+    /// <summary>
+    /// Reserves room for a mesh's vertices and indices after those written so far (growing the buffer, which keeps
+    /// them, when it must: rare after the first frames). Returns the first vertex of the room.
+    /// </summary>
+    public int Reserve(int vertices, int indices)
+    {
+        if (VertexCount + vertices > _vertexCapacity || IndexCount + indices > _indexCapacity)
+        {
+            Grow(Math.Max(VertexCount + vertices, _vertexCapacity), Math.Max(IndexCount + indices, _indexCapacity));
+        }
+
+        var first = VertexCount;
+        VertexCount += vertices;
+        IndexCount += indices;
+        return first;
+    }
+
+    /// <summary>Sends what was written to the GPU; the batch is drawn with <see cref="Draw"/>.</summary>
+    public void Upload()
+    {
+        if (IndexCount == 0)
+        {
+            return;
+        }
+
+        Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, VertexCount * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, VertexCount * sizeof(Vector2), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, VertexCount * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, VertexCount * 4, 0);
+        Raylib.UpdateMeshBuffer(_mesh, IndexBufferSlot, _mesh.Indices, IndexCount * sizeof(ushort), 0);
+    }
+
+    /// <summary>Draws the batch's triangles; returns how many.</summary>
+    public int Draw(Raylib_cs.Material material)
+    {
+        if (IndexCount == 0)
+        {
+            return 0;
+        }
+
+        var mesh = _mesh;
+        mesh.TriangleCount = IndexCount / 3;
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        return mesh.TriangleCount;
+    }
+
+    public void Dispose()
+    {
+        if (_vertexCapacity > 0)
+        {
+            Raylib.UnloadMesh(_mesh);
+            _mesh = default;
+            _vertexCapacity = 0;
+            _indexCapacity = 0;
+        }
+    }
+
+    // The mesh's buffer slots: position, texture coordinates, normal, colour, tangent, second coordinates, indices.
+    private const int IndexBufferSlot = 6;
+
+    private void Grow(int vertices, int indices)
+    {
+        // Room to spare, so a batch that grows a little does not make a new buffer every frame.
+        var vertexCapacity = Math.Min(MaxVertices, Math.Max(1024, vertices + (vertices / 2)));
+        var indexCapacity = Math.Max(3072, (indices + (indices / 2)) / 3 * 3);
+        var m = new Raylib_cs.Mesh { VertexCount = vertexCapacity, TriangleCount = indexCapacity / 3 };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(vertexCapacity * sizeof(Vector3)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(vertexCapacity * sizeof(Vector3)));
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCapacity * sizeof(Vector2)));
+        m.Colors = (byte*)Raylib.MemAlloc((uint)(vertexCapacity * 4));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(indexCapacity * sizeof(ushort)));
+        if (_vertexCapacity > 0)
+        {
+            Buffer.MemoryCopy(_mesh.Vertices, m.Vertices, vertexCapacity * sizeof(Vector3), VertexCount * sizeof(Vector3));
+            Buffer.MemoryCopy(_mesh.Normals, m.Normals, vertexCapacity * sizeof(Vector3), VertexCount * sizeof(Vector3));
+            Buffer.MemoryCopy(_mesh.TexCoords, m.TexCoords, vertexCapacity * sizeof(Vector2), VertexCount * sizeof(Vector2));
+            Buffer.MemoryCopy(_mesh.Colors, m.Colors, vertexCapacity * 4, VertexCount * 4);
+            Buffer.MemoryCopy(_mesh.Indices, m.Indices, indexCapacity * sizeof(ushort), IndexCount * sizeof(ushort));
+            Raylib.UnloadMesh(_mesh);
+        }
+
+        Raylib.UploadMesh(ref m, true);
+        _mesh = m;
+        _vertexCapacity = vertexCapacity;
+        _indexCapacity = indexCapacity;
+    }
+}
