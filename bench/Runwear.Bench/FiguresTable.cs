@@ -22,6 +22,7 @@ internal static class FiguresTable
         Console.WriteLine(string.Create(c, $"| headless, warm: frame p50 / p99 / max | {level.P50Ms:0.000} / {level.P99Ms:0.000} / {level.MaxMs:0.000} ms | |"));
         Console.WriteLine(string.Create(c, $"| headless, warm: bytes a frame in steady state | {level.SteadyBytes / (double)Math.Max(1, level.Frames):0.#} ({level.SteadyBytes} in {level.AllocatingFrames} of {level.Frames} frames) | 0 |"));
         Console.WriteLine(string.Create(c, $"| headless: splash (the level prepared) and load, once | {level.LoadBytes / 1048576d:0.#} MB allocated | |"));
+        Console.WriteLine(string.Create(c, $"| headless: the next level built ahead while the menu shows, once a load | {level.PrepareBytes / 1048576d:0.#} MB in {level.PrepareFrames} frames | |"));
         if (window is null)
         {
             Console.WriteLine("| window | not measured (no display or no Release build) | |");

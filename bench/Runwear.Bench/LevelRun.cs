@@ -14,7 +14,8 @@ namespace Runwear.Bench;
 /// (Start, then gentle weaving) or, with <c>--autoplay SEED</c>, the autoplayer playing level after level through the
 /// finish, the judges, the bonus run and the forms. The splash (where the level is prepared), frames that load a scene
 /// (and the first frame after, where the new scene's objects start) and frames that load content are one-time costs,
-/// counted apart; the rest is the steady state.
+/// counted apart; the rest is the steady state. The frames that build the next copy of the level ahead of a restart
+/// are in the steady state's times, but what they allocate (the next level's objects) is counted apart too.
 /// </summary>
 internal static class LevelRun
 {
@@ -38,6 +39,8 @@ internal static class LevelRun
         long SteadyBytes,
         int AllocatingFrames,
         long LoadBytes,
+        long PrepareBytes,
+        int PrepareFrames,
         string WorstFrames,
         string Phases);
 
@@ -97,7 +100,7 @@ internal static class LevelRun
             $"level ({(autoplaySeed is { } seed ? $"autoplay, seed {seed}" : "script")}): steady state of {f.Frames} frames, {f.GameSeconds:0.#} game s with warm code; {f.RealTimeFactor:0}x real time; " +
             $"frame p50 {f.P50Ms:0.000} ms, p99 {f.P99Ms:0.000} ms, max {f.MaxMs:0.000} ms; " +
             $"steady state {f.SteadyBytes} bytes in {f.AllocatingFrames} frames ({f.SteadyBytes / (double)Math.Max(1, f.Frames):0.#} per frame); " +
-            $"splash and loads {f.LoadBytes} bytes once"));
+            $"splash and loads {f.LoadBytes} bytes once; the next level built ahead {f.PrepareBytes} bytes in {f.PrepareFrames} frames"));
         if (ThreadClock.Available)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -154,6 +157,7 @@ internal static class LevelRun
             var cpu = new long[frames];
             var bytes = new long[frames];
             var sceneChanged = new bool[frames];
+            var preparing = new bool[frames];
             var times = new float[frames];
             var phases = new LevelPhase[frames];
             var scene = SceneManager.GetActiveScene();
@@ -163,6 +167,7 @@ internal static class LevelRun
             var n = 0;
             for (; n < frames && !loop.QuitRequested; n++)
             {
+                preparing[n] = SceneManager.IsPreparingAhead;
                 var c0 = ThreadClock.Nanoseconds();
                 var b0 = GC.GetAllocatedBytesForCurrentThread();
                 var t0 = Stopwatch.GetTimestamp();
@@ -183,7 +188,7 @@ internal static class LevelRun
                 loaded = Resources.LoadedCount;
             }
 
-            return Summarise(new Frames(ticks.AsSpan(0, n), cpu.AsSpan(0, n), bytes.AsSpan(0, n), sceneChanged.AsSpan(0, n), times.AsSpan(0, n), phases.AsSpan(0, n)));
+            return Summarise(new Frames(ticks.AsSpan(0, n), cpu.AsSpan(0, n), bytes.AsSpan(0, n), sceneChanged.AsSpan(0, n), preparing.AsSpan(0, n), times.AsSpan(0, n), phases.AsSpan(0, n)));
         }
         finally
         {
@@ -196,7 +201,8 @@ internal static class LevelRun
         var wall = new List<double>();
         var cpu = new List<double>();
         var byPhase = new Dictionary<LevelPhase, (List<double> Wall, List<double> Cpu)>();
-        long steadyBytes = 0, loadBytes = 0;
+        long steadyBytes = 0, loadBytes = 0, prepareBytes = 0;
+        var prepareFrames = 0;
         var allocating = new List<(float Time, LevelPhase Phase, long Bytes)>();
         for (var i = 0; i < f.Ticks.Length; i++)
         {
@@ -217,7 +223,12 @@ internal static class LevelRun
 
             lists.Wall.Add(ms);
             lists.Cpu.Add(cpuMs);
-            if (f.Bytes[i] > 0)
+            if (f.Preparing[i])
+            {
+                prepareBytes += f.Bytes[i];
+                prepareFrames++;
+            }
+            else if (f.Bytes[i] > 0)
             {
                 steadyBytes += f.Bytes[i];
                 allocating.Add((f.Times[i], f.Phases[i], f.Bytes[i]));
@@ -243,6 +254,8 @@ internal static class LevelRun
             steadyBytes,
             allocating.Count,
             loadBytes,
+            prepareBytes,
+            prepareFrames,
             worst,
             phases);
     }
@@ -258,12 +271,13 @@ internal static class LevelRun
         return sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Count) - 1, 0, sorted.Count - 1)];
     }
 
-    private readonly ref struct Frames(Span<long> ticks, Span<long> cpu, Span<long> bytes, Span<bool> sceneChanged, Span<float> times, Span<LevelPhase> phases)
+    private readonly ref struct Frames(Span<long> ticks, Span<long> cpu, Span<long> bytes, Span<bool> sceneChanged, Span<bool> preparing, Span<float> times, Span<LevelPhase> phases)
     {
         public readonly Span<long> Ticks = ticks;
         public readonly Span<long> Cpu = cpu;
         public readonly Span<long> Bytes = bytes;
         public readonly Span<bool> SceneChanged = sceneChanged;
+        public readonly Span<bool> Preparing = preparing;
         public readonly Span<float> Times = times;
         public readonly Span<LevelPhase> Phases = phases;
     }

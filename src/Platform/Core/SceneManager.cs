@@ -42,6 +42,9 @@ public static class SceneManager
     /// </summary>
     public static void PrepareSceneAhead(int buildIndex) => Set.PrepareAhead(buildIndex);
 
+    /// <summary>True from <see cref="PrepareSceneAhead"/> until the scene's objects are all built (or it is loaded).</summary>
+    public static bool IsPreparingAhead => Set.IsPreparingAhead;
+
     /// <summary>Frames from <see cref="PrepareSceneAhead"/> to the first step of the scene's build.</summary>
     public const int PrepareAheadFrames = 30;
 

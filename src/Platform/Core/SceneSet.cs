@@ -31,6 +31,8 @@ internal sealed class SceneSet
 
     public bool IsLoading => _pending is not null;
 
+    public bool IsPreparingAhead => _ahead is not null;
+
     public event Action<Scene>? SceneLoaded;
 
     public event Action<int, string>? LoadFailed;
