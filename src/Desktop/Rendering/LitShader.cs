@@ -19,12 +19,14 @@ namespace Runwear.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    private const string TexturedFragment = """
-        #version 330
-        in vec2 fragTexCoord;
+    // One source for both builds: a surface without a texture samples none.
+    private const string Fragment = """
         in vec4 fragColor;
         in float fragDistance;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        #endif
         uniform vec4 tint;
         uniform vec3 emission;
         uniform vec3 fogColor;
@@ -32,28 +34,19 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * tint * fragColor;
+        #else
+            vec4 base = tint * fragColor;
+        #endif
             float f = clamp((fragDistance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
             finalColor = vec4(mix(base.rgb + emission, fogColor, f), base.a);
         }
         """;
 
-    private const string PlainFragment = """
-        #version 330
-        in vec4 fragColor;
-        in float fragDistance;
-        uniform vec4 tint;
-        uniform vec3 emission;
-        uniform vec3 fogColor;
-        uniform vec3 fogParams;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 base = tint * fragColor;
-            float f = clamp((fragDistance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
-            finalColor = vec4(mix(base.rgb + emission, fogColor, f), base.a);
-        }
-        """;
+    private const string PlainFragment = "#version 330\n" + Fragment;
+
+    private const string TexturedFragment = "#version 330\n#define TEXTURED\n" + Fragment;
 
     // An unlit surface keeps its colour and takes no fog: a distance far before the fog's start.
     private const string Lighting = """

@@ -118,14 +118,6 @@ public sealed class SequenceTests : IDisposable
 
         host.SceneObject.SetActive(false);
         Assert.False(kept.IsRunning);
-
-        static IEnumerator Forever()
-        {
-            while (true)
-            {
-                yield return null;
-            }
-        }
     }
 
     [Fact]
@@ -231,19 +223,6 @@ public sealed class SequenceTests : IDisposable
 
         Assert.Equal((false, null), (old.IsRunning, old.Host));
         Assert.Equal((true, host), (fresh.IsRunning, fresh.Host));
-
-        static IEnumerator Once()
-        {
-            yield return null;
-        }
-
-        static IEnumerator Forever()
-        {
-            while (true)
-            {
-                yield return null;
-            }
-        }
     }
 
     [Fact]
@@ -274,19 +253,6 @@ public sealed class SequenceTests : IDisposable
             resumed.Add("tween wait");
             yield return oldSequence;
             resumed.Add("sequence");
-        }
-
-        static IEnumerator Once()
-        {
-            yield return null;
-        }
-
-        static IEnumerator Forever()
-        {
-            while (true)
-            {
-                yield return null;
-            }
         }
     }
 
@@ -336,6 +302,19 @@ public sealed class SequenceTests : IDisposable
         {
             yield return wait;
             ended.Add(id);
+        }
+    }
+
+    private static IEnumerator Once()
+    {
+        yield return null;
+    }
+
+    private static IEnumerator Forever()
+    {
+        while (true)
+        {
+            yield return null;
         }
     }
 
