@@ -18,8 +18,9 @@ public sealed class EffectCtr : Behaviour
     [SceneField]
     private Transform? _collectRoot;
 
-    private readonly List<Effect> _effects = [];
-    private readonly List<Effect> _removeEffects = [];
+    // Room for more effects than a level plays at once, so a burst of pickups does not grow the lists mid-run.
+    private readonly List<Effect> _effects = new(32);
+    private readonly List<Effect> _removeEffects = new(32);
 
     /// <summary>Effects playing now, in the order they started.</summary>
     internal IReadOnlyList<Effect> Playing => _effects;
