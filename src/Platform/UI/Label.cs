@@ -14,8 +14,8 @@ namespace Platform.UI;
 /// </summary>
 public sealed class Label : Graphic
 {
-    // "-2147483648" and a one-character prefix.
-    private const int NumberRoom = 12;
+    // "-2147483648"
+    private const int DigitsRoom = 11;
 
     private readonly List<TextRun> _runs = [];
     private readonly List<TextRun> _parsed = [];
@@ -74,23 +74,24 @@ public sealed class Label : Graphic
     /// </summary>
     public void SetNumber(int value, ReadOnlySpan<char> prefix = default)
     {
-        Span<char> digits = stackalloc char[NumberRoom];
-        value.TryFormat(digits, out var written, default, CultureInfo.InvariantCulture);
-        var length = prefix.Length + written;
-        var shown = Shown;
-        if (_number == value && shown.Length == length && shown.StartsWith(prefix))
+        var room = prefix.Length + DigitsRoom;
+        Span<char> next = room <= 64 ? stackalloc char[room] : new char[room];
+        prefix.CopyTo(next);
+        value.TryFormat(next[prefix.Length..], out var written, default, CultureInfo.InvariantCulture);
+        next = next[..(prefix.Length + written)];
+        if (Shown.SequenceEqual(next))
         {
+            _number = value;
             return;
         }
 
-        if (_chars.Length < length)
+        if (_chars.Length < next.Length)
         {
-            _chars = new char[Math.Max(length, NumberRoom)];
+            _chars = new char[Math.Max(next.Length, DigitsRoom + 1)];
         }
 
-        prefix.CopyTo(_chars);
-        digits[..written].CopyTo(_chars.AsSpan(prefix.Length));
-        _length = length;
+        next.CopyTo(_chars);
+        _length = next.Length;
         _text = null;
         _number = value;
         Changed();
