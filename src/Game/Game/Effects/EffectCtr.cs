@@ -27,8 +27,19 @@ public sealed class EffectCtr : Behaviour
 
     internal EffectPool Pool => _pool!;
 
-    // A controller without a pool (a scene with no effects) has nothing to fill or play.
-    public void Initialize() => _pool?.Initialize();
+    // A controller without a pool (a scene with no effects) has nothing to fill or play. The roots get room for
+    // every copy, so moving copies between them as they play and end does not grow their child lists.
+    public void Initialize()
+    {
+        if (_pool is null)
+        {
+            return;
+        }
+
+        _pool.Initialize();
+        _playRoot?.ReserveChildren(_pool.PrefilledCount);
+        _collectRoot?.ReserveChildren(_collectRoot.ChildCount + _pool.PrefilledCount);
+    }
 
     public void Uninitialize() => _pool?.Uninitialize();
 
