@@ -58,6 +58,10 @@ public sealed class Hud : UIForm
     {
         base.OnOpen();
         var info = EngineEntry.Data!.PlayerInfo;
+        // Room for the counts now, so the first pickup's new total allocates nothing.
+        _diamond!.ReserveNumber();
+        _ticketText!.ReserveNumber();
+        _ticketAdd!.ReserveNumber(GainSign.Length);
         SetDiamond(info.Diamond);
         SetTicket(info.Ticket);
     }

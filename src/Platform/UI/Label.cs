@@ -97,6 +97,21 @@ public sealed class Label : Graphic
         Changed();
     }
 
+    /// <summary>
+    /// Makes room in the label's buffer for a number after a prefix of <paramref name="prefixLength"/> characters, so
+    /// the first <see cref="SetNumber(int, ReadOnlySpan{char})"/> that changes the text allocates nothing either.
+    /// </summary>
+    public void ReserveNumber(int prefixLength = 0)
+    {
+        var room = prefixLength + DigitsRoom;
+        if (_chars.Length < room)
+        {
+            var chars = new char[room];
+            _chars.AsSpan(0, _length).CopyTo(chars);
+            _chars = chars;
+        }
+    }
+
     /// <summary>Font size (line height) in canvas units.</summary>
     [SceneField]
     public float FontSize
