@@ -99,6 +99,21 @@ public sealed class NumberLabelTests : IDisposable
         Assert.Equal(("+" + last.ToString(CultureInfo.InvariantCulture), last), (gain.Text, count.Number));
     }
 
+    [Fact]
+    public void A_label_with_room_made_allocates_nothing_for_its_first_number()
+    {
+        var gain = NewLabel("Gain", 0);
+        gain.Text = "0";
+        gain.ReserveNumber(1);
+        Assert.Equal("0", gain.Text);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        gain.SetNumber(-2147483648, "+");
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("+-2147483648", gain.Shown.ToString());
+    }
+
     private (string Text, float X, float Width, float Size)[] DrawnText()
     {
         UiRenderer.Collect(_list);
