@@ -228,6 +228,8 @@ internal sealed class SceneSet
         }
 
         old.IsLoaded = false;
+        // What the host did not take before the load it will not need: the scene is now its own to draw.
+        Rendering.RenderRegistry.ClearPrepared();
         var scene = new Scene(builder.Name, op.BuildIndex) { IsBuilding = true };
         ActiveScene = scene;
         try
