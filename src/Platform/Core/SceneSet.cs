@@ -23,6 +23,8 @@ internal sealed class SceneSet
         _loop = loop;
         ActiveScene = new Scene("Untitled", -1) { IsLoaded = true };
         PersistentScene = new Scene("DontDestroyOnLoad", -1) { IsLoaded = true };
+        // Nothing an earlier loop prepared is this one's to draw.
+        Rendering.RenderRegistry.ClearPrepared();
     }
 
     public Scene ActiveScene { get; private set; }
