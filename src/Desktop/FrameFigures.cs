@@ -53,13 +53,13 @@ internal sealed class FrameFigures
     public int LastTriangles { get; private set; }
 
     /// <summary>
-    /// Records a frame just shown: <paramref name="frameStart"/> is the timestamp when its work began (so the
-    /// work excludes the wait for the next 60 Hz slot).
+    /// Records a frame shown at the timestamp <paramref name="shownAt"/>; <paramref name="workTicks"/> is what it
+    /// cost apart from the wait for its 60 Hz slot (see <see cref="FramePresenter.WorkTicks"/>).
     /// </summary>
-    public void FrameShown(long frameStart, DrawCounter counter)
+    public void FrameShown(long shownAt, long workTicks, DrawCounter counter)
     {
-        var now = Stopwatch.GetTimestamp();
-        LastWorkMs = Ms(now - frameStart);
+        var now = shownAt;
+        LastWorkMs = Ms(workTicks);
         LastFrameMs = _lastShown == 0 ? LastWorkMs : Ms(now - _lastShown);
         LastDrawCalls = counter.DrawCalls;
         LastTriangles = counter.Triangles;
