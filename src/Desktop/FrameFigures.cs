@@ -58,21 +58,20 @@ internal sealed class FrameFigures
     /// </summary>
     public void FrameShown(long shownAt, long workTicks, DrawCounter counter)
     {
-        var now = shownAt;
         LastWorkMs = Ms(workTicks);
-        LastFrameMs = _lastShown == 0 ? LastWorkMs : Ms(now - _lastShown);
+        LastFrameMs = _lastShown == 0 ? LastWorkMs : Ms(shownAt - _lastShown);
         LastDrawCalls = counter.DrawCalls;
         LastTriangles = counter.Triangles;
-        _lastShown = now;
+        _lastShown = shownAt;
         if (FirstFrameMs < 0)
         {
-            FirstFrameMs = Ms(now - _processStart);
+            FirstFrameMs = Ms(shownAt - _processStart);
         }
 
         var scene = SceneManager.GetActiveScene();
         if (!_splashWatch.MenuShown)
         {
-            if (_splashWatch.Note(scene, scene.BuildIndex, SceneManager.IsLoading, now) is { } ticks)
+            if (_splashWatch.Note(scene, scene.BuildIndex, SceneManager.IsLoading, shownAt) is { } ticks)
             {
                 SplashToMenuMs = Ms(ticks);
                 _rasterAtMenu = RasterThreads.CpuMs();

@@ -10,6 +10,8 @@ namespace Runwear.Desktop;
 /// rather than after it means the swap is only the copy to the window, so a frame that works longer than the one
 /// before is not shown late. It stands in for raylib's end of drawing, and keeps the times the host reads from it:
 /// the game's clock (the interval between frames shown) and the figures (when a frame was shown, and its work).
+/// Raylib's end of drawing would also save a picture of its own into the working folder on F12; the host's F12
+/// already saves one into the data folder, so the window never calls it.
 /// </summary>
 internal sealed class FramePresenter
 {
