@@ -22,6 +22,20 @@ internal sealed class PhysicsWorld
     private readonly List<int> _movers = [];
     private readonly List<Pair> _touching = [];
     private Entry[] _entries = new Entry[64];
+
+    // The still colliders by the low end of their boxes along the sweep axis, kept from frame to frame (a frame moves
+    // few of them, so the order is mended in a pass) and rebuilt whenever the collider list changes.
+    private Span[] _still = new Span[64];
+    private int _stillCount;
+    private int _stillAxis = -1;
+    private bool _stillStale = true;
+    private float _reach;
+
+    // Longer still boxes than this (metres along the sweep axis) are tried against every mover rather than ordered.
+    private const float WideSpan = 50f;
+
+    // Still boxes too long, or not finite, to be found by their low end: tried against every mover.
+    private readonly List<int> _wide = [];
     private Vector3 _centreMin;
     private Vector3 _centreMax;
     private int _stamp;
@@ -37,14 +51,19 @@ internal sealed class PhysicsWorld
         if (!_colliders.Contains(c))
         {
             _colliders.Add(c);
+            _stillStale = true;
         }
     }
 
     /// <summary>Its contacts are left in place: the next step no longer finds them and sends the other side its exit.</summary>
-    public void Remove(Collider c) => _colliders.Remove(c);
+    public void Remove(Collider c) => _stillStale |= _colliders.Remove(c);
 
     /// <summary>An object moved in the hierarchy, or a body was added or removed: bodies are looked up again at the next step.</summary>
-    public void HierarchyChanged() => _hierarchyStamp++;
+    public void HierarchyChanged()
+    {
+        _hierarchyStamp++;
+        _stillStale = true;
+    }
 
     public void Step()
     {
@@ -107,40 +126,135 @@ internal sealed class PhysicsWorld
         _centreMax = max;
     }
 
-    /// <summary>Every mover's box against every other collider's; the pairs that touch are raised in sweep order.</summary>
+    /// <summary>
+    /// Every mover's box against every other collider's; the pairs that touch are raised in sweep order. A mover meets
+    /// only the still boxes whose span along the sweep axis reaches its own, found in the still colliders kept in order.
+    /// </summary>
     private void FindPairs()
     {
-        var n = _colliders.Count;
-        if (n < 2)
+        if (_colliders.Count < 2)
         {
             return;
         }
 
-        var spread = _centreMax - _centreMin;
-        var axis = spread.Z >= spread.X && spread.Z >= spread.Y ? 2 : spread.X >= spread.Y ? 0 : 1;
+        var axis = SweepAxis();
+        CollectTouching(axis);
+        SortTouching(axis);
+        for (var k = 0; k < _touching.Count; k++)
+        {
+            Touch(_entries[_touching[k].First].Collider, _entries[_touching[k].Second].Collider);
+        }
+    }
+
+    private void CollectTouching(int axis)
+    {
         _touching.Clear();
+        if (_movers.Count == 0)
+        {
+            return;
+        }
+
+        OrderStill(axis);
         for (var m = 0; m < _movers.Count; m++)
         {
             var i = _movers[m];
-            ref var a = ref _entries[i];
-            for (var j = 0; j < n; j++)
+
+            // A pair of movers is tried once, from the first of the two.
+            for (var k = m + 1; k < _movers.Count; k++)
             {
-                ref var b = ref _entries[j];
-                // A pair of movers is tried once, from the first of the two.
-                if (j == i || (b.Body is not null && j < i) || !a.Bounds.Intersects(b.Bounds) || !Candidates(a, b))
+                TryPair(i, _movers[k], axis);
+            }
+
+            ref var a = ref _entries[i];
+            var low = Component(a.Bounds.Min, axis);
+            var high = Component(a.Bounds.Max, axis);
+            if (!float.IsFinite(low) || !float.IsFinite(high))
+            {
+                // Nothing to look up by: this one mover tries every still collider.
+                for (var k = 0; k < _stillCount; k++)
                 {
-                    continue;
+                    TryPair(i, _still[k].Entry, axis);
                 }
 
-                // The one lower in sweep order goes first, into the shape test as into the order of events.
-                var (first, second) = SweepsBefore(i, j, axis) ? (i, j) : (j, i);
-                if (ShapeOverlap.Test(_entries[first].Collider.CachedShape, _entries[second].Collider.CachedShape))
+                continue;
+            }
+
+            for (var k = 0; k < _wide.Count; k++)
+            {
+                TryPair(i, _wide[k], axis);
+            }
+
+            for (var k = FirstReaching(low); k < _stillCount && _still[k].Low <= high; k++)
+            {
+                TryPair(i, _still[k].Entry, axis);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The pairs that touch as the colliders stand, in the order their events would go, found by the pruned search or
+    /// by trying every mover against every other collider; tests hold the two equal. Sends nothing.
+    /// </summary>
+    internal List<(Collider First, Collider Second)> TouchingForTests(bool fullScan)
+    {
+        Gather();
+        var axis = SweepAxis();
+        if (fullScan)
+        {
+            _touching.Clear();
+            for (var m = 0; m < _movers.Count; m++)
+            {
+                var i = _movers[m];
+                for (var j = 0; j < _colliders.Count; j++)
                 {
-                    _touching.Add(new Pair(first, second));
+                    if (j != i && (_entries[j].Body is null || j > i))
+                    {
+                        TryPair(i, j, axis);
+                    }
                 }
             }
         }
+        else
+        {
+            CollectTouching(axis);
+        }
 
+        SortTouching(axis);
+        var pairs = new List<(Collider, Collider)>(_touching.Count);
+        foreach (var p in _touching)
+        {
+            pairs.Add((_entries[p.First].Collider, _entries[p.Second].Collider));
+        }
+
+        _touching.Clear();
+        return pairs;
+    }
+
+    private int SweepAxis()
+    {
+        var spread = _centreMax - _centreMin;
+        return spread.Z >= spread.X && spread.Z >= spread.Y ? 2 : spread.X >= spread.Y ? 0 : 1;
+    }
+
+    private void TryPair(int i, int j, int axis)
+    {
+        ref var a = ref _entries[i];
+        ref var b = ref _entries[j];
+        if (!a.Bounds.Intersects(b.Bounds) || !Candidates(a, b))
+        {
+            return;
+        }
+
+        // The one lower in sweep order goes first, into the shape test as into the order of events.
+        var (first, second) = SweepsBefore(i, j, axis) ? (i, j) : (j, i);
+        if (ShapeOverlap.Test(_entries[first].Collider.CachedShape, _entries[second].Collider.CachedShape))
+        {
+            _touching.Add(new Pair(first, second));
+        }
+    }
+
+    private void SortTouching(int axis)
+    {
         for (var k = 1; k < _touching.Count; k++)
         {
             // Insertion sort: a frame has a handful of contacts at most.
@@ -154,11 +268,94 @@ internal sealed class PhysicsWorld
 
             _touching[at] = p;
         }
+    }
 
-        for (var k = 0; k < _touching.Count; k++)
+    /// <summary>
+    /// Brings the still colliders' spans up to date and in order of their low ends. From one frame to the next few
+    /// of them move, so an insertion pass mends the order; a changed list (or axis) builds it anew.
+    /// </summary>
+    private void OrderStill(int axis)
+    {
+        var n = _colliders.Count;
+        if (_stillStale || axis != _stillAxis)
         {
-            Touch(_entries[_touching[k].First].Collider, _entries[_touching[k].Second].Collider);
+            if (_still.Length < n)
+            {
+                _still = new Span[Math.Max(n, _still.Length * 2)];
+            }
+
+            _stillCount = 0;
+            for (var j = 0; j < n; j++)
+            {
+                if (_entries[j].Body is null)
+                {
+                    _still[_stillCount++].Entry = j;
+                }
+            }
+
+            _stillAxis = axis;
+            _stillStale = false;
         }
+
+        // Reach: the longest span of the ordered ones, so a box that starts that far before a mover may still meet it.
+        _wide.Clear();
+        var reach = 0f;
+        for (var k = 0; k < _stillCount; k++)
+        {
+            ref var e = ref _still[k];
+            ref var b = ref _entries[e.Entry].Bounds;
+            var low = Component(b.Min, axis);
+            var high = Component(b.Max, axis);
+            var length = high - low;
+            if (!(length >= 0f) || !(length <= WideSpan) || !float.IsFinite(low))
+            {
+                // Too long, or not finite: ordered at the end (past every finite low end), tried against every mover.
+                _wide.Add(e.Entry);
+                e.Low = float.PositiveInfinity;
+                continue;
+            }
+
+            e.Low = low;
+            reach = MathF.Max(reach, length);
+        }
+
+        for (var k = 1; k < _stillCount; k++)
+        {
+            var e = _still[k];
+            var at = k;
+            while (at > 0 && e.Low < _still[at - 1].Low)
+            {
+                _still[at] = _still[at - 1];
+                at--;
+            }
+
+            _still[at] = e;
+        }
+
+        // Rounded subtractions may lose a little of a span: reach a little further than the longest.
+        _reach = (reach * 1.0001f) + 1e-3f;
+    }
+
+    /// <summary>The first ordered still collider whose span may reach <paramref name="low"/> (its low end no further back than the longest span).</summary>
+    private int FirstReaching(float low)
+    {
+        // Rounding of the positions themselves: a little further still, by their size.
+        var from = low - _reach - (MathF.Abs(low) * 1e-5f);
+        int lo = 0, hi = _stillCount;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (_still[mid].Low < from)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
     }
 
     /// <summary>Whether entry <paramref name="i"/> comes before <paramref name="j"/> along the sweep: the low end of its box, then the first registered.</summary>
@@ -298,6 +495,13 @@ internal sealed class PhysicsWorld
     }
 
     private readonly record struct Pair(int First, int Second);
+
+    /// <summary>A still collider's entry and the low end of its box along the sweep axis.</summary>
+    private struct Span
+    {
+        public int Entry;
+        public float Low;
+    }
 
     private struct Contact
     {
