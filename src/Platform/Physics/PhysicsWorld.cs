@@ -29,6 +29,8 @@ internal sealed class PhysicsWorld
     private int _stillCount;
     private int _stillAxis = -1;
     private bool _stillStale = true;
+    private bool _stillMoved;
+    private float _longest;
     private float _reach;
 
     // Longer still boxes than this (metres along the sweep axis) are tried against every mover rather than ordered.
@@ -97,13 +99,19 @@ internal sealed class PhysicsWorld
         }
 
         _movers.Clear();
+        if (_stillMoved)
+        {
+            // Moves of the last step that no search looked at (it had no movers): this step's flags would lose them.
+            _stillStale = true;
+        }
+
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (var i = 0; i < n; i++)
         {
             var c = _colliders[i];
             ref var e = ref _entries[i];
             e.Collider = c;
-            c.RefreshWorldShape();
+            e.Moved = c.RefreshWorldShape();
             e.Bounds = c.CachedBounds;
             if (c.BodyStamp != _hierarchyStamp)
             {
@@ -115,6 +123,10 @@ internal sealed class PhysicsWorld
             if (e.Body is not null)
             {
                 _movers.Add(i);
+            }
+            else
+            {
+                _stillMoved |= e.Moved;
             }
 
             var centre = e.Bounds.Center;
@@ -271,13 +283,15 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Brings the still colliders' spans up to date and in order of their low ends. From one frame to the next few
-    /// of them move, so an insertion pass mends the order; a changed list (or axis) builds it anew.
+    /// Brings the still colliders' spans up to date and in order of their low ends. From one step to the next few of
+    /// them move (the spinning pickups), so only those are looked at again and an insertion pass mends the order; a
+    /// changed list (or axis) builds it anew.
     /// </summary>
     private void OrderStill(int axis)
     {
         var n = _colliders.Count;
-        if (_stillStale || axis != _stillAxis)
+        var all = _stillStale || axis != _stillAxis;
+        if (all)
         {
             if (_still.Length < n)
             {
@@ -289,34 +303,55 @@ internal sealed class PhysicsWorld
             {
                 if (_entries[j].Body is null)
                 {
-                    _still[_stillCount++].Entry = j;
+                    _still[_stillCount++] = new Span { Entry = j };
                 }
             }
 
             _stillAxis = axis;
             _stillStale = false;
+            _longest = 0f;
+        }
+        else if (!_stillMoved)
+        {
+            return; // nothing still has moved: the order, the reach and the wide ones stand
         }
 
-        // Reach: the longest span of the ordered ones, so a box that starts that far before a mover may still meet it.
-        _wide.Clear();
-        var reach = 0f;
+        _stillMoved = false;
+        var wideChanged = all;
         for (var k = 0; k < _stillCount; k++)
         {
             ref var e = ref _still[k];
-            ref var b = ref _entries[e.Entry].Bounds;
-            var low = Component(b.Min, axis);
-            var high = Component(b.Max, axis);
-            var length = high - low;
-            if (!(length >= 0f) || !(length <= WideSpan) || !float.IsFinite(low))
+            ref var entry = ref _entries[e.Entry];
+            if (!all && !entry.Moved)
             {
-                // Too long, or not finite: ordered at the end (past every finite low end), tried against every mover.
-                _wide.Add(e.Entry);
-                e.Low = float.PositiveInfinity;
                 continue;
             }
 
-            e.Low = low;
-            reach = MathF.Max(reach, length);
+            var low = Component(entry.Bounds.Min, axis);
+            var length = Component(entry.Bounds.Max, axis) - low;
+            var wide = !(length >= 0f) || !(length <= WideSpan) || !float.IsFinite(low);
+            wideChanged |= wide != e.Wide;
+            e.Wide = wide;
+
+            // Too long, or not finite: ordered at the end (past every finite low end), tried against every mover.
+            e.Low = wide ? float.PositiveInfinity : low;
+            if (!wide)
+            {
+                // The longest span only grows until the next rebuild: a reach too long finds the same pairs.
+                _longest = MathF.Max(_longest, length);
+            }
+        }
+
+        if (wideChanged)
+        {
+            _wide.Clear();
+            for (var k = 0; k < _stillCount; k++)
+            {
+                if (_still[k].Wide)
+                {
+                    _wide.Add(_still[k].Entry);
+                }
+            }
         }
 
         for (var k = 1; k < _stillCount; k++)
@@ -333,7 +368,7 @@ internal sealed class PhysicsWorld
         }
 
         // Rounded subtractions may lose a little of a span: reach a little further than the longest.
-        _reach = (reach * 1.0001f) + 1e-3f;
+        _reach = (_longest * 1.0001f) + 1e-3f;
     }
 
     /// <summary>The first ordered still collider whose span may reach <paramref name="low"/> (its low end no further back than the longest span).</summary>
@@ -492,6 +527,9 @@ internal sealed class PhysicsWorld
         public Collider Collider;
         public Bounds Bounds;
         public Rigidbody? Body;
+
+        // Its shape was worked out again this step.
+        public bool Moved;
     }
 
     private readonly record struct Pair(int First, int Second);
@@ -501,6 +539,7 @@ internal sealed class PhysicsWorld
     {
         public int Entry;
         public float Low;
+        public bool Wide;
     }
 
     private struct Contact

@@ -136,7 +136,8 @@ public sealed class TriggerTests : IDisposable
     public void Movers_meet_the_same_still_colliders_in_the_same_order_as_trying_every_pair()
     {
         // A crowd along a track: still boxes, spheres and turned capsules of every size (a few far longer than the
-        // rest, one not finite at the end), movers of their own and two colliders under one cart; things move, grow, come and go.
+        // rest, one not finite at the end), movers of their own and two colliders under one cart; things move, grow, come and
+        // go, and for a few steps no mover is about.
         var random = new Random(7);
         var still = new List<SceneObject>();
         for (var k = 0; k < 160; k++)
@@ -194,6 +195,24 @@ public sealed class TriggerTests : IDisposable
             }
 
             cart.Transform.Position = new Vector3(0f, 0.5f, 190f - frame * 1.5f);
+
+            // A few steps with no mover about, while still things go on moving.
+            var about = frame is < 40 or > 44;
+            cart.SetActive(about);
+            foreach (var o in movers)
+            {
+                o.SetActive(about);
+            }
+
+            if (frame == 42)
+            {
+                // Moved onto the road ahead while nobody looks: the movers must still meet them there.
+                for (var k = 1; k < still.Count; k += 5)
+                {
+                    still[k].Transform.Position = new Vector3(random.NextSingle() * 2f - 1f, 0.5f, 75f + random.NextSingle() * 30f);
+                }
+            }
+
             var moved = still[frame % still.Count];
             moved.Transform.Position += new Vector3(0f, 0f, random.NextSingle() * 20f - 10f);
             if (frame % 17 == 0)
