@@ -29,7 +29,6 @@ internal sealed class PhysicsWorld
     private int _stillCount;
     private int _stillAxis = -1;
     private bool _stillStale = true;
-    private bool _stillMoved;
     private float _longest;
     private float _reach;
 
@@ -38,6 +37,9 @@ internal sealed class PhysicsWorld
 
     // Still boxes too long, or not finite, to be found by their low end: tried against every mover.
     private readonly List<int> _wide = [];
+
+    // The still colliders whose shape moved in this step's gather.
+    private readonly List<int> _movedStill = [];
     private Vector3 _centreMin;
     private Vector3 _centreMax;
     private int _stamp;
@@ -99,10 +101,11 @@ internal sealed class PhysicsWorld
         }
 
         _movers.Clear();
-        if (_stillMoved)
+        if (_movedStill.Count > 0)
         {
-            // Moves of the last step that no search looked at (it had no movers): this step's flags would lose them.
+            // Moves of the last step that no search looked at (it had no movers): entries may have shifted since.
             _stillStale = true;
+            _movedStill.Clear();
         }
 
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
@@ -124,9 +127,9 @@ internal sealed class PhysicsWorld
             {
                 _movers.Add(i);
             }
-            else
+            else if (e.Moved)
             {
-                _stillMoved |= e.Moved;
+                _movedStill.Add(i);
             }
 
             var centre = e.Bounds.Center;
@@ -284,92 +287,130 @@ internal sealed class PhysicsWorld
 
     /// <summary>
     /// Brings the still colliders' spans up to date and in order of their low ends. From one step to the next few of
-    /// them move (the spinning pickups), so only those are looked at again and an insertion pass mends the order; a
-    /// changed list (or axis) builds it anew.
+    /// them move (the passers-by), so only those are keyed again and moved to their places; a changed list (or axis)
+    /// builds it anew.
     /// </summary>
     private void OrderStill(int axis)
     {
-        var n = _colliders.Count;
-        var all = _stillStale || axis != _stillAxis;
-        if (all)
+        if (_stillStale || axis != _stillAxis)
         {
-            if (_still.Length < n)
-            {
-                _still = new Span[Math.Max(n, _still.Length * 2)];
-            }
-
-            _stillCount = 0;
-            for (var j = 0; j < n; j++)
-            {
-                if (_entries[j].Body is null)
-                {
-                    _still[_stillCount++] = new Span { Entry = j };
-                }
-            }
-
-            _stillAxis = axis;
-            _stillStale = false;
-            _longest = 0f;
+            RebuildStill(axis);
+            return;
         }
-        else if (!_stillMoved)
+
+        if (_movedStill.Count == 0)
         {
             return; // nothing still has moved: the order, the reach and the wide ones stand
         }
 
-        _stillMoved = false;
-        var wideChanged = all;
-        for (var k = 0; k < _stillCount; k++)
+        var wideChanged = false;
+        foreach (var j in _movedStill)
         {
-            ref var e = ref _still[k];
-            ref var entry = ref _entries[e.Entry];
-            if (!all && !entry.Moved)
-            {
-                continue;
-            }
-
-            var low = Component(entry.Bounds.Min, axis);
-            var length = Component(entry.Bounds.Max, axis) - low;
-            var wide = !(length >= 0f) || !(length <= WideSpan) || !float.IsFinite(low);
-            wideChanged |= wide != e.Wide;
-            e.Wide = wide;
-
-            // Too long, or not finite: ordered at the end (past every finite low end), tried against every mover.
-            e.Low = wide ? float.PositiveInfinity : low;
-            if (!wide)
-            {
-                // The longest span only grows until the next rebuild: a reach too long finds the same pairs.
-                _longest = MathF.Max(_longest, length);
-            }
+            var slot = _entries[j].Slot;
+            wideChanged |= Key(ref _still[slot], axis);
+            Resort(slot);
         }
 
+        _movedStill.Clear();
         if (wideChanged)
         {
-            _wide.Clear();
-            for (var k = 0; k < _stillCount; k++)
-            {
-                if (_still[k].Wide)
-                {
-                    _wide.Add(_still[k].Entry);
-                }
-            }
+            CollectWide();
         }
 
-        for (var k = 1; k < _stillCount; k++)
-        {
-            var e = _still[k];
-            var at = k;
-            while (at > 0 && e.Low < _still[at - 1].Low)
-            {
-                _still[at] = _still[at - 1];
-                at--;
-            }
-
-            _still[at] = e;
-        }
-
-        // Rounded subtractions may lose a little of a span: reach a little further than the longest.
-        _reach = (_longest * 1.0001f) + 1e-3f;
+        _reach = Reach(_longest);
     }
+
+    private void RebuildStill(int axis)
+    {
+        var n = _colliders.Count;
+        if (_still.Length < n)
+        {
+            _still = new Span[Math.Max(n, _still.Length * 2)];
+        }
+
+        _stillCount = 0;
+        _longest = 0f;
+        for (var j = 0; j < n; j++)
+        {
+            if (_entries[j].Body is null)
+            {
+                ref var span = ref _still[_stillCount++];
+                span = new Span { Entry = j };
+                Key(ref span, axis);
+            }
+        }
+
+        _stillAxis = axis;
+        _stillStale = false;
+        _movedStill.Clear();
+        Array.Sort(_still, 0, _stillCount, SpanOrder.Instance);
+        for (var k = 0; k < _stillCount; k++)
+        {
+            _entries[_still[k].Entry].Slot = k;
+        }
+
+        CollectWide();
+        _reach = Reach(_longest);
+    }
+
+    /// <summary>Keys a still collider's span by its box; true when it became wide or stopped being wide.</summary>
+    private bool Key(ref Span span, int axis)
+    {
+        ref var bounds = ref _entries[span.Entry].Bounds;
+        var low = Component(bounds.Min, axis);
+        var length = Component(bounds.Max, axis) - low;
+
+        // Too long, or not finite: ordered at the end (past every finite low end), tried against every mover.
+        var wide = !(length >= 0f) || !(length <= WideSpan) || !float.IsFinite(low);
+        var changed = wide != span.Wide;
+        span.Wide = wide;
+        span.Low = wide ? float.PositiveInfinity : low;
+        if (!wide)
+        {
+            // The longest span only grows until the next rebuild: a reach too long finds the same pairs.
+            _longest = MathF.Max(_longest, length);
+        }
+
+        return changed;
+    }
+
+    /// <summary>Moves the span at <paramref name="slot"/> to its place in the order, keeping each entry's slot.</summary>
+    private void Resort(int slot)
+    {
+        var span = _still[slot];
+        var at = slot;
+        while (at > 0 && SpanOrder.Before(span, _still[at - 1]))
+        {
+            _still[at] = _still[at - 1];
+            _entries[_still[at].Entry].Slot = at;
+            at--;
+        }
+
+        while (at + 1 < _stillCount && SpanOrder.Before(_still[at + 1], span))
+        {
+            _still[at] = _still[at + 1];
+            _entries[_still[at].Entry].Slot = at;
+            at++;
+        }
+
+        _still[at] = span;
+        _entries[span.Entry].Slot = at;
+    }
+
+    private void CollectWide()
+    {
+        _wide.Clear();
+        for (var k = 0; k < _stillCount; k++)
+        {
+            if (_still[k].Wide)
+            {
+                _wide.Add(_still[k].Entry);
+            }
+        }
+    }
+
+    // Rounded subtractions may lose a little of a span: reach a little further than the longest.
+    private static float Reach(float longest) => (longest * 1.0001f) + 1e-3f;
 
     /// <summary>The first ordered still collider whose span may reach <paramref name="low"/> (its low end no further back than the longest span).</summary>
     private int FirstReaching(float low)
@@ -530,6 +571,9 @@ internal sealed class PhysicsWorld
 
         // Its shape was worked out again this step.
         public bool Moved;
+
+        // A still collider's place in the order of spans.
+        public int Slot;
     }
 
     private readonly record struct Pair(int First, int Second);
@@ -540,6 +584,16 @@ internal sealed class PhysicsWorld
         public int Entry;
         public float Low;
         public bool Wide;
+    }
+
+    /// <summary>Spans by their low ends, then by entry, so equal ends keep one order however they got there.</summary>
+    private sealed class SpanOrder : IComparer<Span>
+    {
+        public static readonly SpanOrder Instance = new();
+
+        public static bool Before(in Span a, in Span b) => a.Low < b.Low || (a.Low == b.Low && a.Entry < b.Entry);
+
+        public int Compare(Span a, Span b) => Before(a, b) ? -1 : Before(b, a) ? 1 : 0;
     }
 
     private struct Contact
