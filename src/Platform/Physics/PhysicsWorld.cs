@@ -15,6 +15,9 @@ namespace Platform.Physics;
 /// </summary>
 internal sealed class PhysicsWorld
 {
+    // Made once: a sort handed a comparer would make a delegate of it at every rebuild.
+    private static readonly Comparison<Span> s_spanOrder = static (a, b) => Before(a, b) ? -1 : Before(b, a) ? 1 : 0;
+
     private readonly List<Collider> _colliders = [];
     private readonly Dictionary<long, Contact> _contacts = [];
     private readonly List<TriggerEvent> _events = [];
@@ -343,7 +346,7 @@ internal sealed class PhysicsWorld
         _stillAxis = axis;
         _stillStale = false;
         _movedStill.Clear();
-        Array.Sort(_still, 0, _stillCount, SpanOrder.Instance);
+        _still.AsSpan(0, _stillCount).Sort(s_spanOrder);
         for (var k = 0; k < _stillCount; k++)
         {
             _entries[_still[k].Entry].Slot = k;
@@ -379,14 +382,14 @@ internal sealed class PhysicsWorld
     {
         var span = _still[slot];
         var at = slot;
-        while (at > 0 && SpanOrder.Before(span, _still[at - 1]))
+        while (at > 0 && Before(span, _still[at - 1]))
         {
             _still[at] = _still[at - 1];
             _entries[_still[at].Entry].Slot = at;
             at--;
         }
 
-        while (at + 1 < _stillCount && SpanOrder.Before(_still[at + 1], span))
+        while (at + 1 < _stillCount && Before(_still[at + 1], span))
         {
             _still[at] = _still[at + 1];
             _entries[_still[at].Entry].Slot = at;
@@ -587,14 +590,7 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>Spans by their low ends, then by entry, so equal ends keep one order however they got there.</summary>
-    private sealed class SpanOrder : IComparer<Span>
-    {
-        public static readonly SpanOrder Instance = new();
-
-        public static bool Before(in Span a, in Span b) => a.Low < b.Low || (a.Low == b.Low && a.Entry < b.Entry);
-
-        public int Compare(Span a, Span b) => Before(a, b) ? -1 : Before(b, a) ? 1 : 0;
-    }
+    private static bool Before(in Span a, in Span b) => a.Low < b.Low || (a.Low == b.Low && a.Entry < b.Entry);
 
     private struct Contact
     {

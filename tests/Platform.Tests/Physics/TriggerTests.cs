@@ -236,6 +236,33 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void A_warm_trigger_step_allocates_nothing_even_when_the_colliders_change()
+    {
+        var runner = Runner(out var obj);
+        var gates = new List<Recorder>();
+        for (var k = 0; k < 20; k++)
+        {
+            gates.Add(Gate("Gate" + k, new Vector3(0f, 1f, k * 2f), Vector3.One));
+        }
+
+        // Warm: every list has met its size, the runner passing through every gate once.
+        for (var frame = 0; frame < 30; frame++)
+        {
+            obj.Transform.Position = new Vector3(0f, 0f, frame * 1.5f);
+            _loop.Physics.Step();
+        }
+
+        Assert.Contains("enter Gate10", runner.Log);
+        obj.Transform.Position = Vector3.Zero;
+        _loop.Physics.Step();
+        gates[3].SceneObject.SetActive(false); // the still colliders are ordered anew at the next step
+        gates[5].Transform.Position += new Vector3(0f, 0f, 7f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _loop.Physics.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_still_trigger_that_grows_or_is_carried_by_its_parent_is_met_where_it_now_stands()
     {
         var runner = Runner(out _);
