@@ -116,7 +116,13 @@ internal sealed class PhysicsWorld
         {
             var c = _colliders[i];
             ref var e = ref _entries[i];
-            e.Collider = c;
+
+            // References are stored only when they change: a store costs the collector's write barrier.
+            if (!ReferenceEquals(e.Collider, c))
+            {
+                e.Collider = c;
+            }
+
             e.Moved = c.RefreshWorldShape();
             e.Bounds = c.CachedBounds;
             if (c.BodyStamp != _hierarchyStamp)
@@ -125,8 +131,13 @@ internal sealed class PhysicsWorld
                 c.BodyStamp = _hierarchyStamp;
             }
 
-            e.Body = c.Body;
-            if (e.Body is not null)
+            var body = c.Body;
+            if (!ReferenceEquals(e.Body, body))
+            {
+                e.Body = body;
+            }
+
+            if (body is not null)
             {
                 _movers.Add(i);
             }
