@@ -119,13 +119,7 @@ public static class DocumentScenes
 
         private List<SceneObject>? _prepared;
         private Task<DocValue>? _reading;
-        private FileStamp _readingStamp;
         private DocumentBuilder.SceneBuild? _building;
-
-        // The document last read and the file as it stood then: a level reloaded again and again builds from the same
-        // tree (it is never changed) instead of parsing the file anew each time, until the file itself changes.
-        private DocValue? _document;
-        private FileStamp _documentStamp;
 
         private string Label => Path.GetFileName(file);
 
@@ -190,10 +184,7 @@ public static class DocumentScenes
         {
             if (_prepared is null && _building is null && _reading is null)
             {
-                _readingStamp = FileStamp.Of(file);
-                _reading = _document is { } kept && _readingStamp.IsKnown && _readingStamp == _documentStamp
-                    ? Task.FromResult(kept)
-                    : Task.Run(() => Read(file));
+                _reading = Task.Run(() => Read(file));
             }
         }
 
@@ -218,43 +209,16 @@ public static class DocumentScenes
             _reading = null;
             if (reading is null)
             {
-                var stamp = FileStamp.Of(file);
-                return stamp.IsKnown && stamp == _documentStamp && _document is { } kept ? kept : Keep(Read(file), stamp);
+                return Read(file);
             }
 
             try
             {
-                return Keep(reading.GetAwaiter().GetResult(), _readingStamp);
+                return reading.GetAwaiter().GetResult();
             }
             catch (Exception e) when (e is not AssetFormatException)
             {
                 throw new AssetFormatException($"{Label}: cannot read the scene ({e.GetType().Name})", e);
-            }
-        }
-
-        private DocValue Keep(DocValue document, FileStamp stamp)
-        {
-            _document = document;
-            _documentStamp = stamp;
-            return document;
-        }
-    }
-
-    /// <summary>A file's length and last write time, to tell whether it changed since it was read; unknown for a file that is not there.</summary>
-    private readonly record struct FileStamp(long Length, DateTime WrittenUtc)
-    {
-        public bool IsKnown => WrittenUtc != default;
-
-        public static FileStamp Of(string path)
-        {
-            try
-            {
-                var info = new FileInfo(path);
-                return info.Exists ? new FileStamp(info.Length, info.LastWriteTimeUtc) : default;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return default;
             }
         }
     }
