@@ -79,6 +79,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Runs after the frame is drawn and counted, before <see cref="BeforePresent"/> (the F3 overlay).</summary>
     public Action? AfterDraw { get; set; }
 
+    /// <summary>Shows the frame: raylib's end of drawing unless the host paces the swap itself.</summary>
+    public Action Present { get; set; } = Raylib.EndDrawing;
+
     public ITextMeasurer TextMeasurer => _fonts;
 
     public FontSet Fonts => _fonts;
@@ -163,7 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         AfterDraw?.Invoke();
         BeforePresent?.Invoke();
-        Raylib.EndDrawing();
+        Present();
         _resources.EndFrame();
         _skins.Sweep(frame);
     }
