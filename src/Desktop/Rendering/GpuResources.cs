@@ -18,6 +18,11 @@ internal sealed class GpuResources : IDisposable
     private readonly List<GpuTexture> _textures = [];
     private int _framesToSweep = SweepEveryFrames;
     private int _stamp;
+    private long _takenBytes;
+
+    // Pictures' bytes given over since the last collection that this many are worth one (they are large objects, which
+    // only a full collection frees, and nothing may ask for one for the whole level).
+    private const long CollectAfterTakenBytes = 1 << 20;
 
     public int MeshCount => _meshes.Count;
 
@@ -53,6 +58,7 @@ internal sealed class GpuResources : IDisposable
         }
 
         gpu = new GpuTexture(texture) { Stamp = _stamp };
+        _takenBytes += gpu.TakenBytes;
         texture.HostData = gpu;
         _textures.Add(gpu);
         return gpu.Handle;
@@ -78,11 +84,13 @@ internal sealed class GpuResources : IDisposable
     /// </summary>
     public void DropUnmarked()
     {
+        var dropped = false;
         for (var i = _meshes.Count - 1; i >= 0; i--)
         {
             if (_meshes[i].Stamp != _stamp)
             {
                 Drop(_meshes, i);
+                dropped = true;
             }
         }
 
@@ -91,7 +99,13 @@ internal sealed class GpuResources : IDisposable
             if (_textures[i].Stamp != _stamp)
             {
                 Drop(_textures, i);
+                dropped = true;
             }
+        }
+
+        if (dropped)
+        {
+            NativeHeap.Trim();
         }
     }
 
@@ -110,6 +124,7 @@ internal sealed class GpuResources : IDisposable
     {
         if (list[i].Source.TryGetTarget(out var t))
         {
+            list[i].ReturnPixels(t);
             t.HostData = null;
         }
 
@@ -120,6 +135,12 @@ internal sealed class GpuResources : IDisposable
     /// <summary>Called once a frame; now and then unloads copies whose source is gone.</summary>
     public void EndFrame()
     {
+        if (_takenBytes >= CollectAfterTakenBytes)
+        {
+            _takenBytes = 0;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        }
+
         if (--_framesToSweep > 0)
         {
             return;
@@ -146,6 +167,7 @@ internal sealed class GpuResources : IDisposable
             {
                 if (t is not null)
                 {
+                    _textures[i].ReturnPixels(t);
                     t.HostData = null;
                 }
 
@@ -171,6 +193,7 @@ internal sealed class GpuResources : IDisposable
         {
             if (t.Source.TryGetTarget(out var src))
             {
+                t.ReturnPixels(src);
                 src.HostData = null;
             }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Runtime;
+using Platform.Assets;
 using Platform.Core;
 using Platform.Saves;
 using Platform.Sequences;
@@ -55,6 +56,14 @@ public sealed class Boot : Behaviour
         yield return new WaitForSeconds(2.3f);
         TweenLogoAlpha(logo, 0f, 0.5f);
         yield return new WaitForSeconds(0.5f);
+
+        // Nothing shows the logo after the splash: out of the cache, it goes with this scene (and its GPU copy with it).
+        if (logo.Sprite is { } sprite)
+        {
+            Resources.UnloadAsset(sprite.Texture);
+            Resources.UnloadAsset(sprite);
+        }
+
         m_LoadSceneOperation = SceneManager.LoadSceneAsync(GameApp.LevelBuildIndex);
         while (true)
         {
