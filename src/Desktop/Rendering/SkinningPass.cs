@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Core;
 using Platform.Rendering;
 using PMesh = Platform.Rendering.Mesh;
 
@@ -25,11 +26,13 @@ internal sealed class SkinningPass : IDisposable
 
     private readonly Dictionary<SkinnedBatchKey, SkinBatch> _batches = [];
     private readonly List<SkinnedBatchKey> _gone = [];
+    private readonly List<SkinBatch> _ahead = [];
     private View[] _views = new View[4];
     private int _viewCount;
 
     public void Prepare(int frame)
     {
+        BuildAhead(frame);
         CollectViews();
         foreach (var batch in _batches.Values)
         {
@@ -71,6 +74,64 @@ internal sealed class SkinningPass : IDisposable
                 batch.Bake(coarse: pixels < CoarsePixels);
             }
         }
+    }
+
+    /// <summary>
+    /// Builds the batches of a scene prepared ahead (the level, while the splash holds still) that no batch holds yet,
+    /// from its renderers in document order, the order they wake in: the frame that first shows them then only skins
+    /// them. A batch whose renderers come in another order after all is rebuilt then, as it would have been.
+    /// </summary>
+    private void BuildAhead(int frame)
+    {
+        var prepared = RenderRegistry.PreparedSkinnedMeshRenderers;
+        if (prepared.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var r in prepared)
+        {
+            if (!r.Enabled || !WillWake(r.Transform) || r.SharedMesh is not { Vertices.Length: > 0, Indices.Length: > 0 })
+            {
+                continue;
+            }
+
+            var key = SkinnedBatchKey.Of(r);
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = new SkinBatch { LastUsed = frame };
+                _batches[key] = batch;
+                _ahead.Add(batch);
+            }
+            else if (!_ahead.Contains(batch))
+            {
+                continue;
+            }
+
+            batch.Members.Add(r);
+        }
+
+        foreach (var batch in _ahead)
+        {
+            batch.Build();
+        }
+
+        _ahead.Clear();
+        RenderRegistry.ClearPrepared();
+    }
+
+    /// <summary>Whether an object of a scene that is not running yet is active along with all its parents.</summary>
+    private static bool WillWake(Transform transform)
+    {
+        for (var t = transform; t is not null; t = t.Parent)
+        {
+            if (!t.SceneObject.ActiveSelf)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void CollectViews()
@@ -199,13 +260,19 @@ internal sealed class SkinningPass : IDisposable
 
         public Vector3 Max { get; private set; }
 
-        /// <summary>Skins the members into the batch's mesh; <paramref name="coarse"/> takes their coarse versions where the batch has them.</summary>
-        public void Bake(bool coarse)
+        /// <summary>Makes the batch's meshes for its members, unless it holds them already.</summary>
+        public void Build()
         {
             if (!Matches())
             {
                 Rebuild();
             }
+        }
+
+        /// <summary>Skins the members into the batch's mesh; <paramref name="coarse"/> takes their coarse versions where the batch has them.</summary>
+        public void Bake(bool coarse)
+        {
+            Build();
 
             var v = coarse && _coarse is not null ? _coarse : _full!;
             for (var m = 0; m < Members.Count; m++)

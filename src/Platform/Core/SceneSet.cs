@@ -8,6 +8,8 @@ internal sealed class SceneSet
     private readonly GameLoop _loop;
     private readonly List<ISceneBuilder> _buildList = [];
     private readonly List<Component> _waking = [];
+    private long[] _wakeOrder = [];
+    private Component[] _wakeBuffer = [];
     private readonly Dictionary<int, Exception> _preloadFailures = [];
     private SceneLoadOperation? _pending;
     private (int BuildIndex, int Frame)? _ahead;
@@ -21,6 +23,8 @@ internal sealed class SceneSet
         _loop = loop;
         ActiveScene = new Scene("Untitled", -1) { IsLoaded = true };
         PersistentScene = new Scene("DontDestroyOnLoad", -1) { IsLoaded = true };
+        // Nothing an earlier loop prepared is this one's to draw.
+        Rendering.RenderRegistry.ClearPrepared();
     }
 
     public Scene ActiveScene { get; private set; }
@@ -226,6 +230,8 @@ internal sealed class SceneSet
         }
 
         old.IsLoaded = false;
+        // What the host did not take before the load it will not need: the scene is now its own to draw.
+        Rendering.RenderRegistry.ClearPrepared();
         var scene = new Scene(builder.Name, op.BuildIndex) { IsBuilding = true };
         ActiveScene = scene;
         try
@@ -275,21 +281,32 @@ internal sealed class SceneSet
             scene.GetRoot(i).CollectActivating(_waking);
         }
 
-        // Stable: run order first, then document order.
-        var ordered = _waking
-            .Select((c, index) => (c, index))
-            .OrderBy(p => p.c is Behaviour b ? b.Traits.RunOrder : 0)
-            .ThenBy(p => p.index)
-            .Select(p => p.c)
-            .ToArray();
+        // Run order first, then document order: the position breaks ties, so the sort keeps the document's order.
+        var count = _waking.Count;
+        if (_wakeOrder.Length < count)
+        {
+            _wakeOrder = new long[count];
+            _wakeBuffer = new Component[count];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var c = _waking[i];
+            _wakeOrder[i] = ((long)(c is Behaviour b ? b.Traits.RunOrder : 0) << 32) | (uint)i;
+            _wakeBuffer[i] = c;
+        }
+
         _waking.Clear();
+        Array.Sort(_wakeOrder, _wakeBuffer, 0, count);
         for (var i = 0; i < scene.RootCount; i++)
         {
             scene.GetRoot(i).MarkNotifiedActive();
         }
 
-        foreach (var c in ordered)
+        for (var i = 0; i < count; i++)
         {
+            var c = _wakeBuffer[i];
+            _wakeBuffer[i] = null!;
             if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy && c.SceneObject.NotifiedActive)
             {
                 c.NotifyActivated();

@@ -13,6 +13,7 @@ public static class RenderRegistry
     internal static readonly List<SkinnedMeshRenderer> SkinnedList = [];
     internal static readonly List<SpriteRenderer> SpriteList = [];
     internal static readonly List<WorldLabel> LabelList = [];
+    internal static readonly List<SkinnedMeshRenderer> PreparedSkinnedList = [];
 
     /// <summary>Enabled cameras in the order they were enabled (the host sorts by depth).</summary>
     public static IReadOnlyList<Camera> Cameras => CameraList;
@@ -26,6 +27,16 @@ public static class RenderRegistry
     public static IReadOnlyList<SpriteRenderer> SpriteRenderers => SpriteList;
 
     public static IReadOnlyList<WorldLabel> WorldLabels => LabelList;
+
+    /// <summary>
+    /// Skinned renderers of scene copies built ahead and still asleep (see <see cref="Core.IPrepareAhead"/>), in
+    /// document order, so the host can make their GPU batches before the load shows them. Emptied by
+    /// <see cref="ClearPrepared"/> and at every scene load.
+    /// </summary>
+    public static IReadOnlyList<SkinnedMeshRenderer> PreparedSkinnedMeshRenderers => PreparedSkinnedList;
+
+    /// <summary>Forgets the prepared renderers once the host has seen them.</summary>
+    public static void ClearPrepared() => PreparedSkinnedList.Clear();
 
     /// <summary>Bumped whenever any list changes, so the host can keep sorted copies.</summary>
     public static int Version { get; private set; }

@@ -8,7 +8,7 @@ namespace Platform.Rendering;
 /// mesh's bone index order) by its weights. Without bones the mesh is drawn rigidly at this
 /// object's transform.
 /// </summary>
-public sealed class SkinnedMeshRenderer : Renderer
+public sealed class SkinnedMeshRenderer : Renderer, IPrepareAhead
 {
     private Matrix4x4[] _skinMatrices = [];
 
@@ -113,6 +113,9 @@ public sealed class SkinnedMeshRenderer : Renderer
             normals[i] = len > 1e-12f ? n / len : Vector3.UnitY;
         }
     }
+
+    /// <summary>Noted in <see cref="RenderRegistry.PreparedSkinnedMeshRenderers"/>, for the host.</summary>
+    void IPrepareAhead.PrepareAhead() => RenderRegistry.PreparedSkinnedList.Add(this);
 
     public override void GetWorldBounds(out Vector3 min, out Vector3 max)
     {

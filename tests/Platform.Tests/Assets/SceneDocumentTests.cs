@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Assets;
 using Platform.Core;
+using Platform.Rendering;
 
 namespace Platform.Tests.Assets;
 
@@ -38,7 +39,7 @@ public sealed class SceneDocumentTests : IDisposable
             """)
             .Write("Scenes/build.json", """{"scenes": ["Splash", "Level", "Broken", "Gone", "Syntax", "Ahead"]}""")
             .Write("Scenes/Ahead.scene.json", """
-                {"objects": [{"name": "Ground", "components": [{"type": "PreparedProbe"}],
+                {"objects": [{"name": "Ground", "components": [{"type": "PreparedProbe"}, {"type": "SkinnedMeshRenderer"}],
                   "children": [{"name": "Later", "active": false, "components": [{"type": "PreparedProbe"}]}]}]}
                 """)
             .Write("Scenes/Syntax.scene.json", "{\"objects\": [\n  {\"name\": }\n]}")
@@ -242,11 +243,15 @@ public sealed class SceneDocumentTests : IDisposable
         Assert.Equal(2, PreparedProbe.Prepared.Count); // the inactive child too
         Assert.All(PreparedProbe.Prepared, p => Assert.True(p.AsleepWhenPrepared));
 
+        // A skinned renderer is noted for the host while it waits, and forgotten at the load, taken or not.
+        var skinned = Assert.Single(RenderRegistry.PreparedSkinnedMeshRenderers);
         SceneManager.LoadScene(5);
         loop.Tick(1f / 60f);
         var ground = loop.Scenes.ActiveScene.Find("Ground")!.GetComponent<PreparedProbe>()!;
         Assert.Same(PreparedProbe.Prepared[0], ground);
         Assert.True(ground.PreparedBeforeAwake);
+        Assert.Same(skinned, ground.SceneObject.GetComponent<SkinnedMeshRenderer>());
+        Assert.Empty(RenderRegistry.PreparedSkinnedMeshRenderers);
 
         // A load nothing prepared ahead prepares its fresh copy in the load's own frame, still before the wake.
         SceneManager.LoadScene(5);
