@@ -53,14 +53,14 @@ public sealed class GpuCopyTests(VirtualDisplay display) : IClassFixture<Virtual
     }
 
     [WindowFact]
-    public void A_fixed_picture_gives_its_bytes_over_on_the_gpu_and_has_them_back_when_its_copy_goes()
+    public void A_fixed_picture_gives_its_bytes_over_on_the_gpu_and_has_them_back_when_the_window_closes()
     {
         _ = display.Display;
         HiddenWindow.Open(270, 480, "gpu copies");
         try
         {
             using var loop = new GameLoop(new GameLoopOptions { ScreenWidth = 270, ScreenHeight = 480 });
-            using var renderer = new SceneRenderer();
+            var renderer = new SceneRenderer();
             loop.Render = renderer.RenderFrame;
             RenderSettings.Reset();
 
@@ -88,11 +88,15 @@ public sealed class GpuCopyTests(VirtualDisplay display) : IClassFixture<Virtual
             Assert.False(fixedPicture.HasPixels);
             Assert.Equal(picture, drawn.Pixels); // one that may be written keeps its bytes
 
-            // The next scene draws neither: their copies go, and the fixed one has its picture back from the GPU.
+            // The next scene draws neither: the writable one's copy goes, the fixed one's stays while it holds the
+            // only bytes, and they come back, read from the GPU, when the window lets go of it.
             first = false;
             SceneManager.LoadScene(0);
             loop.Tick(1f / 60f);
+            Assert.Null(drawn.HostData);
+            Assert.NotNull(fixedPicture.HostData);
 
+            renderer.Dispose();
             Assert.Null(fixedPicture.HostData);
             Assert.Equal(picture, fixedPicture.Pixels);
         }

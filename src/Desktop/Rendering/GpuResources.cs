@@ -8,7 +8,7 @@ namespace Runwear.Desktop.Rendering;
 /// <summary>
 /// Owns every GPU copy of a mesh or texture: uploads on first use and on a version change, and
 /// unloads copies whose source is gone (destroyed or collected) every few seconds and at the end,
-/// and, after a scene change, every copy the new scene did not ask for.
+/// and, after a scene change, every copy the new scene did not ask for (but one that holds its texture's only bytes).
 /// </summary>
 internal sealed class GpuResources : IDisposable
 {
@@ -96,7 +96,9 @@ internal sealed class GpuResources : IDisposable
 
         for (var i = _textures.Count - 1; i >= 0; i--)
         {
-            if (_textures[i].Stamp != _stamp)
+            // A copy holding its texture's only bytes stays until the texture goes: reading them back here would
+            // cost the load's frame for a picture that is, as a rule, about to be collected (the splash's logo).
+            if (_textures[i].Stamp != _stamp && !_textures[i].HoldsPixels)
             {
                 Drop(_textures, i);
                 dropped = true;
@@ -124,7 +126,6 @@ internal sealed class GpuResources : IDisposable
     {
         if (list[i].Source.TryGetTarget(out var t))
         {
-            list[i].ReturnPixels(t);
             t.HostData = null;
         }
 

@@ -7,7 +7,7 @@ namespace Runwear.Desktop.Rendering;
 /// <summary>
 /// A platform texture on the GPU; re-uploaded when its version changes. A fixed picture (one read from a file) gives
 /// its bytes over once uploaded, since software GL keeps its own copy in system memory anyway; they are read back
-/// from the GPU and returned before the copy goes while the texture lives on (see <see cref="ReturnPixels"/>).
+/// from the GPU and returned if the copy goes while the texture lives on (see <see cref="ReturnPixels"/>).
 /// </summary>
 internal sealed unsafe class GpuTexture : IDisposable
 {
@@ -28,6 +28,9 @@ internal sealed unsafe class GpuTexture : IDisposable
     public Texture2D Handle => _texture;
 
     public int Version { get; private set; }
+
+    /// <summary>Whether the texture's bytes are only here (see <see cref="ReturnPixels"/>).</summary>
+    public bool HoldsPixels => _holdsPixels;
 
     /// <summary>Bytes given over by the last upload (for the collector to be told of them).</summary>
     public long TakenBytes { get; private set; }
