@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Platform.Core;
 using Platform.UI;
@@ -166,12 +167,10 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
         var places = GlyphAtlas.Place(sizes, AtlasWidth, GlyphPadding, out var height);
 
-        // White everywhere, the glyphs' coverage in alpha: what raylib's own atlas holds.
+        // White everywhere, the glyphs' coverage in alpha: what raylib's own atlas holds. The white goes in as one
+        // 16-bit value a pixel (255, then an alpha of 0).
         var pixels = new byte[AtlasWidth * height * 2];
-        for (var i = 0; i < pixels.Length; i += 2)
-        {
-            pixels[i] = 255;
-        }
+        MemoryMarshal.Cast<byte, ushort>(pixels.AsSpan()).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
 
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
         for (var i = 0; i < count; i++)
