@@ -4,7 +4,9 @@ using System.Text;
 using Platform.Assets;
 using Platform.Core;
 using Platform.Input;
+using Platform.Rendering;
 using Runwear.Autoplay;
+using Runwear.UI;
 
 namespace Runwear.Bench;
 
@@ -27,6 +29,16 @@ internal static class LevelRun
 
     private static readonly TimeSpan WarmUpWallTime = TimeSpan.FromSeconds(5);
 
+    private static readonly UIFormId[] s_formIds = Enum.GetValues<UIFormId>();
+
+    /// <summary>What a frame did that may allocate once: the goal allows a purchase and a form opening.</summary>
+    private enum Cause
+    {
+        None,
+        Purchase,
+        FormOpening,
+    }
+
     public sealed record Figures(
         float GameSeconds,
         int Frames,
@@ -42,7 +54,8 @@ internal static class LevelRun
         long PrepareBytes,
         int PrepareFrames,
         string WorstFrames,
-        string Phases);
+        string Phases,
+        string Split);
 
     /// <summary>The script: Start at 4 s, then drags from side to side until the end.</summary>
     public static string Script(float seconds)
@@ -111,6 +124,7 @@ internal static class LevelRun
         if (f.WorstFrames.Length > 0)
         {
             Console.WriteLine("level: allocating frames (game s (phase): bytes): " + f.WorstFrames);
+            Console.WriteLine("level: steady state by cause: " + f.Split);
         }
 
         return 0;
@@ -160,6 +174,9 @@ internal static class LevelRun
             var preparing = new bool[frames];
             var times = new float[frames];
             var phases = new LevelPhase[frames];
+            var causes = new Cause[frames];
+            var newestSkin = NewestSkin();
+            var formsShown = FormsShown();
             var scene = SceneManager.GetActiveScene();
             var loaded = Resources.LoadedCount;
             var levelShown = false;
@@ -177,6 +194,12 @@ internal static class LevelRun
                 cpu[n] = ThreadClock.Nanoseconds() - c0;
                 times[n] = Time.UnscaledTime;
                 phases[n] = LevelProgress.Phase;
+                // A piece put on makes new skinned renderers (younger than any before); a form opening shows a form.
+                var skin = NewestSkin();
+                var shown = FormsShown();
+                causes[n] = skin > newestSkin ? Cause.Purchase : (shown & ~formsShown) != 0 ? Cause.FormOpening : Cause.None;
+                newestSkin = Math.Max(newestSkin, skin);
+                formsShown = shown;
                 var now = SceneManager.GetActiveScene();
                 // The splash (with the level's preparation) and every scene load are one-time work, counted apart,
                 // with the frame after a load, where every object of the new scene gets its Start.
@@ -188,7 +211,7 @@ internal static class LevelRun
                 loaded = Resources.LoadedCount;
             }
 
-            return Summarise(new Frames(ticks.AsSpan(0, n), cpu.AsSpan(0, n), bytes.AsSpan(0, n), sceneChanged.AsSpan(0, n), preparing.AsSpan(0, n), times.AsSpan(0, n), phases.AsSpan(0, n)));
+            return Summarise(new Frames(ticks.AsSpan(0, n), cpu.AsSpan(0, n), bytes.AsSpan(0, n), sceneChanged.AsSpan(0, n), preparing.AsSpan(0, n), times.AsSpan(0, n), phases.AsSpan(0, n), causes.AsSpan(0, n)));
         }
         finally
         {
@@ -204,6 +227,7 @@ internal static class LevelRun
         long steadyBytes = 0, loadBytes = 0, prepareBytes = 0;
         var prepareFrames = 0;
         var allocating = new List<(float Time, LevelPhase Phase, long Bytes)>();
+        var byCause = new (long Bytes, int Frames, long Most)[3];
         for (var i = 0; i < f.Ticks.Length; i++)
         {
             if (f.SceneChanged[i])
@@ -232,6 +256,8 @@ internal static class LevelRun
             {
                 steadyBytes += f.Bytes[i];
                 allocating.Add((f.Times[i], f.Phases[i], f.Bytes[i]));
+                ref var cause = ref byCause[(int)f.Causes[i]];
+                cause = (cause.Bytes + f.Bytes[i], cause.Frames + 1, Math.Max(cause.Most, f.Bytes[i]));
             }
         }
 
@@ -240,6 +266,9 @@ internal static class LevelRun
             .Select(a => string.Create(c, $"{a.Time:0.00} ({GameReport.PhaseName(a.Phase)}): {a.Bytes}")));
         var phases = string.Join("; ", byPhase.OrderBy(p => p.Key).Select(p => string.Create(c,
             $"{GameReport.PhaseName(p.Key)} {p.Value.Wall.Count} frames, p50 {Quantile(p.Value.Wall, 0.5):0.000} ms (cpu {Quantile(p.Value.Cpu, 0.5):0.000})")));
+        string Part(Cause kind, string name) => string.Create(c,
+            $"{name} {byCause[(int)kind].Bytes} bytes in {byCause[(int)kind].Frames} frames (at most {byCause[(int)kind].Most})");
+        var split = string.Join("; ", Part(Cause.Purchase, "purchases"), Part(Cause.FormOpening, "form openings"), Part(Cause.None, "anything else"));
         var totalMs = wall.Sum();
         var totalCpuMs = cpu.Sum();
         return new Figures(
@@ -257,7 +286,37 @@ internal static class LevelRun
             prepareBytes,
             prepareFrames,
             worst,
-            phases);
+            phases,
+            split);
+    }
+
+    /// <summary>The youngest skinned renderer drawn: a piece put on makes new ones.</summary>
+    private static int NewestSkin()
+    {
+        var newest = 0;
+        var skins = RenderRegistry.SkinnedMeshRenderers;
+        for (var i = 0; i < skins.Count; i++)
+        {
+            newest = Math.Max(newest, skins[i].InstanceId);
+        }
+
+        return newest;
+    }
+
+    /// <summary>The forms showing, one bit per form.</summary>
+    private static int FormsShown()
+    {
+        var ui = EngineEntry.UI;
+        var shown = 0;
+        if (ui is not null && !ui.IsDestroyed)
+        {
+            foreach (var id in s_formIds)
+            {
+                shown |= ui.IsVisible(id) ? 1 << (int)id : 0;
+            }
+        }
+
+        return shown;
     }
 
     private static double Quantile(List<double> values, double q)
@@ -271,7 +330,8 @@ internal static class LevelRun
         return sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Count) - 1, 0, sorted.Count - 1)];
     }
 
-    private readonly ref struct Frames(Span<long> ticks, Span<long> cpu, Span<long> bytes, Span<bool> sceneChanged, Span<bool> preparing, Span<float> times, Span<LevelPhase> phases)
+    private readonly ref struct Frames(
+        Span<long> ticks, Span<long> cpu, Span<long> bytes, Span<bool> sceneChanged, Span<bool> preparing, Span<float> times, Span<LevelPhase> phases, Span<Cause> causes)
     {
         public readonly Span<long> Ticks = ticks;
         public readonly Span<long> Cpu = cpu;
@@ -280,5 +340,6 @@ internal static class LevelRun
         public readonly Span<bool> Preparing = preparing;
         public readonly Span<float> Times = times;
         public readonly Span<LevelPhase> Phases = phases;
+        public readonly Span<Cause> Causes = causes;
     }
 }

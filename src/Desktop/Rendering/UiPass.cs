@@ -113,15 +113,12 @@ internal sealed class UiPass(FontSet fonts, GpuResources resources)
 
     private void DrawText(in UiDrawCommand cmd, Rectangle dest, float s, Raylib_cs.Color color, DrawCounter counter)
     {
-        var text = cmd.Text;
-        if (string.IsNullOrEmpty(text))
+        var span = cmd.Text.Span;
+        if (span.IsEmpty)
         {
             return;
         }
 
-        var start = Math.Clamp(cmd.TextStart, 0, text.Length);
-        var length = cmd.TextLength > 0 ? Math.Min(cmd.TextLength, text.Length - start) : text.Length - start;
-        var span = text.AsSpan(start, length);
         fonts.Draw(span, new Vector2(dest.X, dest.Y), cmd.FontSize * s, cmd.Bold, color);
         counter.Batch(fonts.Get(cmd.Bold).Texture.Id, DrawCounter.TextTriangles(span));
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
@@ -16,6 +15,7 @@ public sealed class Hud : UIForm
     private const float AddEffectFadeDelay = 0.6f;
     private const float AddEffectFadeSeconds = 1f;
     private const float AddEffectFadeAlpha = 0.3f;
+    private const string GainSign = "+";
 
     [SceneField]
     private Label? _diamond;
@@ -51,17 +51,24 @@ public sealed class Hud : UIForm
 
     internal Label TicketAddLabel => _ticketAdd!;
 
+    // The gain effect's callbacks are made when the HUD first shows, so a pickup allocates nothing.
+    protected override void Awake() => EnsureEffectDelegates();
+
     protected override void OnOpen()
     {
         base.OnOpen();
         var info = EngineEntry.Data!.PlayerInfo;
+        // Room for the counts now, so the first pickup's new total allocates nothing.
+        _diamond!.ReserveNumber();
+        _ticketText!.ReserveNumber();
+        _ticketAdd!.ReserveNumber(GainSign.Length);
         SetDiamond(info.Diamond);
         SetTicket(info.Ticket);
     }
 
-    public void SetDiamond(int diamond) => _diamond!.Text = CountText.Of(diamond);
+    public void SetDiamond(int diamond) => _diamond!.SetNumber(diamond);
 
-    public void SetTicket(int ticket) => _ticketText!.Text = CountText.Of(ticket);
+    public void SetTicket(int ticket) => _ticketText!.SetNumber(ticket);
 
     public void SyncMajorHud(Vector3 position)
     {
@@ -86,11 +93,11 @@ public sealed class Hud : UIForm
         label.SceneObject.SetActive(true);
         _ticketDel!.SceneObject.SetActive(false);
         _ticketDel.Text = string.Empty;
-        label.Text = CountText.Gain(count);
+        label.SetNumber(count, GainSign);
 
         Tweener.Kill(label);
         Tweener.Kill(label.Transform);
-        EnsureEffectDelegates(label);
+        EnsureEffectDelegates();
         Tweener.To(_getAddY!, _setAddY!, AddEffectEndY, AddEffectRiseSeconds).From(AddEffectStartY).SetTarget(label.Transform);
         label.Color = label.Color.WithAlpha(1f);
         Tweener.To(_getAddAlpha!, _setAddAlpha!, AddEffectFadeAlpha, AddEffectFadeSeconds)
@@ -101,18 +108,13 @@ public sealed class Hud : UIForm
 
     public void SetTicketHudVisible(bool visible) => _majorHud!.SceneObject.SetActive(visible);
 
-    private void EnsureEffectDelegates(Label label)
+    // Over fields only: a lambda over a local or a parameter makes its closure at every call of the method.
+    private void EnsureEffectDelegates()
     {
-        if (_getAddY is not null)
-        {
-            return;
-        }
-
-        var t = label.Transform;
-        _getAddY = () => t.LocalPosition.Y;
-        _setAddY = y => t.LocalPosition = t.LocalPosition with { Y = y };
-        _getAddAlpha = () => label.Color.A;
-        _setAddAlpha = a => label.Color = label.Color.WithAlpha(a);
-        _hideAdd = () => label.SceneObject.SetActive(false);
+        _getAddY ??= () => _ticketAdd!.Transform.LocalPosition.Y;
+        _setAddY ??= y => _ticketAdd!.Transform.LocalPosition = _ticketAdd.Transform.LocalPosition with { Y = y };
+        _getAddAlpha ??= () => _ticketAdd!.Color.A;
+        _setAddAlpha ??= a => _ticketAdd!.Color = _ticketAdd.Color.WithAlpha(a);
+        _hideAdd ??= () => _ticketAdd!.SceneObject.SetActive(false);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using Platform.Core;
 using Platform.Sequences;
 
@@ -12,7 +13,11 @@ public sealed class UIMgr : Behaviour
     [SceneField]
     private Transform? _uiRoot;
 
+    // The waits of delayed opens, one per delay (the game uses two or three), shared by every load of the level.
+    private static readonly ConcurrentDictionary<float, WaitForSeconds> s_waits = new();
+
     private readonly List<UIForm> _forms = [];
+    private readonly LaterOpen[] _later = new LaterOpen[Enum.GetValues<UIFormId>().Length];
 
     internal IReadOnlyList<UIForm> Forms => _forms;
 
@@ -29,6 +34,11 @@ public sealed class UIMgr : Behaviour
 
             form.Initialize();
             _forms.Add(form);
+        }
+
+        for (var i = 0; i < _later.Length; i++)
+        {
+            _later[i] = new LaterOpen(this, (UIFormId)i);
         }
     }
 
@@ -62,7 +72,16 @@ public sealed class UIMgr : Behaviour
             return;
         }
 
-        StartSequence(ShowLater(id, delay));
+        var later = (uint)id < (uint)_later.Length ? _later[(int)id] : null;
+        if (later is null || later.Run.IsRunning)
+        {
+            // A second wait for the same form runs beside the first, as its own routine.
+            StartSequence(ShowLater(id, delay));
+            return;
+        }
+
+        later.Wait = s_waits.GetOrAdd(delay, static d => new WaitForSeconds(d));
+        later.Run = StartSequence(later.Steps.Restart());
     }
 
     public void HideUI(UIFormId id)
@@ -102,5 +121,18 @@ public sealed class UIMgr : Behaviour
     {
         yield return new WaitForSeconds(delay);
         ShowUI(id);
+    }
+
+    /// <summary>A form to open after a wait, built with the level and rewound for each delayed open.</summary>
+    private sealed class LaterOpen
+    {
+        public LaterOpen(UIMgr owner, UIFormId id) =>
+            Steps = new StepRoutine(nameof(ShowLater)).Yield(() => Wait).Do(() => owner.ShowUI(id));
+
+        public StepRoutine Steps { get; }
+
+        public WaitForSeconds? Wait { get; set; }
+
+        public Sequence Run { get; set; }
     }
 }

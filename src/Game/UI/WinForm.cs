@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Platform.Core;
 using Platform.Sequences;
@@ -15,6 +14,7 @@ namespace Runwear.UI;
 public sealed class WinForm : UIForm
 {
     private const int ExtraDiamonds = 1000;
+    private const string MultipleSign = "X";
 
     private static readonly WaitForSeconds s_half = new(0.5f);
     private static readonly WaitForSeconds s_one = new(1f);
@@ -62,8 +62,8 @@ public sealed class WinForm : UIForm
         _diamondAddobj!.SetActive(false);
         _watchAdsObj!.SetActive(false);
         _nextBtnObj!.SetActive(false);
-        _diamondText!.Text = EngineEntry.Data!.Diamond.ToString(CultureInfo.InvariantCulture);
-        _multipleText!.Text = "X" + GameEntry.RewardMultiple.ToString(CultureInfo.InvariantCulture);
+        _diamondText!.SetNumber(EngineEntry.Data!.Diamond);
+        _multipleText!.SetNumber(GameEntry.RewardMultiple, MultipleSign);
         LevelProgress.Ended(won: true);
         GameSound.Play(SoundNames.Win);
 

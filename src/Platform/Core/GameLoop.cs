@@ -236,7 +236,8 @@ public sealed class GameLoop : IDisposable
 
         _startQueue.CopyTo(_startBuffer);
         _startQueue.Clear();
-        Array.Sort(_startBuffer, 0, count, UpdateOrder.Instance);
+        // Sorted by a cached delegate: sorting with the comparer object makes a new delegate of it at every call.
+        _startBuffer.AsSpan(0, count).Sort(UpdateOrder.Comparison);
         for (var i = 0; i < count; i++)
         {
             var b = _startBuffer[i];

@@ -35,6 +35,12 @@ public class Transform : Component
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children, so objects parented here later (pooled copies, a rig that
+    /// joins for a while) do not grow the list in the frame they arrive.
+    /// </summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     /// <summary>Increases whenever this transform's world pose may have changed.</summary>
     public int Version { get; private set; }
 

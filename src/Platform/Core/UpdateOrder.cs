@@ -5,6 +5,8 @@ internal sealed class UpdateOrder : IComparer<Behaviour>
 {
     public static readonly UpdateOrder Instance = new();
 
+    public static readonly Comparison<Behaviour> Comparison = Instance.Compare;
+
     public int Compare(Behaviour? x, Behaviour? y)
     {
         var byOrder = x!.Traits.RunOrder.CompareTo(y!.Traits.RunOrder);

@@ -11,7 +11,8 @@ internal sealed class InputSystem(GameLoop loop)
     private static readonly int s_keyCount = Enum.GetValues<Key>().Length;
 
     private readonly List<PointerState> _pointers = new(8);
-    private readonly Stack<Finger> _spare = new(8);
+    // Two made with the loop, so the first touch of a run allocates nothing.
+    private readonly Stack<Finger> _spare = Spares();
     private bool[] _held = new bool[s_keyCount];
     private bool[] _wasHeld = new bool[s_keyCount];
 
@@ -131,5 +132,13 @@ internal sealed class InputSystem(GameLoop loop)
         {
             _held[k] = backend is not null && k != (int)Key.None && backend.IsKeyDown((Key)k);
         }
+    }
+
+    private static Stack<Finger> Spares()
+    {
+        var spare = new Stack<Finger>(8);
+        spare.Push(new Finger());
+        spare.Push(new Finger());
+        return spare;
     }
 }

@@ -32,7 +32,8 @@ public sealed class ScriptedInput : IInputBackend
     private const double TimeEpsilon = 1e-6;
 
     private readonly IReadOnlyList<ScriptCommand> _commands;
-    private readonly List<Active> _active = [];
+    // Room for a few presses at once, so the first one does not grow it.
+    private readonly List<Active> _active = new(4);
     private readonly bool[] _keys = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _heldKeys = new bool[Enum.GetValues<Key>().Length];
     private int _next;

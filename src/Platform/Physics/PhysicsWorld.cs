@@ -16,11 +16,12 @@ namespace Platform.Physics;
 internal sealed class PhysicsWorld
 {
     private readonly List<Collider> _colliders = [];
-    private readonly Dictionary<long, Contact> _contacts = [];
-    private readonly List<TriggerEvent> _events = [];
-    private readonly List<Behaviour> _receivers = [];
+    // Sized past what a level touches at once, so the first contacts of a run do not grow them mid-frame.
+    private readonly Dictionary<long, Contact> _contacts = new(64);
+    private readonly List<TriggerEvent> _events = new(32);
+    private readonly List<Behaviour> _receivers = new(32);
     private readonly List<int> _movers = [];
-    private readonly List<Pair> _touching = [];
+    private readonly List<Pair> _touching = new(32);
     private Entry[] _entries = new Entry[64];
     private Vector3 _centreMin;
     private Vector3 _centreMax;

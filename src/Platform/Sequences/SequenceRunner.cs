@@ -9,12 +9,26 @@ namespace Platform.Sequences;
 /// </summary>
 internal sealed class SequenceRunner
 {
-    private readonly List<SequenceBody> _running = [];
-    private readonly List<SequenceBody> _retired = [];
-    private readonly Stack<SequenceBody> _pool = new();
+    // More than a level runs at once, so a run's first judging or bonus run takes pooled bodies.
+    private const int Reserved = 16;
+
+    private readonly List<SequenceBody> _running = new(Reserved);
+    private readonly List<SequenceBody> _retired = new(Reserved);
+    private readonly Stack<SequenceBody> _pool = Bodies();
     private SequenceBody[] _buffer = new SequenceBody[32];
 
     public bool InEndOfFrame { get; private set; }
+
+    private static Stack<SequenceBody> Bodies()
+    {
+        var pool = new Stack<SequenceBody>(Reserved);
+        for (var i = 0; i < Reserved; i++)
+        {
+            pool.Push(new SequenceBody());
+        }
+
+        return pool;
+    }
 
     public int Count => _running.Count;
 

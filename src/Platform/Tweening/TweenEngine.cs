@@ -48,6 +48,25 @@ internal sealed class TweenEngine
         return state;
     }
 
+    /// <summary>Tops the pool of <typeparamref name="T"/> bodies up to <paramref name="count"/> idle ones, with room for them to run.</summary>
+    public void Reserve<T>(int count)
+    {
+        var type = typeof(ValueTweenState<T>);
+        if (!_pools.TryGetValue(type, out var pool))
+        {
+            pool = new Stack<TweenState>(count);
+            _pools.Add(type, pool);
+        }
+
+        pool.EnsureCapacity(count);
+        while (pool.Count < count)
+        {
+            pool.Push(new ValueTweenState<T>());
+        }
+
+        _running.EnsureCapacity(_running.Count + count);
+    }
+
     public void Advance(float scaledDeltaSeconds, float unscaledDeltaSeconds)
     {
         Sweep();

@@ -24,10 +24,10 @@ internal abstract class TweenState
     public LoopType LoopType;
     public Action? Completed;
 
-    private TweenEndWait? _endWait;
+    protected TweenState() => EndWait = new TweenEndWait(this);
 
-    /// <summary>The body's one wait object for sequences; made on the first yield, then reused.</summary>
-    public TweenEndWait EndWait => _endWait ??= new TweenEndWait(this);
+    /// <summary>The body's one wait object for sequences, made with the body so a yield on a reused body allocates nothing.</summary>
+    public TweenEndWait EndWait { get; }
 
     /// <summary>True while the current loop runs from the end value back to the start.</summary>
     public bool Backward => LoopType == LoopType.Yoyo && (CompletedLoops & 1) == 1;

@@ -52,6 +52,12 @@ public static class Tweener
     public static int Kill(object? target, bool complete = false) =>
         target is null ? 0 : GameLoop.Current?.Tweens.KillTarget(target, complete) ?? 0;
 
+    /// <summary>
+    /// Makes <paramref name="count"/> pooled bodies for tweens of <typeparamref name="T"/> ahead (at a load, say), so
+    /// the first that many running at once allocate nothing when they start; the pool only ever grows to this.
+    /// </summary>
+    public static void Reserve<T>(int count) => GameLoop.RequireCurrent().Tweens.Reserve<T>(count);
+
     public static int KillAll(bool complete = false) => GameLoop.Current?.Tweens.KillAll(complete) ?? 0;
 
     public static bool IsTweening(object? target) => target is not null && (GameLoop.Current?.Tweens.IsTweening(target) ?? false);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Platform.Core;
 
@@ -8,12 +9,23 @@ namespace Platform.UI;
 /// colour, size and bold tags when <see cref="RichText"/> is on (unknown tags show as text).
 /// The text is parsed and measured only when it, the style or the measurer changes. Labels do not
 /// take pointer hits unless <see cref="Graphic.RaycastTarget"/> is set.
+/// A count that changes often is set with <see cref="SetNumber(int, ReadOnlySpan{char})"/>: its characters go into
+/// a buffer the label owns, so no string is made until someone reads <see cref="Text"/>.
 /// </summary>
 public sealed class Label : Graphic
 {
+    // "-2147483648"
+    private const int DigitsRoom = 11;
+
     private readonly List<TextRun> _runs = [];
     private readonly List<TextRun> _parsed = [];
-    private string _text = string.Empty;
+
+    // What the label shows is _text when it is set, else the first _length characters of _chars.
+    private string? _text = string.Empty;
+    private char[] _chars = [];
+    private int _length;
+    private int _version;
+    private int? _number;
     private float _fontSize = 40f;
     private bool _bold;
     private bool _richText = true;
@@ -30,18 +42,73 @@ public sealed class Label : Graphic
         RaycastTarget = false;
     }
 
+    /// <summary>The text; after <see cref="SetNumber(int, ReadOnlySpan{char})"/> the first read makes its string.</summary>
     [SceneField]
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_chars, 0, _length);
         set
         {
             value ??= string.Empty;
-            if (!string.Equals(_text, value, StringComparison.Ordinal))
+            if (!Shown.SequenceEqual(value))
             {
                 _text = value;
-                _dirty = true;
+                _number = null;
+                Changed();
             }
+        }
+    }
+
+    /// <summary>The characters shown, without making a string of them.</summary>
+    public ReadOnlySpan<char> Shown => _text is not null ? _text.AsSpan() : _chars.AsSpan(0, _length);
+
+    /// <summary>Goes up by one whenever the text changes, so a watcher can tell a change without comparing text.</summary>
+    public int Version => _version;
+
+    /// <summary>The number last given to <see cref="SetNumber(int, ReadOnlySpan{char})"/>, or null once the text has been set otherwise.</summary>
+    public int? Number => _number;
+
+    /// <summary>
+    /// Shows <paramref name="prefix"/> and then <paramref name="value"/> in plain decimal digits ("120", "-30",
+    /// "+10"), as <see cref="Text"/> would show the same string, without allocating once the buffer has room.
+    /// </summary>
+    public void SetNumber(int value, ReadOnlySpan<char> prefix = default)
+    {
+        var room = prefix.Length + DigitsRoom;
+        Span<char> next = room <= 64 ? stackalloc char[room] : new char[room];
+        prefix.CopyTo(next);
+        value.TryFormat(next[prefix.Length..], out var written, default, CultureInfo.InvariantCulture);
+        next = next[..(prefix.Length + written)];
+        if (Shown.SequenceEqual(next))
+        {
+            _number = value;
+            return;
+        }
+
+        if (_chars.Length < next.Length)
+        {
+            _chars = new char[Math.Max(next.Length, DigitsRoom + 1)];
+        }
+
+        next.CopyTo(_chars);
+        _length = next.Length;
+        _text = null;
+        _number = value;
+        Changed();
+    }
+
+    /// <summary>
+    /// Makes room in the label's buffer for a number after a prefix of <paramref name="prefixLength"/> characters, so
+    /// the first <see cref="SetNumber(int, ReadOnlySpan{char})"/> that changes the text allocates nothing either.
+    /// </summary>
+    public void ReserveNumber(int prefixLength = 0)
+    {
+        var room = prefixLength + DigitsRoom;
+        if (_chars.Length < room)
+        {
+            var chars = new char[room];
+            _chars.AsSpan(0, _length).CopyTo(chars);
+            _chars = chars;
         }
     }
 
@@ -177,6 +244,7 @@ public sealed class Label : Graphic
             _ => rect.Height - total,
         };
 
+        var text = _text is not null ? _text.AsMemory() : _chars.AsMemory(0, _length);
         var runIndex = 0;
         var lineTop = top;
         for (var line = 0; line < _lineCount; line++)
@@ -200,9 +268,7 @@ public sealed class Label : Graphic
                     UiDrawKind.Text,
                     new Rect(topLeft.X, topLeft.Y, run.Width * sx, run.Size * sy),
                     color with { A = color.A * alpha },
-                    Text: run.Piece,
-                    TextStart: 0,
-                    TextLength: run.Piece.Length,
+                    Text: text.Slice(run.Start, run.Length),
                     FontSize: run.Size * sy,
                     Bold: run.Bold));
                 x += run.Width;
@@ -224,20 +290,13 @@ public sealed class Label : Graphic
         _dirty = false;
         _measuredWith = measurer;
         _wrappedWidth = width;
-        UI.RichText.Parse(_text, _richText, _fontSize, _bold, _parsed);
+        var text = Shown;
+        UI.RichText.Parse(text, _richText, _fontSize, _bold, _parsed);
         _runs.Clear();
-        _lineCount = 1;
-        for (var i = 0; i < _text.Length; i++)
-        {
-            if (_text[i] == '\n')
-            {
-                _lineCount++;
-            }
-        }
-
+        _lineCount = 1 + text.Count('\n');
         if (_wrap && width > 0f)
         {
-            Flow(measurer, width);
+            Flow(text, measurer, width);
         }
         else
         {
@@ -255,8 +314,7 @@ public sealed class Label : Graphic
         for (var i = 0; i < _runs.Count; i++)
         {
             var run = _runs[i];
-            run.Width = measurer.MeasureWidth(_text.AsSpan(run.Start, run.Length), run.Size, run.Bold);
-            run.Piece = run.Start == 0 && run.Length == _text.Length ? _text : _text.Substring(run.Start, run.Length);
+            run.Width = measurer.MeasureWidth(text.Slice(run.Start, run.Length), run.Size, run.Bold);
             _runs[i] = run;
             _lineWidths[run.Line] += run.Width;
             _lineSizes[run.Line] = MathF.Max(_lineSizes[run.Line], run.Size);
@@ -272,7 +330,7 @@ public sealed class Label : Graphic
     }
 
     /// <summary>Re-splits the parsed runs into lines no wider than <paramref name="width"/>, breaking after spaces.</summary>
-    private void Flow(ITextMeasurer measurer, float width)
+    private void Flow(ReadOnlySpan<char> text, ITextMeasurer measurer, float width)
     {
         var line = 0;
         var sourceLine = 0;
@@ -292,18 +350,18 @@ public sealed class Label : Graphic
             while (wordStart < end)
             {
                 var wordEnd = wordStart;
-                while (wordEnd < end && _text[wordEnd] != ' ')
+                while (wordEnd < end && text[wordEnd] != ' ')
                 {
                     wordEnd++;
                 }
 
                 var withSpaces = wordEnd;
-                while (withSpaces < end && _text[withSpaces] == ' ')
+                while (withSpaces < end && text[withSpaces] == ' ')
                 {
                     withSpaces++;
                 }
 
-                var bare = measurer.MeasureWidth(_text.AsSpan(wordStart, wordEnd - wordStart), run.Size, run.Bold);
+                var bare = measurer.MeasureWidth(text.Slice(wordStart, wordEnd - wordStart), run.Size, run.Bold);
                 if (x > 0f && x + bare > width)
                 {
                     line++;
@@ -323,7 +381,7 @@ public sealed class Label : Graphic
                     _runs.Add(run with { Start = wordStart, Length = withSpaces - wordStart, Line = line });
                 }
 
-                x += measurer.MeasureWidth(_text.AsSpan(wordStart, withSpaces - wordStart), run.Size, run.Bold);
+                x += measurer.MeasureWidth(text.Slice(wordStart, withSpaces - wordStart), run.Size, run.Bold);
                 wordStart = withSpaces;
             }
         }
@@ -334,7 +392,7 @@ public sealed class Label : Graphic
             if (i + 1 == _runs.Count || _runs[i + 1].Line != _runs[i].Line)
             {
                 var run = _runs[i];
-                while (run.Length > 0 && _text[run.Start + run.Length - 1] == ' ')
+                while (run.Length > 0 && text[run.Start + run.Length - 1] == ' ')
                 {
                     run.Length--;
                 }
@@ -345,5 +403,11 @@ public sealed class Label : Graphic
 
         _runs.RemoveAll(static r => r.Length == 0);
         _lineCount = line + _lineCount - sourceLine;
+    }
+
+    private void Changed()
+    {
+        _dirty = true;
+        _version++;
     }
 }

@@ -12,7 +12,7 @@ internal static class RichText
 {
     private const int MaxDepth = 16;
 
-    public static void Parse(string text, bool rich, float baseSize, bool baseBold, List<TextRun> runs)
+    public static void Parse(ReadOnlySpan<char> text, bool rich, float baseSize, bool baseBold, List<TextRun> runs)
     {
         runs.Clear();
         Span<Color> colors = stackalloc Color[MaxDepth];
@@ -61,14 +61,15 @@ internal static class RichText
                 continue;
             }
 
-            var close = text.IndexOf('>', i + 1);
-            if (close < 0)
+            var tagLength = text[(i + 1)..].IndexOf('>');
+            if (tagLength < 0)
             {
                 i++;
                 continue;
             }
 
-            var tag = text.AsSpan(i + 1, close - i - 1);
+            var close = i + 1 + tagLength;
+            var tag = text.Slice(i + 1, tagLength);
             var kind = Classify(tag, colorDepth, sizeDepth, boldDepth, italicDepth, out var color, out var size);
             if (kind == Tag.None)
             {

@@ -13,7 +13,4 @@ internal struct TextRun
     public bool HasColor;
     public Color Color;
     public float Width;
-
-    /// <summary>The run's characters as their own string, made when the text changes, so drawing needs no substring.</summary>
-    public string Piece;
 }

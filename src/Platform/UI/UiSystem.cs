@@ -12,8 +12,10 @@ namespace Platform.UI;
 internal sealed class UiSystem(GameLoop loop)
 {
     private readonly List<Canvas> _canvases = [];
-    private readonly List<PointerRecord> _pointers = [];
-    private readonly Stack<PointerRecord> _sparePointers = new();
+    private readonly List<PointerRecord> _pointers = new(4);
+
+    // Two fingers' records made with the loop, so the first touch of a run allocates nothing.
+    private readonly Stack<PointerRecord> _sparePointers = Spares();
     private readonly List<SceneObject> _chainScratch = new(16);
     private bool _orderDirty;
 
@@ -465,6 +467,14 @@ internal sealed class UiSystem(GameLoop loop)
                 }
             }
         }
+    }
+
+    private static Stack<PointerRecord> Spares()
+    {
+        var spare = new Stack<PointerRecord>(4);
+        spare.Push(new PointerRecord());
+        spare.Push(new PointerRecord());
+        return spare;
     }
 
     private sealed class PointerRecord

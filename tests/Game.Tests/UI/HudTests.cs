@@ -91,6 +91,30 @@ public sealed class HudTests : IDisposable
         Assert.False(_add.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void New_counts_and_gains_allocate_nothing_once_the_hud_has_shown_one()
+    {
+        void Gain(int i)
+        {
+            _hud.SetTicket(i * 10);
+            _hud.SetDiamond(i);
+            _hud.ShowAddTicketEff(i);
+            _loop.Tick(Frame);
+        }
+
+        // A gain cut off by the next one leaves its tweens to the pool a frame later, so the pool needs a second pair.
+        Gain(1);
+        Gain(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 3; i < 500; i++)
+        {
+            Gain(i);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(("4990", "499", "+499"), (_tickets.Text, _diamond.Text, _add.Text));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-30)]

@@ -185,6 +185,32 @@ public sealed class UIFormTests : IDisposable
     }
 
     [Fact]
+    public void Delayed_shows_of_one_form_each_open_it_and_a_repeated_one_allocates_nothing()
+    {
+        var form = AddForm("Win");
+        _mgr.Initialize();
+
+        // The second starts while the first still waits: both open, each after its own delay.
+        _mgr.ShowUI(UIFormId.Win, 1f);
+        Run(0.5f);
+        _mgr.ShowUI(UIFormId.Win, 1f);
+        Run(0.55f);
+        Assert.Equal(1, form.Opens);
+        Run(0.5f);
+        Assert.Equal(2, form.Opens);
+
+        _mgr.ShowUI(UIFormId.Win, 0.5f);
+        Run(0.55f);
+        Assert.Equal(3, form.Opens);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _mgr.ShowUI(UIFormId.Win, 0.5f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Run(0.55f);
+        Assert.Equal((0L, 4), (allocated, form.Opens));
+    }
+
+    [Fact]
     public void Hide_all_and_unknown_ids_behave_as_a_player_expects()
     {
         var form = AddForm("Win");

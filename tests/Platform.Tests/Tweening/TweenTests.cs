@@ -22,6 +22,25 @@ public sealed class TweenTests : IDisposable
         return data;
     }
 
+    [Fact]
+    public void Reserved_bodies_serve_the_first_tweens_and_their_waits_without_allocating()
+    {
+        Tweener.Reserve<Vector3>(3);
+        var target = new SceneObject("Target").Transform;
+        Func<Vector3> get = () => target.LocalPosition;
+        Action<Vector3> set = v => target.LocalPosition = v;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3; i++)
+        {
+            _ = Tweener.To(get, set, new Vector3(i, 0, 0), 1f).WaitForEnd;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        _loop.Run(1.1f, Frame);
+        Assert.Equal(new Vector3(2, 0, 0), target.LocalPosition);
+    }
+
     [Theory]
     [MemberData(nameof(AllEases))]
     public void Eases_are_exact_at_both_ends(Ease ease)

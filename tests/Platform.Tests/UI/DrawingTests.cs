@@ -62,7 +62,7 @@ public sealed class DrawingTests : IDisposable
         label.Text = "<color=#FF000080>+10</color> x<size=20>small</size></b> <wave>hi</wave>\n<color=blue>two";
 
         var runs = Collect();
-        string Text(UiDrawCommand c) => c.Text!.Substring(c.TextStart, c.TextLength);
+        static string Text(UiDrawCommand c) => c.Text.ToString();
 
         Assert.Equal(["+10", " x", "small", "</b> <wave>hi</wave>", "two"], runs.Select(Text));
         Assert.Equal(new Color(1, 0, 0, 128 / 255f), runs[0].Color);
@@ -105,7 +105,7 @@ public sealed class DrawingTests : IDisposable
         label.Text = "one two <color=red>three four</color>\nfive";
 
         var runs = Collect();
-        string Text(UiDrawCommand c) => c.Text!.Substring(c.TextStart, c.TextLength);
+        static string Text(UiDrawCommand c) => c.Text.ToString();
 
         Assert.Equal(["one two ", "three", "four", "five"], runs.Select(Text));
         Assert.Equal([0, 0, 1, 2], runs.Select(r => (int)MathF.Round((r.Rect.Y - runs[0].Rect.Y) / (40 * label.LineSpacing))));

@@ -23,7 +23,8 @@ public sealed class AvatarEquipCtr : Behaviour
     [SceneField]
     private Transform? _hipRoot;
 
-    private readonly Dictionary<CostumeType, List<SkinnedMeshRenderer>> _addSmrDic = [];
+    // Room for every slot, so a purchase does not grow it.
+    private readonly Dictionary<CostumeType, List<SkinnedMeshRenderer>> _addSmrDic = new(8);
 
     /// <summary>The bone search list: the hip root and its active descendants, parents first, depth first.</summary>
     private Transform[]? _hips;

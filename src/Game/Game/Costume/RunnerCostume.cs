@@ -20,10 +20,13 @@ internal sealed class RunnerCostume
     private readonly SceneObject _briefs;
     private readonly SceneObject _switchEffObj;
 
-    private readonly OrderedDictionary<CostumeType, int> _equipInfoMap = [];
-    private readonly OrderedDictionary<CostumeType, int> _wornCostumes = [];
+    // Room for every slot, so a purchase does not grow them.
+    private readonly OrderedDictionary<CostumeType, int> _equipInfoMap = new(8);
+    private readonly OrderedDictionary<CostumeType, int> _wornCostumes = new(8);
     private readonly List<int> _brokenCostumeList = [];
     private readonly List<(int Suit, int Count)> _suitCounts = new(8);
+
+    private readonly StepRoutine _switchEffectSteps;
 
     private Sequence? _switchEffect;
 
@@ -36,11 +39,16 @@ internal sealed class RunnerCostume
         _bra = bra;
         _briefs = briefs;
         _switchEffObj = switchEffObj;
+        // Built once: a purchase rewinds it rather than making a new routine.
+        _switchEffectSteps = new StepRoutine(nameof(ShowSwitchEffect))
+            .Do(() => _switchEffObj.SetActive(true))
+            .Wait(s_switchEffectWait)
+            .Do(() => _switchEffObj.SetActive(false));
     }
 
-    public List<CostumeType> SuitList { get; } = [];
+    public List<CostumeType> SuitList { get; } = new(8);
 
-    public List<CostumeType> NoSuitList { get; } = [];
+    public List<CostumeType> NoSuitList { get; } = new(8);
 
     public IReadOnlyDictionary<CostumeType, int> EquipInfo => _equipInfoMap;
 
@@ -93,12 +101,8 @@ internal sealed class RunnerCostume
 
     public void DressUp() => _animator.SetTrigger(AnimatorNames.Dress);
 
-    public IEnumerator ShowSwitchEffect()
-    {
-        _switchEffObj.SetActive(true);
-        yield return s_switchEffectWait;
-        _switchEffObj.SetActive(false);
-    }
+    /// <summary>Shows the switch effect for 1.5 s; the routine is rewound for each start.</summary>
+    public IEnumerator ShowSwitchEffect() => _switchEffectSteps.Restart();
 
     /// <summary>Splits the worn slots into the dominant suit and the rest; runs once per level, at judging.</summary>
     public void CaculateSuitInfo()

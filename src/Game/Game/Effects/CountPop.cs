@@ -26,7 +26,7 @@ public sealed class CountPop : Behaviour
     [SceneField]
     private Color _flash = Color.White;
 
-    private string? _shown;
+    private int _shownVersion = -1;
     private int _value;
     private bool _known;
     private Color _rest;
@@ -37,18 +37,25 @@ public sealed class CountPop : Behaviour
     /// <summary>Whether the counter is popping now (for tests).</summary>
     internal bool Popping => Tweener.IsTweening(Transform);
 
-    protected override void Awake() => _rest = _label!.Color;
+    // The pop's callbacks are made here, with the level, so a pop allocates nothing.
+    protected override void Awake()
+    {
+        _rest = _label!.Color;
+        _settle = () => Transform.TweenScale(1f, _seconds * 2.5f).SetEase(Ease.OutQuad);
+        _getColor = () => _label!.Color;
+        _setColor = c => _label!.Color = c;
+    }
 
     protected override void LateUpdate()
     {
-        var text = _label!.Text;
-        if (ReferenceEquals(text, _shown))
+        var label = _label!;
+        if (label.Version == _shownVersion)
         {
             return;
         }
 
-        _shown = text;
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        _shownVersion = label.Version;
+        if (label.Number is not { } value && !int.TryParse(label.Shown, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
         {
             return;
         }
@@ -69,21 +76,18 @@ public sealed class CountPop : Behaviour
         Transform.LocalScale = Vector3.One;
         _label!.Color = _rest;
         _known = false;
-        _shown = null;
+        _shownVersion = -1;
     }
 
     private void Pop()
     {
         var tf = Transform;
         var label = _label!;
-        _settle ??= () => tf.TweenScale(1f, _seconds * 2.5f).SetEase(Ease.OutQuad);
-        _getColor ??= () => label.Color;
-        _setColor ??= c => label.Color = c;
         Tweener.Kill(tf);
         Tweener.Kill(label);
         tf.LocalScale = Vector3.One;
-        tf.TweenScale(_scale, _seconds).SetEase(Ease.OutBack).OnComplete(_settle);
+        tf.TweenScale(_scale, _seconds).SetEase(Ease.OutBack).OnComplete(_settle!);
         label.Color = _flash;
-        Tweener.To(_getColor, _setColor, _rest, _seconds * 3.5f).SetTarget(label);
+        Tweener.To(_getColor!, _setColor!, _rest, _seconds * 3.5f).SetTarget(label);
     }
 }

@@ -18,16 +18,28 @@ public sealed class EffectCtr : Behaviour
     [SceneField]
     private Transform? _collectRoot;
 
-    private readonly List<Effect> _effects = [];
-    private readonly List<Effect> _removeEffects = [];
+    // Room for more effects than a level plays at once, so a burst of pickups does not grow the lists mid-run.
+    private readonly List<Effect> _effects = new(32);
+    private readonly List<Effect> _removeEffects = new(32);
 
     /// <summary>Effects playing now, in the order they started.</summary>
     internal IReadOnlyList<Effect> Playing => _effects;
 
     internal EffectPool Pool => _pool!;
 
-    // A controller without a pool (a scene with no effects) has nothing to fill or play.
-    public void Initialize() => _pool?.Initialize();
+    // A controller without a pool (a scene with no effects) has nothing to fill or play. The roots get room for
+    // every copy, so moving copies between them as they play and end does not grow their child lists.
+    public void Initialize()
+    {
+        if (_pool is null)
+        {
+            return;
+        }
+
+        _pool.Initialize();
+        _playRoot?.ReserveChildren(_pool.PrefilledCount);
+        _collectRoot?.ReserveChildren(_collectRoot.ChildCount + _pool.PrefilledCount);
+    }
 
     public void Uninitialize() => _pool?.Uninitialize();
 

@@ -23,6 +23,21 @@ public sealed class EffectPool : Behaviour
         public int AutoPoolCount = 1;
     }
 
+    /// <summary>How many copies the pre-fill makes in all.</summary>
+    internal int PrefilledCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var element in _elements)
+            {
+                n += element.AutoPoolCount;
+            }
+
+            return n;
+        }
+    }
+
     /// <summary>Idle copies of <paramref name="id"/>, for checks.</summary>
     internal int IdleCount(EffectId id) => _pool.TryGetValue(id, out var s) ? s.Count : 0;
 

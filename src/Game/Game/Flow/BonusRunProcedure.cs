@@ -53,8 +53,15 @@ public sealed class BonusRunProcedure : Behaviour
 
     public IEnumerator EnterCor() => (_enter ??= Entrance()).Restart();
 
-    // Built with the level, so the bonus run allocates nothing when it starts.
-    protected override void Awake() => _enter ??= Entrance();
+    // Built with the level, so the bonus run allocates nothing when it starts or ends.
+    protected override void Awake()
+    {
+        _enter ??= Entrance();
+        _restoreFarScene ??= () => _farSceneTf!.LocalScale = _originScale;
+    }
+
+    // The camera rig joins her for the turn onto the bonus track: room for it, so that frame allocates nothing.
+    protected override void Start() => GameEntry.Major?.Transform.ReserveChildren(GameEntry.Major.Transform.ChildCount + 1);
 
     private StepRoutine Entrance() =>
         new StepRoutine(nameof(EnterCor)).Do(SetTheStage).Wait(s_stage).Yield(TurnTheRig).Wait(WaitForEndOfFrame.Instance)
@@ -102,7 +109,6 @@ public sealed class BonusRunProcedure : Behaviour
         var cam = _mainCamera!;
         cam.Transform.TweenLocalMoveY(LastCameraHeight, LastSeconds).SetEase(Ease.InOutSine);
         cam.Transform.TweenLocalRotation(Vector3.Zero, LastSeconds, RotateMode.Fast).SetEase(Ease.InOutSine);
-        _restoreFarScene ??= () => _farSceneTf!.LocalScale = _originScale;
-        cam.TweenFieldOfView(NormalFieldOfView, LastSeconds).SetEase(Ease.InOutSine).OnComplete(_restoreFarScene);
+        cam.TweenFieldOfView(NormalFieldOfView, LastSeconds).SetEase(Ease.InOutSine).OnComplete(_restoreFarScene!);
     }
 }

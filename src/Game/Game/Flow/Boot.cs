@@ -1,7 +1,9 @@
 using System.Collections;
+using System.Numerics;
 using System.Runtime;
 using Platform.Assets;
 using Platform.Core;
+using Platform.Rendering;
 using Platform.Saves;
 using Platform.Sequences;
 using Platform.Tweening;
@@ -42,6 +44,13 @@ public sealed class Boot : Behaviour
         new SpriteAtlasLoader().LoadAll();
         new CostumeLoader().Preload();
         SaveStore.WarmUp(new PlayerData());
+
+        // The most tweens of each kind a level runs at once, with room to spare: made now, the level's first fades,
+        // pops and camera moves take pooled ones.
+        Tweener.Reserve<float>(16);
+        Tweener.Reserve<Vector3>(12);
+        Tweener.Reserve<Quaternion>(8);
+        Tweener.Reserve<Color>(8);
 
         // Reading the level leaves far more garbage than it keeps; collected now, while the logo holds still, it
         // neither pauses the menu's first frames nor stays in the process's memory.

@@ -24,6 +24,9 @@ public sealed class MarkProcedure : Behaviour
     private static readonly WaitForSeconds s_oneSecond = new(1f);
     private static readonly WaitForSeconds s_decisionDelay = new(2f);
 
+    // Slot order, as the default sort gives it, without the delegate that sort makes at every call.
+    private static readonly Comparison<CostumeType> s_bySlot = static (a, b) => ((int)a).CompareTo((int)b);
+
     [SceneField]
     private Camera? _judgeCamera;
 
@@ -66,7 +69,7 @@ public sealed class MarkProcedure : Behaviour
         CaculateMultiple(suit.Count);
         if (suit.Count >= PassingSuit)
         {
-            suit.Sort();
+            suit.Sort(s_bySlot);
         }
 
         _candidates.Clear();

@@ -185,8 +185,13 @@ public sealed class Player : Behaviour, CenterPositioner
 
     public void CaculateSuitInfo() => Costume.CaculateSuitInfo();
 
-    // The ending's routines are built in the level's first frame, so the finish allocates nothing.
-    protected override void Start() => _ = Ending;
+    // The ending's routines and the costume's record are built in the level's first frame, so the run and the
+    // finish allocate nothing for them.
+    protected override void Start()
+    {
+        _ = Ending;
+        _ = Costume;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

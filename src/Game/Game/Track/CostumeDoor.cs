@@ -49,6 +49,9 @@ public sealed class CostumeDoor : Behaviour
     /// <summary>Whether the door found its row; a door without one sells nothing.</summary>
     internal bool HasRow => _hasRow;
 
+    // The pop's second half is made with the door, so a purchase does not allocate it.
+    protected override void Awake() => _popBack = () => _popTf?.TweenScale(1f, PopSeconds * 2f).SetEase(Ease.OutQuad);
+
     protected override void Start()
     {
         var level = EngineEntry.Data!.Level;
@@ -102,9 +105,8 @@ public sealed class CostumeDoor : Behaviour
         }
 
         var tf = _popTf;
-        _popBack ??= () => tf.TweenScale(1f, PopSeconds * 2f).SetEase(Ease.OutQuad);
         Tweener.Kill(tf);
         tf.LocalScale = System.Numerics.Vector3.One;
-        tf.TweenScale(PopScale, PopSeconds).SetEase(Ease.OutBack).OnComplete(_popBack);
+        tf.TweenScale(PopScale, PopSeconds).SetEase(Ease.OutBack).OnComplete(_popBack!);
     }
 }
