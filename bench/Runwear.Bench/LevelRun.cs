@@ -71,7 +71,14 @@ internal static class LevelRun
         return s.ToString();
     }
 
-    public static Figures Measure(float seconds, int? autoplaySeed = null)
+    public static Figures Measure(float seconds, int? autoplaySeed = null) => Measure(seconds, autoplaySeed, bestOf: 1).Played;
+
+    /// <summary>
+    /// The timed play and, with <paramref name="bestOf"/> above one, the same play that many times over with each
+    /// frame's shortest time (the plays step the very same frames): a figure that a busy machine's preemptions,
+    /// which strike different frames in each play, hardly move.
+    /// </summary>
+    public static (Figures Played, Figures? Best) Measure(float seconds, int? autoplaySeed, int bestOf)
     {
         EngineLog.ConsoleLevel = LogLevel.Error;
         // Played again until the code of every phase has been run often enough to be compiled to its fastest tier.
@@ -83,18 +90,30 @@ internal static class LevelRun
             Play(seconds, autoplaySeed, measure: false);
         }
 
-        return Play(seconds, autoplaySeed, measure: true)!;
+        var played = Play(seconds, autoplaySeed, measure: true)!;
+        var best = played;
+        for (var k = 1; k < bestOf; k++)
+        {
+            best = best.Fastest(Play(seconds, autoplaySeed, measure: true)!);
+        }
+
+        return (Summarise(played), bestOf > 1 ? Summarise(best) : null);
     }
 
     public static int Run(string[] args)
     {
         var seconds = 90f;
         int? autoplaySeed = null;
+        var bestOf = 1;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--autoplay" && i + 1 < args.Length)
             {
                 autoplaySeed = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            }
+            else if (args[i] == "--best-of" && i + 1 < args.Length)
+            {
+                bestOf = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture));
             }
             else
             {
@@ -108,7 +127,7 @@ internal static class LevelRun
             return 1;
         }
 
-        var f = Measure(seconds, autoplaySeed);
+        var (f, best) = Measure(seconds, autoplaySeed, bestOf);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"level ({(autoplaySeed is { } seed ? $"autoplay, seed {seed}" : "script")}): steady state of {f.Frames} frames, {f.GameSeconds:0.#} game s with warm code; {f.RealTimeFactor:0}x real time; " +
             $"frame p50 {f.P50Ms:0.000} ms, p99 {f.P99Ms:0.000} ms, max {f.MaxMs:0.000} ms; " +
@@ -118,6 +137,12 @@ internal static class LevelRun
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"level: by the thread's own CPU time (waits for a processor left out): {f.CpuRealTimeFactor:0}x real time, frame p50 {f.CpuP50Ms:0.000} ms"));
+        }
+
+        if (best is not null)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level: each frame's shortest time over {bestOf} plays of it: {best.RealTimeFactor:0}x real time, frame p50 {best.P50Ms:0.000} ms; by the thread's CPU time {best.CpuRealTimeFactor:0}x"));
         }
 
         Console.WriteLine("level: by phase: " + f.Phases);
@@ -150,7 +175,7 @@ internal static class LevelRun
         }
     }
 
-    private static Figures? Play(float seconds, int? autoplaySeed, bool measure)
+    private static Played? Play(float seconds, int? autoplaySeed, bool measure)
     {
         var dataDir = Directory.CreateTempSubdirectory("rw-bench-").FullName;
         try
@@ -211,7 +236,7 @@ internal static class LevelRun
                 loaded = Resources.LoadedCount;
             }
 
-            return Summarise(new Frames(ticks.AsSpan(0, n), cpu.AsSpan(0, n), bytes.AsSpan(0, n), sceneChanged.AsSpan(0, n), preparing.AsSpan(0, n), times.AsSpan(0, n), phases.AsSpan(0, n), causes.AsSpan(0, n)));
+            return new Played(ticks[..n], cpu[..n], bytes[..n], sceneChanged[..n], preparing[..n], times[..n], phases[..n], causes[..n]);
         }
         finally
         {
@@ -219,7 +244,7 @@ internal static class LevelRun
         }
     }
 
-    private static Figures Summarise(Frames f)
+    private static Figures Summarise(Played f)
     {
         var wall = new List<double>();
         var cpu = new List<double>();
@@ -330,16 +355,26 @@ internal static class LevelRun
         return sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Count) - 1, 0, sorted.Count - 1)];
     }
 
-    private readonly ref struct Frames(
-        Span<long> ticks, Span<long> cpu, Span<long> bytes, Span<bool> sceneChanged, Span<bool> preparing, Span<float> times, Span<LevelPhase> phases, Span<Cause> causes)
+    /// <summary>One timed play, frame by frame.</summary>
+    private sealed record Played(long[] Ticks, long[] Cpu, long[] Bytes, bool[] SceneChanged, bool[] Preparing, float[] Times, LevelPhase[] Phases, Cause[] Causes)
     {
-        public readonly Span<long> Ticks = ticks;
-        public readonly Span<long> Cpu = cpu;
-        public readonly Span<long> Bytes = bytes;
-        public readonly Span<bool> SceneChanged = sceneChanged;
-        public readonly Span<bool> Preparing = preparing;
-        public readonly Span<float> Times = times;
-        public readonly Span<LevelPhase> Phases = phases;
-        public readonly Span<Cause> Causes = causes;
+        /// <summary>This play with each frame's shorter time of the two; the plays must have stepped the same frames.</summary>
+        public Played Fastest(Played other)
+        {
+            if (other.Ticks.Length != Ticks.Length || !other.SceneChanged.AsSpan().SequenceEqual(SceneChanged) || !other.Phases.AsSpan().SequenceEqual(Phases))
+            {
+                throw new InvalidOperationException("level: the repeated plays did not step the same frames.");
+            }
+
+            var ticks = new long[Ticks.Length];
+            var cpu = new long[Cpu.Length];
+            for (var i = 0; i < ticks.Length; i++)
+            {
+                ticks[i] = Math.Min(Ticks[i], other.Ticks[i]);
+                cpu[i] = Math.Min(Cpu[i], other.Cpu[i]);
+            }
+
+            return this with { Ticks = ticks, Cpu = cpu };
+        }
     }
 }

@@ -5,8 +5,9 @@ namespace Runwear.Bench;
 
 /// <summary>
 /// <c>dotnet run -c Release --project bench/Runwear.Bench -- COMMAND</c>:
-/// <c>level [SECONDS] [--autoplay SEED]</c> plays the level headless with warm code (time and bytes per frame), from a
-/// script or with the autoplayer playing level after level;
+/// <c>level [SECONDS] [--autoplay SEED] [--best-of N]</c> plays the level headless with warm code (time and bytes per
+/// frame), from a script or with the autoplayer playing level after level (with <c>--best-of</c>, the timed play N times
+/// and each frame's shortest time, for comparing builds on a busy machine);
 /// <c>window [RUNS] [SECONDS] [GAME_DLL]</c> reads the window's figures from scripted runs (needs a display; the
 /// game is this repository's Release build unless another runwear.dll is named);
 /// <c>restarts [COUNT] [SECONDS] [GAME_DLL]</c> reloads the level COUNT times in the window and prints memory and the longest frame per reload;

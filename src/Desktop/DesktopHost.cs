@@ -115,7 +115,7 @@ internal static class DesktopHost
         XWindowWatch.Install();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        // FramePacer holds the rate, so the frame's own work can be measured.
+        // FramePresenter holds the rate, so the frame's own work can be measured.
         Raylib.SetTargetFPS(0);
         if (options.Fullscreen)
         {
@@ -154,7 +154,8 @@ internal static class DesktopHost
         using var controls = new HostControls(settings, audio, taps, options.DataDirectory!, pauseOnFocusLoss: script is null, muted) { Area = area };
         loop.SoundOutput = audio;
         var figures = new FrameFigures();
-        var pacer = new FramePacer();
+        var presenter = new FramePresenter();
+        renderer.Present = presenter.Present;
         renderer.AfterDraw = new StatsOverlay(figures, renderer.Fonts).Draw;
         var defaultMeasurer = UiText.Measurer;
         UiText.Measurer = renderer.TextMeasurer;
@@ -222,7 +223,6 @@ internal static class DesktopHost
                     controls.Area = area;
                 }
 
-                var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (controls.Paused)
                 {
                     // Paused: the same frame again with the overlay; no step, so no game time passes.
@@ -230,13 +230,16 @@ internal static class DesktopHost
                 }
                 else
                 {
-                    frames += StepAndDraw(loop, draw, clock.StepsFor(Raylib.GetFrameTime()), session);
+                    frames += StepAndDraw(loop, draw, clock.StepsFor(presenter.IntervalSeconds), session);
                 }
 
-                figures.FrameShown(frameStart, renderer.Counter);
+                if (presenter.TakeShown())
+                {
+                    figures.FrameShown(presenter.ShownAt, presenter.WorkTicks, renderer.Counter);
+                }
+
                 session.Restarts?.Step(figures.MenuShown ? figures.LastFrameMs : 0f);
                 audio.Update();
-                pacer.Wait();
             }
 
             return Finish(loop, options, frames, session, figures);

@@ -53,26 +53,25 @@ internal sealed class FrameFigures
     public int LastTriangles { get; private set; }
 
     /// <summary>
-    /// Records a frame just shown: <paramref name="frameStart"/> is the timestamp when its work began (so the
-    /// work excludes the wait for the next 60 Hz slot).
+    /// Records a frame shown at the timestamp <paramref name="shownAt"/>; <paramref name="workTicks"/> is what it
+    /// cost apart from the wait for its 60 Hz slot (see <see cref="FramePresenter.WorkTicks"/>).
     /// </summary>
-    public void FrameShown(long frameStart, DrawCounter counter)
+    public void FrameShown(long shownAt, long workTicks, DrawCounter counter)
     {
-        var now = Stopwatch.GetTimestamp();
-        LastWorkMs = Ms(now - frameStart);
-        LastFrameMs = _lastShown == 0 ? LastWorkMs : Ms(now - _lastShown);
+        LastWorkMs = Ms(workTicks);
+        LastFrameMs = _lastShown == 0 ? LastWorkMs : Ms(shownAt - _lastShown);
         LastDrawCalls = counter.DrawCalls;
         LastTriangles = counter.Triangles;
-        _lastShown = now;
+        _lastShown = shownAt;
         if (FirstFrameMs < 0)
         {
-            FirstFrameMs = Ms(now - _processStart);
+            FirstFrameMs = Ms(shownAt - _processStart);
         }
 
         var scene = SceneManager.GetActiveScene();
         if (!_splashWatch.MenuShown)
         {
-            if (_splashWatch.Note(scene, scene.BuildIndex, SceneManager.IsLoading, now) is { } ticks)
+            if (_splashWatch.Note(scene, scene.BuildIndex, SceneManager.IsLoading, shownAt) is { } ticks)
             {
                 SplashToMenuMs = Ms(ticks);
                 _rasterAtMenu = RasterThreads.CpuMs();

@@ -4,30 +4,71 @@ using Raylib_cs;
 namespace Runwear.Desktop;
 
 /// <summary>
-/// Holds the window to 60 frames a second. The host paces itself rather than leaving it to the window
-/// library, so it knows how long each frame worked before waiting: that is what the frame would cost
-/// uncapped. Slots are kept on a fixed grid so the rate does not drift; a late frame is followed at
-/// once, and the grid restarts from there instead of rushing to catch up.
+/// Holds the window's presentations to a 60 Hz grid. The host paces itself rather than leaving it to the window
+/// library, so it knows how long each frame worked before waiting: that is what the frame would cost uncapped.
+/// A frame is shown at its slot, not merely started there, so a frame that works a little longer than the one
+/// before is still shown on time. Slots are counted from the grid's origin, so rounding never drifts the rate;
+/// a late frame is shown at once, and the grid restarts from there instead of rushing to catch up.
+/// Timestamps are in ticks of <paramref name="frequency"/> a second (the stopwatch's, unless a test counts its own).
 /// </summary>
-internal sealed class FramePacer
+internal sealed class FramePacer(long frequency)
 {
-    public const double Rate = 60d;
+    public const long Rate = 60;
 
-    private static readonly long s_period = (long)(Stopwatch.Frequency / Rate);
-    private long _next;
+    /// <summary>The part of a second before a slot that is spun rather than slept (1 ms).</summary>
+    private const long SpinPerSecond = 1000;
 
-    /// <summary>Waits for the next frame's slot: the previous start plus a period, or now when that has passed.</summary>
-    public void Wait()
+    private long _origin;
+    private long _slots;
+    private bool _started;
+
+    public FramePacer()
+        : this(Stopwatch.Frequency)
     {
-        var now = Stopwatch.GetTimestamp();
-        var slot = _next + s_period;
-        if (_next == 0 || slot <= now)
+    }
+
+    /// <summary>The timestamp to show a frame that is ready at <paramref name="ready"/>: its slot, or now when that has passed.</summary>
+    public long SlotFor(long ready)
+    {
+        if (_started)
         {
-            _next = now;
-            return;
+            var slot = _origin + ((_slots + 1) * frequency / Rate);
+            if (slot > ready)
+            {
+                _slots++;
+                return slot;
+            }
         }
 
-        _next = slot;
-        Raylib.WaitTime((slot - now) / (double)Stopwatch.Frequency);
+        _started = true;
+        _origin = ready;
+        _slots = 0;
+        return ready;
+    }
+
+    /// <summary>Waits for the slot of a frame ready at <paramref name="ready"/> (a timestamp); returns the one it woke at.</summary>
+    public long Wait(long ready)
+    {
+        var slot = SlotFor(ready);
+        if (slot <= ready)
+        {
+            return ready;
+        }
+
+        // A sleep can wake a little late, most of all on a busy machine, and every bit of that shows in the interval
+        // between frames; so the last stretch before the slot is spun instead.
+        var wake = slot - (frequency / SpinPerSecond);
+        if (wake > ready)
+        {
+            Raylib.WaitTime((wake - ready) / (double)frequency);
+        }
+
+        long now;
+        while ((now = Stopwatch.GetTimestamp()) < slot)
+        {
+            Thread.SpinWait(16);
+        }
+
+        return now;
     }
 }

@@ -11,8 +11,8 @@ namespace Runwear.Desktop.Tests;
 
 /// <summary>
 /// The lit surface shader against its formula, read back from the window: the wrapped diffuse by the angle to
-/// the light, the fog by the distance to the eye, a texture where there is one, and unlit surfaces that keep
-/// their colour and emission in the fog. The light and ambient are chosen so the exposure stays at 1.
+/// the light, the fog by the distance to the eye, a texture where there is one (tinted, its emission added before
+/// the fog), and unlit surfaces that keep their colour and emission in the fog. The light and ambient are chosen so the exposure stays at 1.
 /// </summary>
 public sealed class SurfaceShaderTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
@@ -54,6 +54,8 @@ public sealed class SurfaceShaderTests(VirtualDisplay display) : IClassFixture<V
             var pictured = Place(new Vector3(0f, -0.8f, 0f), 0f, new Material { MainTexture = texture, Unlit = true });
             var fogged = Place(new Vector3(0f, 2.2f, 6f), 0f, new Material());
             var glowing = Place(new Vector3(0f, -4f, 6f), 0f, new Material { Color = new PColor(0.2f, 0.2f, 0.2f), Emission = new PColor(0.5f, 0f, 0f), Unlit = true });
+            var tintedGlow = new Material { MainTexture = texture, Color = new PColor(0.5f, 0.5f, 0.5f), Emission = new PColor(0.2f, 0f, 0f) };
+            var litPicture = Place(new Vector3(-2f, -2f, 6f), 0f, tintedGlow);
             loop.Tick(1f / 60f);
             Assert.Empty(EngineLog.Errors);
 
@@ -72,6 +74,8 @@ public sealed class SurfaceShaderTests(VirtualDisplay display) : IClassFixture<V
                 ("the texture's right texel", At(pictured + new Vector3(0.25f, 0f, 0f)), new Vector3(0f, 0f, 1f)),
                 ("in the fog", At(fogged), Vector3.Lerp(new Vector3(full), Rgb(FogColor), Fog(fogged))),
                 ("unlit with emission, in the fog", At(glowing), new Vector3(0.7f, 0.2f, 0.2f)),
+                ("a lit texture, tinted, its emission added before the fog", At(litPicture - new Vector3(0.25f, 0f, 0f)),
+                    Vector3.Lerp(new Vector3((0.5f * full) + 0.2f, 0f, 0f), Rgb(FogColor), Fog(litPicture))),
             };
             foreach (var (what, got, want) in cases)
             {

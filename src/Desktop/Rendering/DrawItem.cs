@@ -15,6 +15,9 @@ internal struct DrawItem
     public bool ForceUnlit;
     public bool DoubleSided;
     public float Distance;
+
+    /// <summary>How far from the eye the far side of the draw's bounds can lie: its centre's distance plus its radius.</summary>
+    public float FarSide;
     public int SortingOrder;
     public long BatchKey;
 }

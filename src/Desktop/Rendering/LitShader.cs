@@ -19,60 +19,67 @@ namespace Runwear.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    // One source for both builds: a surface without a texture samples none.
+    // One source for both builds: a surface without a texture samples none. What depends only on the vertex and the
+    // draw's uniforms (tint, emission without a texture, the fog's ramp) is worked out in the vertex stage: it
+    // interpolates exactly as it would per pixel, and software GL shades far more pixels than vertices.
     private const string Fragment = """
         in vec4 fragColor;
-        in float fragDistance;
+        in float fragFog;
         #ifdef TEXTURED
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        #endif
-        uniform vec4 tint;
         uniform vec3 emission;
+        #endif
         uniform vec3 fogColor;
-        uniform vec3 fogParams;
         out vec4 finalColor;
         void main()
         {
         #ifdef TEXTURED
-            vec4 base = texture(texture0, fragTexCoord) * tint * fragColor;
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            base.rgb += emission;
         #else
-            vec4 base = tint * fragColor;
+            vec4 base = fragColor;
         #endif
-            float f = clamp((fragDistance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
-            finalColor = vec4(mix(base.rgb + emission, fogColor, f), base.a);
+            finalColor = vec4(mix(base.rgb, fogColor, clamp(fragFog, 0.0, 1.0)), base.a);
         }
         """;
 
-    private const string PlainFragment = "#version 330\n" + Fragment;
+    private const string Version = "#version 330\n";
 
-    private const string TexturedFragment = "#version 330\n#define TEXTURED\n" + Fragment;
+    private const string TexturedDefine = "#define TEXTURED\n";
 
-    // An unlit surface keeps its colour and takes no fog: a distance far before the fog's start.
+    // The fog's amount before clamping: its ramp from start to end is affine in the distance, so it interpolates as
+    // the distance would. An unlit surface keeps its colour and takes no fog.
     private const string Lighting = """
         uniform vec4 uvTransform;
         uniform float unlit;
+        uniform vec4 tint;
+        uniform vec3 emission;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
+        uniform vec3 fogParams;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out float fragDistance;
+        out float fragFog;
         void light(vec3 world, vec3 n)
         {
             // Half-wrapped diffuse keeps the shadow side soft rather than black.
             float l = dot(n, -lightDir);
             vec3 lit = ambient + lightColor * (0.8 * mix(max(l, 0.0), max((l + 0.35) / 1.35, 0.0), 0.5));
             bool shaded = unlit < 0.5;
-            fragColor = vec4(vertexColor.rgb * (shaded ? lit : vec3(1.0)), vertexColor.a);
-            fragDistance = shaded ? length(world - viewPos) : -1.0e6;
+            fragColor = vec4(vertexColor.rgb * (shaded ? lit : vec3(1.0)), vertexColor.a) * tint;
+        #ifndef TEXTURED
+            fragColor.rgb += emission;
+        #endif
+            float ramp = (length(world - viewPos) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001) * fogParams.z;
+            fragFog = shaded ? ramp : 0.0;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
         }
         """;
 
     private const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -89,7 +96,6 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     private const string InstancedVertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -116,12 +122,18 @@ internal sealed unsafe class LitShader : IDisposable
 
     public LitShader()
     {
-        _plain = new Variant(Raylib.LoadShaderFromMemory(Vertex, PlainFragment), instanced: false);
-        _plainTextured = new Variant(Raylib.LoadShaderFromMemory(Vertex, TexturedFragment), instanced: false);
-        _instanced = new Variant(Raylib.LoadShaderFromMemory(InstancedVertex, PlainFragment), instanced: true);
-        _instancedTextured = new Variant(Raylib.LoadShaderFromMemory(InstancedVertex, TexturedFragment), instanced: true);
+        _plain = Build(Vertex, textured: false, instanced: false);
+        _plainTextured = Build(Vertex, textured: true, instanced: false);
+        _instanced = Build(InstancedVertex, textured: false, instanced: true);
+        _instancedTextured = Build(InstancedVertex, textured: true, instanced: true);
         _plainSet = _plain;
         _instancedSet = _instanced;
+    }
+
+    private static Variant Build(string vertex, bool textured, bool instanced)
+    {
+        var head = textured ? Version + TexturedDefine : Version;
+        return new Variant(Raylib.LoadShaderFromMemory(head + vertex, head + Fragment), instanced);
     }
 
     public bool IsValid =>

@@ -2,8 +2,10 @@ namespace Runwear.Desktop.Rendering;
 
 /// <summary>
 /// A camera's opaque draws in runs of one mesh and material (a run long enough is one instanced call),
-/// nearest run first. On software GL the depth test then skips the shading of most hidden pixels; the large
-/// backdrops (the ground, merged far scenery), whose centres lie far off, come last and fill only what is left.
+/// nearest run first. On software GL the depth test then skips the shading of most hidden pixels. Runs are ranked
+/// by the far side of their bounds, not their centres: the ground's centre may lie nearer than the road's that
+/// covers half the screen, but bounds that hold another's reach farther, so the large backdrops (the ground
+/// under the road, the hills) come last and fill only what is left.
 /// </summary>
 internal sealed class OpaqueRuns
 {
@@ -24,10 +26,10 @@ internal sealed class OpaqueRuns
         while (i < count)
         {
             var length = 1;
-            var distance = items[i].Distance;
+            var distance = items[i].FarSide;
             while (i + length < count && items[i + length].BatchKey == items[i].BatchKey && items[i + length].Mesh == items[i].Mesh)
             {
-                distance = MathF.Min(distance, items[i + length].Distance);
+                distance = MathF.Min(distance, items[i + length].FarSide);
                 length++;
             }
 

@@ -79,6 +79,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Runs after the frame is drawn and counted, before <see cref="BeforePresent"/> (the F3 overlay).</summary>
     public Action? AfterDraw { get; set; }
 
+    /// <summary>Shows the frame: raylib's end of drawing unless the host paces the swap itself.</summary>
+    public Action Present { get; set; } = Raylib.EndDrawing;
+
     public ITextMeasurer TextMeasurer => _fonts;
 
     public FontSet Fonts => _fonts;
@@ -163,7 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         AfterDraw?.Invoke();
         BeforePresent?.Invoke();
-        Raylib.EndDrawing();
+        Present();
         _resources.EndFrame();
         _skins.Sweep(frame);
     }
@@ -492,12 +495,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             var gpu = _resources.Mesh(mesh);
-            Add(gpu, mesh.InstanceId, mat, mr.Transform.LocalToWorldMatrix, Color.White, LitShader.UvTransformOf(mat), false, false, (min + max) * 0.5f, eye, mr.SortingOrder);
+            Add(gpu, mesh.InstanceId, mat, mr.Transform.LocalToWorldMatrix, Color.White, LitShader.UvTransformOf(mat), false, false, centre, eye, mr.SortingOrder, radius: radius);
         }
     }
 
-    /// <summary>Queues a draw; the skinning pass uses it too.</summary>
-    internal void Add(GpuMesh gpu, int meshId, PMaterial? mat, in Matrix4x4 world, Color tint, Vector4 uv, bool unlit, bool doubleSided, Vector3 centre, Vector3 eye, int sortingOrder, Platform.Rendering.Texture? texture = null, bool blend = false)
+    /// <summary>Queues a draw, its bounds given by their centre and <paramref name="radius"/>; the skinning pass uses it too.</summary>
+    internal void Add(GpuMesh gpu, int meshId, PMaterial? mat, in Matrix4x4 world, Color tint, Vector4 uv, bool unlit, bool doubleSided, Vector3 centre, Vector3 eye, int sortingOrder, Platform.Rendering.Texture? texture = null, bool blend = false, float radius = 0f)
     {
         var transparent = blend || (mat?.Transparent ?? false) || tint.A < 1f;
         ref var arr = ref transparent ? ref _transparent : ref _opaque;
@@ -517,6 +520,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         item.ForceUnlit = unlit;
         item.DoubleSided = doubleSided;
         item.Distance = Vector3.DistanceSquared(centre, eye);
+        item.FarSide = MathF.Sqrt(item.Distance) + radius;
         item.SortingOrder = sortingOrder;
         item.BatchKey = ((long)(mat?.InstanceId ?? 0) << 32) | (uint)meshId;
     }

@@ -194,7 +194,7 @@ internal sealed class SkinningPass : IDisposable
 
             var mat = key.Material;
             into.Add(batch.Gpu, batch.Combined.InstanceId, mat, Matrix4x4.Identity, Color.White, LitShader.UvTransformOf(mat), false, false,
-                (batch.Min + batch.Max) * 0.5f, eye, key.SortingOrder);
+                (batch.Min + batch.Max) * 0.5f, eye, key.SortingOrder, radius: Vector3.Distance(batch.Min, batch.Max) * 0.5f);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Core;
 
 namespace Platform.Animation;
@@ -18,6 +19,7 @@ public sealed class AnimationClip : EngineObject
         Loop = loop;
         CurveArray = [.. curves];
         Curves = CurveArray;
+        SampledValues = new Vector4[CurveArray.Length];
         foreach (var curve in CurveArray)
         {
             // Worked out with the clip, so the first frame that plays it allocates nothing.
@@ -34,6 +36,16 @@ public sealed class AnimationClip : EngineObject
 
     /// <summary>The same curves, for the animator's per-frame loop (no interface call per curve).</summary>
     internal ClipCurve[] CurveArray { get; }
+
+    /// <summary>
+    /// The first <see cref="SampledCount"/> curves' values at the clip time last sampled (<see cref="SampledAt"/>, its
+    /// bits): animators playing the clip in step (a crowd walking, judges waiting) sample it once between them.
+    /// </summary>
+    internal Vector4[] SampledValues { get; }
+
+    internal int SampledAt { get; set; }
+
+    internal int SampledCount { get; set; }
 
     /// <summary>The clip time for a state time in seconds: wrapped for a loop, clamped otherwise.</summary>
     public float LocalTime(float seconds)

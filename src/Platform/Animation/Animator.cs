@@ -382,13 +382,28 @@ public sealed class Animator : Behaviour
         }
 
         sampledAt = at;
+        var values = clip.SampledValues;
+        if (clip.SampledCount >= slots.Length && clip.SampledAt == at)
+        {
+            // Another animator sampled this clip at this very time: a curve's value depends on nothing else.
+            for (var c = 0; c < slots.Length; c++)
+            {
+                into[slots[c]] = values[c];
+            }
+
+            return;
+        }
+
         var wrap = clip.Loop ? clip.Length : 0f;
         var curves = clip.CurveArray;
         for (var c = 0; c < slots.Length; c++)
         {
             var slot = slots[c];
-            into[slot] = curves[c].Sample(local, wrap, ref hints[slot]);
+            into[slot] = values[c] = curves[c].Sample(local, wrap, ref hints[slot]);
         }
+
+        clip.SampledAt = at;
+        clip.SampledCount = slots.Length;
     }
 
     private static Vector4 Blend(CurveTarget target, Vector4 a, Vector4 b, float w)

@@ -138,7 +138,9 @@ public sealed class ClipCurve
     {
         var p0 = _values[lo];
         var p1 = _values[hi];
-        var tangents = TangentsFor(wrapLength);
+
+        // The slopes worked out for this wrap length are asked for at every sample: only another length goes further.
+        var tangents = _tangents is { } known && BitConverter.SingleToInt32Bits(wrapLength) == _tangentWrapBits ? known : TangentsFor(wrapLength);
         var m0 = tangents[lo] * span;
         var m1 = tangents[hi] * span;
         var u2 = u * u;

@@ -163,8 +163,10 @@ public static class Resources
             return null;
         }
 
-        // Remembered per path (misses are not), so a cached asset costs no folder listing.
-        if (!s_found.TryGetValue(resourcePath, out var files) || !File.Exists(files[0].FullPath))
+        // Remembered per path (misses are not), so a cached asset costs no folder listing; while the cache holds the
+        // asset of the path's first file it costs no look at the disk either (a level build asks for the same
+        // templates and meshes hundreds of times).
+        if (!s_found.TryGetValue(resourcePath, out var files) || (!IsHeld(files[0].FullPath) && !File.Exists(files[0].FullPath)))
         {
             files = ResourcePaths.Find(s_root, resourcePath);
             if (files.Count > 0)
@@ -229,6 +231,9 @@ public static class Resources
 
         return null;
     }
+
+    private static bool IsHeld(string fullPath) =>
+        s_cache.TryGetValue(fullPath, out var entry) && entry.Strong is { IsDestroyed: false };
 
     private static bool CanBe(Type produced, Type wanted) => wanted.IsAssignableFrom(produced) || produced.IsAssignableFrom(wanted);
 

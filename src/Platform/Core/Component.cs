@@ -1,3 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+
 namespace Platform.Core;
 
 /// <summary>
@@ -9,7 +12,8 @@ public abstract class Component : EngineObject
 {
     private SceneObject? _sceneObject;
 
-    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("Component is not attached.");
+    // The throw lives apart so this getter, read on every frame path, stays small enough to inline.
+    public SceneObject SceneObject => _sceneObject ?? NotAttached();
 
     public Transform Transform => SceneObject.Transform;
 
@@ -53,6 +57,10 @@ public abstract class Component : EngineObject
     internal virtual bool IsEnabledSelf => true;
 
     internal void Attach(SceneObject sceneObject) => _sceneObject = sceneObject;
+
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static SceneObject NotAttached() => throw new InvalidOperationException("Component is not attached.");
 
     internal void NotifyActivated()
     {

@@ -380,15 +380,9 @@ public class Transform : Component
 
     internal bool IsReplaced => _replaced;
 
-    /// <summary>Called when this transform's local pose or parent changed.</summary>
-    protected virtual void OnPoseChanged()
-    {
-    }
-
     private void Invalidate()
     {
         Version++;
-        OnPoseChanged();
         if (_stale == Stale.All)
         {
             return; // every descendant is stale already

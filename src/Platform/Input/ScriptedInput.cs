@@ -262,6 +262,9 @@ public sealed class ScriptedInput : IInputBackend
         return ui is not null && ui.TryGetButtonScreenCenter(name, out var centre) && ui.IsButtonHitAt(name, centre);
     }
 
+    /// <summary>The first of <paramref name="names"/> that <see cref="CanClick"/> holds for, or -1, with one look over the UI.</summary>
+    public static int FirstClickable(ReadOnlySpan<string> names) => GameLoop.Current?.Ui.FirstClickableButton(names) ?? -1;
+
     /// <inheritdoc />
     public void ReadPointers(List<PointerState> into)
     {

@@ -47,15 +47,15 @@ public abstract class Collider : Behaviour
 
     /// <summary>
     /// Works the world shape out again when the transform's pose (its version) or the collider's fields changed since
-    /// the last time; a still collider keeps it.
+    /// the last time; a still collider keeps it. True when it was worked out again.
     /// </summary>
-    internal void RefreshWorldShape()
+    internal bool RefreshWorldShape()
     {
         // The transform kept from last time stands for the object's own until a replacement takes its place.
         var fields = ShapeFields;
         if (_shapeTransform is { IsReplaced: false } kept && kept.Version == _shapeVersion && Center == _shapeCenter && fields == _shapeFields)
         {
-            return;
+            return false;
         }
 
         var t = Transform;
@@ -65,6 +65,7 @@ public abstract class Collider : Behaviour
         _shapeVersion = t.Version;
         _shapeCenter = Center;
         _shapeFields = fields;
+        return true;
     }
 
     /// <summary>The body found above this collider, valid while <see cref="BodyStamp"/> matches the world's hierarchy stamp.</summary>

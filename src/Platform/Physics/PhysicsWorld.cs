@@ -15,6 +15,9 @@ namespace Platform.Physics;
 /// </summary>
 internal sealed class PhysicsWorld
 {
+    // Made once: a sort handed a comparer would make a delegate of it at every rebuild.
+    private static readonly Comparison<Span> s_spanOrder = static (a, b) => Before(a, b) ? -1 : Before(b, a) ? 1 : 0;
+
     private readonly List<Collider> _colliders = [];
     // Sized past what a level touches at once, so the first contacts of a run do not grow them mid-frame.
     private readonly Dictionary<long, Contact> _contacts = new(64);
@@ -23,6 +26,24 @@ internal sealed class PhysicsWorld
     private readonly List<int> _movers = [];
     private readonly List<Pair> _touching = new(32);
     private Entry[] _entries = new Entry[64];
+
+    // The still colliders by the low end of their boxes along the sweep axis, kept from frame to frame (a frame moves
+    // few of them, so the order is mended in a pass) and rebuilt whenever the collider list changes.
+    private Span[] _still = new Span[64];
+    private int _stillCount;
+    private int _stillAxis = -1;
+    private bool _stillStale = true;
+    private float _longest;
+    private float _reach;
+
+    // Longer still boxes than this (metres along the sweep axis) are tried against every mover rather than ordered.
+    private const float WideSpan = 50f;
+
+    // Still boxes too long, or not finite, to be found by their low end: tried against every mover.
+    private readonly List<int> _wide = [];
+
+    // The still colliders whose shape moved in this step's gather.
+    private readonly List<int> _movedStill = [];
     private Vector3 _centreMin;
     private Vector3 _centreMax;
     private int _stamp;
@@ -38,14 +59,19 @@ internal sealed class PhysicsWorld
         if (!_colliders.Contains(c))
         {
             _colliders.Add(c);
+            _stillStale = true;
         }
     }
 
     /// <summary>Its contacts are left in place: the next step no longer finds them and sends the other side its exit.</summary>
-    public void Remove(Collider c) => _colliders.Remove(c);
+    public void Remove(Collider c) => _stillStale |= _colliders.Remove(c);
 
     /// <summary>An object moved in the hierarchy, or a body was added or removed: bodies are looked up again at the next step.</summary>
-    public void HierarchyChanged() => _hierarchyStamp++;
+    public void HierarchyChanged()
+    {
+        _hierarchyStamp++;
+        _stillStale = true;
+    }
 
     public void Step()
     {
@@ -79,13 +105,26 @@ internal sealed class PhysicsWorld
         }
 
         _movers.Clear();
+        if (_movedStill.Count > 0)
+        {
+            // Moves of the last step that no search looked at (it had no movers): entries may have shifted since.
+            _stillStale = true;
+            _movedStill.Clear();
+        }
+
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (var i = 0; i < n; i++)
         {
             var c = _colliders[i];
             ref var e = ref _entries[i];
-            e.Collider = c;
-            c.RefreshWorldShape();
+
+            // References are stored only when they change: a store costs the collector's write barrier.
+            if (!ReferenceEquals(e.Collider, c))
+            {
+                e.Collider = c;
+            }
+
+            e.Moved = c.RefreshWorldShape();
             e.Bounds = c.CachedBounds;
             if (c.BodyStamp != _hierarchyStamp)
             {
@@ -93,10 +132,19 @@ internal sealed class PhysicsWorld
                 c.BodyStamp = _hierarchyStamp;
             }
 
-            e.Body = c.Body;
-            if (e.Body is not null)
+            var body = c.Body;
+            if (!ReferenceEquals(e.Body, body))
+            {
+                e.Body = body;
+            }
+
+            if (body is not null)
             {
                 _movers.Add(i);
+            }
+            else if (e.Moved)
+            {
+                _movedStill.Add(i);
             }
 
             var centre = e.Bounds.Center;
@@ -108,40 +156,135 @@ internal sealed class PhysicsWorld
         _centreMax = max;
     }
 
-    /// <summary>Every mover's box against every other collider's; the pairs that touch are raised in sweep order.</summary>
+    /// <summary>
+    /// Every mover's box against every other collider's; the pairs that touch are raised in sweep order. A mover meets
+    /// only the still boxes whose span along the sweep axis reaches its own, found in the still colliders kept in order.
+    /// </summary>
     private void FindPairs()
     {
-        var n = _colliders.Count;
-        if (n < 2)
+        if (_colliders.Count < 2)
         {
             return;
         }
 
-        var spread = _centreMax - _centreMin;
-        var axis = spread.Z >= spread.X && spread.Z >= spread.Y ? 2 : spread.X >= spread.Y ? 0 : 1;
+        var axis = SweepAxis();
+        CollectTouching(axis);
+        SortTouching(axis);
+        for (var k = 0; k < _touching.Count; k++)
+        {
+            Touch(_entries[_touching[k].First].Collider, _entries[_touching[k].Second].Collider);
+        }
+    }
+
+    private void CollectTouching(int axis)
+    {
         _touching.Clear();
+        if (_movers.Count == 0)
+        {
+            return;
+        }
+
+        OrderStill(axis);
         for (var m = 0; m < _movers.Count; m++)
         {
             var i = _movers[m];
-            ref var a = ref _entries[i];
-            for (var j = 0; j < n; j++)
+
+            // A pair of movers is tried once, from the first of the two.
+            for (var k = m + 1; k < _movers.Count; k++)
             {
-                ref var b = ref _entries[j];
-                // A pair of movers is tried once, from the first of the two.
-                if (j == i || (b.Body is not null && j < i) || !a.Bounds.Intersects(b.Bounds) || !Candidates(a, b))
+                TryPair(i, _movers[k], axis);
+            }
+
+            ref var a = ref _entries[i];
+            var low = Component(a.Bounds.Min, axis);
+            var high = Component(a.Bounds.Max, axis);
+            if (!float.IsFinite(low) || !float.IsFinite(high))
+            {
+                // Nothing to look up by: this one mover tries every still collider.
+                for (var k = 0; k < _stillCount; k++)
                 {
-                    continue;
+                    TryPair(i, _still[k].Entry, axis);
                 }
 
-                // The one lower in sweep order goes first, into the shape test as into the order of events.
-                var (first, second) = SweepsBefore(i, j, axis) ? (i, j) : (j, i);
-                if (ShapeOverlap.Test(_entries[first].Collider.CachedShape, _entries[second].Collider.CachedShape))
+                continue;
+            }
+
+            for (var k = 0; k < _wide.Count; k++)
+            {
+                TryPair(i, _wide[k], axis);
+            }
+
+            for (var k = FirstReaching(low); k < _stillCount && _still[k].Low <= high; k++)
+            {
+                TryPair(i, _still[k].Entry, axis);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The pairs that touch as the colliders stand, in the order their events would go, found by the pruned search or
+    /// by trying every mover against every other collider; tests hold the two equal. Sends nothing.
+    /// </summary>
+    internal List<(Collider First, Collider Second)> TouchingForTests(bool fullScan)
+    {
+        Gather();
+        var axis = SweepAxis();
+        if (fullScan)
+        {
+            _touching.Clear();
+            for (var m = 0; m < _movers.Count; m++)
+            {
+                var i = _movers[m];
+                for (var j = 0; j < _colliders.Count; j++)
                 {
-                    _touching.Add(new Pair(first, second));
+                    if (j != i && (_entries[j].Body is null || j > i))
+                    {
+                        TryPair(i, j, axis);
+                    }
                 }
             }
         }
+        else
+        {
+            CollectTouching(axis);
+        }
 
+        SortTouching(axis);
+        var pairs = new List<(Collider, Collider)>(_touching.Count);
+        foreach (var p in _touching)
+        {
+            pairs.Add((_entries[p.First].Collider, _entries[p.Second].Collider));
+        }
+
+        _touching.Clear();
+        return pairs;
+    }
+
+    private int SweepAxis()
+    {
+        var spread = _centreMax - _centreMin;
+        return spread.Z >= spread.X && spread.Z >= spread.Y ? 2 : spread.X >= spread.Y ? 0 : 1;
+    }
+
+    private void TryPair(int i, int j, int axis)
+    {
+        ref var a = ref _entries[i];
+        ref var b = ref _entries[j];
+        if (!a.Bounds.Intersects(b.Bounds) || !Candidates(a, b))
+        {
+            return;
+        }
+
+        // The one lower in sweep order goes first, into the shape test as into the order of events.
+        var (first, second) = SweepsBefore(i, j, axis) ? (i, j) : (j, i);
+        if (ShapeOverlap.Test(_entries[first].Collider.CachedShape, _entries[second].Collider.CachedShape))
+        {
+            _touching.Add(new Pair(first, second));
+        }
+    }
+
+    private void SortTouching(int axis)
+    {
         for (var k = 1; k < _touching.Count; k++)
         {
             // Insertion sort: a frame has a handful of contacts at most.
@@ -155,11 +298,155 @@ internal sealed class PhysicsWorld
 
             _touching[at] = p;
         }
+    }
 
-        for (var k = 0; k < _touching.Count; k++)
+    /// <summary>
+    /// Brings the still colliders' spans up to date and in order of their low ends. From one step to the next few of
+    /// them move (the passers-by), so only those are keyed again and moved to their places; a changed list (or axis)
+    /// builds it anew.
+    /// </summary>
+    private void OrderStill(int axis)
+    {
+        if (_stillStale || axis != _stillAxis)
         {
-            Touch(_entries[_touching[k].First].Collider, _entries[_touching[k].Second].Collider);
+            RebuildStill(axis);
+            return;
         }
+
+        if (_movedStill.Count == 0)
+        {
+            return; // nothing still has moved: the order, the reach and the wide ones stand
+        }
+
+        var wideChanged = false;
+        foreach (var j in _movedStill)
+        {
+            var slot = _entries[j].Slot;
+            wideChanged |= Key(ref _still[slot], axis);
+            Resort(slot);
+        }
+
+        _movedStill.Clear();
+        if (wideChanged)
+        {
+            CollectWide();
+        }
+
+        _reach = Reach(_longest);
+    }
+
+    private void RebuildStill(int axis)
+    {
+        var n = _colliders.Count;
+        if (_still.Length < n)
+        {
+            _still = new Span[Math.Max(n, _still.Length * 2)];
+        }
+
+        _stillCount = 0;
+        _longest = 0f;
+        for (var j = 0; j < n; j++)
+        {
+            if (_entries[j].Body is null)
+            {
+                ref var span = ref _still[_stillCount++];
+                span = new Span { Entry = j };
+                Key(ref span, axis);
+            }
+        }
+
+        _stillAxis = axis;
+        _stillStale = false;
+        _movedStill.Clear();
+        _still.AsSpan(0, _stillCount).Sort(s_spanOrder);
+        for (var k = 0; k < _stillCount; k++)
+        {
+            _entries[_still[k].Entry].Slot = k;
+        }
+
+        CollectWide();
+        _reach = Reach(_longest);
+    }
+
+    /// <summary>Keys a still collider's span by its box; true when it became wide or stopped being wide.</summary>
+    private bool Key(ref Span span, int axis)
+    {
+        ref var bounds = ref _entries[span.Entry].Bounds;
+        var low = Component(bounds.Min, axis);
+        var length = Component(bounds.Max, axis) - low;
+
+        // Too long, or not finite: ordered at the end (past every finite low end), tried against every mover.
+        var wide = !(length >= 0f) || !(length <= WideSpan) || !float.IsFinite(low);
+        var changed = wide != span.Wide;
+        span.Wide = wide;
+        span.Low = wide ? float.PositiveInfinity : low;
+        if (!wide)
+        {
+            // The longest span only grows until the next rebuild: a reach too long finds the same pairs.
+            _longest = MathF.Max(_longest, length);
+        }
+
+        return changed;
+    }
+
+    /// <summary>Moves the span at <paramref name="slot"/> to its place in the order, keeping each entry's slot.</summary>
+    private void Resort(int slot)
+    {
+        var span = _still[slot];
+        var at = slot;
+        while (at > 0 && Before(span, _still[at - 1]))
+        {
+            _still[at] = _still[at - 1];
+            _entries[_still[at].Entry].Slot = at;
+            at--;
+        }
+
+        while (at + 1 < _stillCount && Before(_still[at + 1], span))
+        {
+            _still[at] = _still[at + 1];
+            _entries[_still[at].Entry].Slot = at;
+            at++;
+        }
+
+        _still[at] = span;
+        _entries[span.Entry].Slot = at;
+    }
+
+    private void CollectWide()
+    {
+        _wide.Clear();
+        for (var k = 0; k < _stillCount; k++)
+        {
+            if (_still[k].Wide)
+            {
+                _wide.Add(_still[k].Entry);
+            }
+        }
+    }
+
+    // Rounded subtractions may lose a little of a span: reach a little further than the longest.
+    private static float Reach(float longest) => (longest * 1.0001f) + 1e-3f;
+
+    /// <summary>The first ordered still collider whose span may reach <paramref name="low"/> (its low end no further back than the longest span).</summary>
+    private int FirstReaching(float low)
+    {
+        // Rounding of the positions themselves: a little further still, by their size.
+        var from = low - _reach - (MathF.Abs(low) * 1e-5f);
+        int lo = 0, hi = _stillCount;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (_still[mid].Low < from)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
     }
 
     /// <summary>Whether entry <paramref name="i"/> comes before <paramref name="j"/> along the sweep: the low end of its box, then the first registered.</summary>
@@ -296,9 +583,26 @@ internal sealed class PhysicsWorld
         public Collider Collider;
         public Bounds Bounds;
         public Rigidbody? Body;
+
+        // Its shape was worked out again this step.
+        public bool Moved;
+
+        // A still collider's place in the order of spans.
+        public int Slot;
     }
 
     private readonly record struct Pair(int First, int Second);
+
+    /// <summary>A still collider's entry and the low end of its box along the sweep axis.</summary>
+    private struct Span
+    {
+        public int Entry;
+        public float Low;
+        public bool Wide;
+    }
+
+    /// <summary>Spans by their low ends, then by entry, so equal ends keep one order however they got there.</summary>
+    private static bool Before(in Span a, in Span b) => a.Low < b.Low || (a.Low == b.Low && a.Entry < b.Entry);
 
     private struct Contact
     {

@@ -42,6 +42,11 @@ public sealed class Camera : Behaviour
     [SceneField]
     public int CullingMask { get; set; } = -1;
 
+    private Matrix4x4 _viewProjection;
+    private Transform? _viewProjectionOf;
+    private int _viewProjectionVersion;
+    private LensKey _viewProjectionLens;
+
     /// <summary>The first enabled camera tagged "MainCamera", or none.</summary>
     public static Camera? Main
     {
@@ -104,6 +109,28 @@ public sealed class Camera : Behaviour
     /// </summary>
     public Matrix4x4 ProjectionMatrix => Perspective(FieldOfView, Aspect, NearClip, FarClip);
 
+    /// <summary>
+    /// <see cref="ViewMatrix"/> times <see cref="ProjectionMatrix"/>, kept while the camera's pose (its transform's
+    /// version) and lens stand as they were: the HUD and the props ask for points on screen many times a frame.
+    /// </summary>
+    private Matrix4x4 ViewProjection
+    {
+        get
+        {
+            var t = Transform;
+            var lens = new LensKey(FieldOfView, Aspect, NearClip, FarClip);
+            if (!ReferenceEquals(t, _viewProjectionOf) || t.Version != _viewProjectionVersion || lens != _viewProjectionLens)
+            {
+                _viewProjection = ViewMatrix * ProjectionMatrix;
+                _viewProjectionOf = t;
+                _viewProjectionVersion = t.Version;
+                _viewProjectionLens = lens;
+            }
+
+            return _viewProjection;
+        }
+    }
+
     /// <summary>The left-handed perspective matrix with GL's depth range.</summary>
     public static Matrix4x4 Perspective(float fieldOfViewDegrees, float aspect, float near, float far)
     {
@@ -123,7 +150,7 @@ public sealed class Camera : Behaviour
     /// </summary>
     public Vector3 WorldToViewportPoint(Vector3 worldPoint)
     {
-        var clip = Vector4.Transform(new Vector4(worldPoint, 1f), ViewMatrix * ProjectionMatrix);
+        var clip = Vector4.Transform(new Vector4(worldPoint, 1f), ViewProjection);
         var w = clip.W;
         if (MathF.Abs(w) < 1e-7f)
         {
@@ -178,4 +205,13 @@ public sealed class Camera : Behaviour
     protected override void OnEnable() => RenderRegistry.Add(RenderRegistry.CameraList, this);
 
     protected override void OnDisable() => RenderRegistry.Remove(RenderRegistry.CameraList, this);
+
+    /// <summary>The lens values bit for bit (so -0 and NaN count as the values they are).</summary>
+    private readonly record struct LensKey(int FieldOfView, int Aspect, int Near, int Far)
+    {
+        public LensKey(float fieldOfView, float aspect, float near, float far)
+            : this(BitConverter.SingleToInt32Bits(fieldOfView), BitConverter.SingleToInt32Bits(aspect), BitConverter.SingleToInt32Bits(near), BitConverter.SingleToInt32Bits(far))
+        {
+        }
+    }
 }

@@ -26,6 +26,10 @@ public sealed class SplineCurve
     private const float PruneMargin = 0.01f;
 
     private SplinePoint[] _points = [];
+
+    // A smooth curve's polynomial per segment (2 p1, c1, c2, c3 of CurvePosition), worked out once per rebuild from the
+    // same expressions, so every evaluation along it reads four values instead of finding four points.
+    private Vector3[] _terms = [];
     private SplineType _type;
     private bool _closed;
     private Matrix4x4 _toWorld = Matrix4x4.Identity;
@@ -67,6 +71,8 @@ public sealed class SplineCurve
             _distances = new float[_entries];
             _positions = new Vector3[_entries];
         }
+
+        BuildTerms();
 
         var total = 0f;
         for (var i = 0; i < _entries; i++)
@@ -315,7 +321,47 @@ public sealed class SplineCurve
         return _points[index].Position;
     }
 
+    private void BuildTerms()
+    {
+        if (_type != SplineType.CatmullRom || _segments == 0)
+        {
+            return;
+        }
+
+        if (_terms.Length < _segments * 4)
+        {
+            _terms = new Vector3[_segments * 4];
+        }
+
+        for (var seg = 0; seg < _segments; seg++)
+        {
+            var p0 = Control(seg - 1);
+            var p1 = Control(seg);
+            var p2 = Control(seg + 1);
+            var p3 = Control(seg + 2);
+            _terms[seg * 4] = 2f * p1;
+            _terms[(seg * 4) + 1] = p2 - p0;
+            _terms[(seg * 4) + 2] = (2f * p0) - (5f * p1) + (4f * p2) - p3;
+            _terms[(seg * 4) + 3] = -p0 + (3f * p1) - (3f * p2) + p3;
+        }
+    }
+
     private Vector3 CurvePosition(int seg, float t, out Vector3 tangent)
+    {
+        if (_type == SplineType.CatmullRom)
+        {
+            var terms = _terms.AsSpan(seg * 4, 4);
+            var t2 = t * t;
+            var t3 = t2 * t;
+            tangent = 0.5f * (terms[1] + (2f * terms[2] * t) + (3f * terms[3] * t2));
+            return 0.5f * (terms[0] + (terms[1] * t) + (terms[2] * t2) + (terms[3] * t3));
+        }
+
+        return CurvePositionFromPoints(seg, t, out tangent);
+    }
+
+    /// <summary>The curve at <paramref name="t"/> into segment <paramref name="seg"/>, from its control points.</summary>
+    private Vector3 CurvePositionFromPoints(int seg, float t, out Vector3 tangent)
     {
         var p1 = Control(seg);
         var p2 = Control(seg + 1);
@@ -440,6 +486,14 @@ public sealed class SplineCurve
     }
 
     internal int NearestChordForTests(Vector3 p) => NearestChord(p);
+
+    /// <summary>The curve at <paramref name="t"/> into segment <paramref name="seg"/> both ways, its terms worked out ahead and its points; tests hold them equal.</summary>
+    internal (Vector3 Kept, Vector3 KeptTangent, Vector3 Points, Vector3 PointsTangent) CurvePositionBothWaysForTests(int seg, float t)
+    {
+        var kept = CurvePosition(seg, t, out var keptTangent);
+        var points = CurvePositionFromPoints(seg, t, out var pointsTangent);
+        return (kept, keptTangent, points, pointsTangent);
+    }
 
     private void BuildBlocks()
     {

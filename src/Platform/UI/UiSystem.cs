@@ -17,6 +17,10 @@ internal sealed class UiSystem(GameLoop loop)
     // Two fingers' records made with the loop, so the first touch of a run allocates nothing.
     private readonly Stack<PointerRecord> _sparePointers = Spares();
     private readonly List<SceneObject> _chainScratch = new(16);
+
+    // The buttons found by name in one walk, and the canvas each was found on.
+    private SceneObject?[] _found = new SceneObject?[4];
+    private Canvas?[] _foundOn = new Canvas?[4];
     private bool _orderDirty;
 
     public GameLoop Loop { get; } = loop;
@@ -221,6 +225,48 @@ internal sealed class UiSystem(GameLoop loop)
         return false;
     }
 
+    /// <summary>
+    /// The first of <paramref name="names"/> that a click would land on now, as <see cref="TryGetButtonScreenCenter"/> and
+    /// then <see cref="IsButtonHitAt"/> would tell name by name, or -1; the canvases are looked through once for all.
+    /// </summary>
+    public int FirstClickableButton(ReadOnlySpan<string> names)
+    {
+        if (_found.Length < names.Length)
+        {
+            _found = new SceneObject?[names.Length];
+            _foundOn = new Canvas?[names.Length];
+        }
+
+        Array.Clear(_found);
+        var left = names.Length;
+        var canvases = SortedCanvases;
+        for (var i = canvases.Count - 1; i >= 0 && left > 0; i--)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas)
+            {
+                FindButtons(canvas.Transform, names, canvas, ref left);
+            }
+        }
+
+        for (var k = 0; k < names.Length; k++)
+        {
+            if (_found[k] is { } button)
+            {
+                var canvas = _foundOn[k]!;
+                var screen = button.Transform is RectTransform rt
+                    ? RectUtility.LocalPointToScreenPoint(rt, rt.Rect.Center)
+                    : Canvas.CanvasToScreen(canvas.LocalToDraw(CanvasPoint(canvas, button.Transform.Position)));
+                if (IsButtonHitAt(names[k], screen))
+                {
+                    return k;
+                }
+            }
+        }
+
+        return -1;
+    }
+
     /// <summary>Whether a press at <paramref name="screen"/> would land on the button named <paramref name="name"/> (or inside it).</summary>
     public bool IsButtonHitAt(string name, Vector2 screen)
     {
@@ -245,6 +291,31 @@ internal sealed class UiSystem(GameLoop loop)
     private static bool IsClickable(SceneObject obj) =>
         obj.GetComponent<IPressable>() is { IsInteractableInHierarchy: true } ||
         (obj.GetComponent<OptionList>() is { IsActiveAndEnabled: true, Interactable: true } && CanvasGroup.AllowsInteraction(obj));
+
+    /// <summary><see cref="FindButton"/> for several names in one walk: each name keeps the first button the walk meets.</summary>
+    private void FindButtons(Transform t, ReadOnlySpan<string> names, Canvas canvas, ref int left)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        for (var i = t.ChildCount - 1; i >= 0 && left > 0; i--)
+        {
+            FindButtons(t.GetChild(i), names, canvas, ref left);
+        }
+
+        for (var k = 0; k < names.Length; k++)
+        {
+            if (_found[k] is null && obj.Name == names[k] && IsClickable(obj))
+            {
+                _found[k] = obj;
+                _foundOn[k] = canvas;
+                left--;
+            }
+        }
+    }
 
     private static SceneObject? FindButton(Transform t, string name)
     {

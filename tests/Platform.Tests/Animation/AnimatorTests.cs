@@ -119,6 +119,30 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void Animators_of_one_clip_each_get_the_pose_of_their_own_time_in_step_or_apart()
+    {
+        // A second rig on the same controller (the same clip objects); Run moves the arm x 0 to 10 over its second.
+        using var f = new AnimationFixture();
+        var model = new SceneObject("Model");
+        var arm = new SceneObject("Arm").Transform;
+        arm.SetParent(model.Transform, worldPositionStays: false);
+        var other = model.AddComponent<Platform.Animation.Animator>();
+        other.Controller = f.ControllerAsset;
+        model.SetActive(false);
+        model.SetActive(true);
+        f.Frame();
+        var cases = new (float First, float Second)[] { (0.25f, 0.25f), (0.25f, 0.75f), (0.5f, 0.5f), (0.6f, 0.5f) };
+        foreach (var (first, second) in cases)
+        {
+            f.Animator.Play("Run", 0, first);
+            other.Play("Run", 0, second);
+            f.Frame(0.01f);
+            Near(new Vector3(10f * first, 0f, 0f), f.Arm.LocalPosition);
+            Near(new Vector3(10f * second, 0f, 0f), arm.LocalPosition);
+        }
+    }
+
+    [Fact]
     public void Values_a_state_does_not_drive_return_to_the_rest_pose()
     {
         using var f = new AnimationFixture();

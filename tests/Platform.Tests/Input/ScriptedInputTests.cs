@@ -76,6 +76,32 @@ public sealed class ScriptedInputTests : IDisposable
     }
 
     [Fact]
+    public void The_first_clickable_of_several_names_is_the_first_a_click_by_name_would_land_on()
+    {
+        // Start is covered by a panel drawn over it, Restart is switched off, Next is up twice (the later one on top).
+        var names = new[] { "StartButton", "RestartButton", "NextButton", "Missing" };
+        _ui.Button("StartButton", new Vector2(0, -400), new Vector2(300, 120));
+        _ui.Rect("Cover", new Vector2(0, -400), new Vector2(400, 200)).SceneObject.AddComponent<Image>();
+        var restart = _ui.Button("RestartButton", new Vector2(0, 0), new Vector2(300, 120));
+        restart.Interactable = false;
+        _ui.Button("NextButton", new Vector2(0, 300), new Vector2(300, 120));
+        var next = _ui.Button("NextButton", new Vector2(0, 500), new Vector2(300, 120));
+        _ui.Tick();
+
+        int ByName() => Array.FindIndex(names, ScriptedInput.CanClick);
+        Assert.Equal(2, ScriptedInput.FirstClickable(names));
+        Assert.Equal(ByName(), ScriptedInput.FirstClickable(names));
+
+        // Each change moves both answers alike: Next's top copy gone, Restart back on, then nothing left.
+        next.SceneObject.SetActive(false);
+        Assert.Equal((2, 2), (ByName(), ScriptedInput.FirstClickable(names)));
+        restart.Interactable = true;
+        Assert.Equal((1, 1), (ByName(), ScriptedInput.FirstClickable(names)));
+        _ui.Canvas.SceneObject.SetActive(false);
+        Assert.Equal((-1, -1), (ByName(), ScriptedInput.FirstClickable(names)));
+    }
+
+    [Fact]
     public void Drag_moves_one_finger_the_given_share_of_the_width_then_lifts_it()
     {
         Play("0.1 drag 0.3 0.5");

@@ -133,6 +133,136 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void Movers_meet_the_same_still_colliders_in_the_same_order_as_trying_every_pair()
+    {
+        // A crowd along a track: still boxes, spheres and turned capsules of every size (a few far longer than the
+        // rest, one not finite at the end), movers of their own and two colliders under one cart; things move, grow, come and
+        // go, and for a few steps no mover is about.
+        var random = new Random(7);
+        var still = new List<SceneObject>();
+        for (var k = 0; k < 160; k++)
+        {
+            var o = new SceneObject("Still" + k);
+            o.Transform.Position = new Vector3(random.NextSingle() * 6f - 3f, random.NextSingle(), random.NextSingle() * 200f);
+            o.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(random.NextSingle() * 6f, 0f, random.NextSingle());
+            switch (k % 3)
+            {
+                case 0:
+                    o.AddComponent<BoxCollider>().Size = new Vector3(random.NextSingle() * 2f, 1f, k % 40 == 0 ? 120f : random.NextSingle() * 3f);
+                    break;
+                case 1:
+                    o.AddComponent<SphereCollider>().Radius = random.NextSingle();
+                    break;
+                default:
+                    var capsule = o.AddComponent<CapsuleCollider>();
+                    capsule.Direction = 2;
+                    capsule.Height = random.NextSingle() * 4f;
+                    break;
+            }
+
+            still.Add(o);
+        }
+
+        for (var k = 0; k < still.Count; k += 40)
+        {
+            still[k].Transform.Position = new Vector3(0f, 0.5f, k);
+            still[k].Transform.Rotation = Quaternion.Identity;
+        }
+
+        var movers = new List<SceneObject>();
+        for (var k = 0; k < 6; k++)
+        {
+            Runner(out var o);
+            movers.Add(o);
+        }
+
+        var cart = new SceneObject("Cart");
+        cart.AddComponent<Rigidbody>();
+        for (var k = 0; k < 2; k++)
+        {
+            var rider = new SceneObject("Rider" + k);
+            rider.AddComponent<SphereCollider>().Radius = 0.6f;
+            rider.Transform.SetParent(cart.Transform);
+            rider.Transform.LocalPosition = new Vector3(k, 0f, 0f);
+        }
+
+        var pairs = 0;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            for (var k = 0; k < movers.Count; k++)
+            {
+                movers[k].Transform.Position = new Vector3(MathF.Sin(frame * 0.1f + k) * 2f, 0.5f, frame * 1.6f + k * 0.3f);
+            }
+
+            cart.Transform.Position = new Vector3(0f, 0.5f, 190f - frame * 1.5f);
+
+            // A few steps with no mover about, while still things go on moving.
+            var about = frame is < 40 or > 44;
+            cart.SetActive(about);
+            foreach (var o in movers)
+            {
+                o.SetActive(about);
+            }
+
+            if (frame == 42)
+            {
+                // Moved onto the road ahead while nobody looks: the movers must still meet them there.
+                for (var k = 1; k < still.Count; k += 5)
+                {
+                    still[k].Transform.Position = new Vector3(random.NextSingle() * 2f - 1f, 0.5f, 75f + random.NextSingle() * 30f);
+                }
+            }
+
+            var moved = still[frame % still.Count];
+            moved.Transform.Position += new Vector3(0f, 0f, random.NextSingle() * 20f - 10f);
+            if (frame % 17 == 0)
+            {
+                still[(frame * 7) % still.Count].SetActive(frame % 34 != 0);
+            }
+
+            if (frame == 90)
+            {
+                // A box that is not finite, late on (its centre also turns the sweep to another axis).
+                still[5].Transform.Position = new Vector3(float.NaN, 0f, 0f);
+            }
+
+            var pruned = _loop.Physics.TouchingForTests(fullScan: false);
+            Assert.Equal(_loop.Physics.TouchingForTests(fullScan: true), pruned);
+            pairs += pruned.Count;
+            _loop.Tick(1f / 60f);
+        }
+
+        Assert.True(pairs > 100, $"only {pairs} pairs met: the crowd is too thin to show anything");
+    }
+
+    [Fact]
+    public void A_warm_trigger_step_allocates_nothing_even_when_the_colliders_change()
+    {
+        var runner = Runner(out var obj);
+        var gates = new List<Recorder>();
+        for (var k = 0; k < 20; k++)
+        {
+            gates.Add(Gate("Gate" + k, new Vector3(0f, 1f, k * 2f), Vector3.One));
+        }
+
+        // Warm: every list has met its size, the runner passing through every gate once.
+        for (var frame = 0; frame < 30; frame++)
+        {
+            obj.Transform.Position = new Vector3(0f, 0f, frame * 1.5f);
+            _loop.Physics.Step();
+        }
+
+        Assert.Contains("enter Gate10", runner.Log);
+        obj.Transform.Position = Vector3.Zero;
+        _loop.Physics.Step();
+        gates[3].SceneObject.SetActive(false); // the still colliders are ordered anew at the next step
+        gates[5].Transform.Position += new Vector3(0f, 0f, 7f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _loop.Physics.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_still_trigger_that_grows_or_is_carried_by_its_parent_is_met_where_it_now_stands()
     {
         var runner = Runner(out _);

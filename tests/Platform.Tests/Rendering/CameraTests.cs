@@ -46,6 +46,36 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
+    public void A_point_asked_again_follows_every_change_of_pose_lens_and_screen()
+    {
+        // Asked once before each change, so a kept matrix would answer with the pose or lens that went before.
+        var rig = new SceneObject("Rig");
+        var cam = Make();
+        cam.Transform.SetParent(rig.Transform);
+        var point = new Vector3(1f, 2f, 20f);
+        Vector3 Expected() => ViewportOf(Vector4.Transform(new Vector4(point, 1f), cam.ViewMatrix * cam.ProjectionMatrix));
+        var changes = new Action[]
+        {
+            () => rig.Transform.Position = new Vector3(0f, 0f, 5f),       // the parent carries it
+            () => rig.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.2f, 0f, 0f),
+            () => cam.Transform.LocalPosition = new Vector3(0.5f, 1f, 0f),
+            () => cam.FieldOfView = 40f,
+            () => cam.ViewportRect = new Rect(0f, 0f, 0.5f, 1f),
+            () => _loop.SetScreenSize(960, 540),
+        };
+        foreach (var change in changes)
+        {
+            var before = cam.WorldToViewportPoint(point);
+            change();
+            var after = cam.WorldToViewportPoint(point);
+            Assert.NotEqual(before, after);
+            Assert.Equal(Expected(), after);
+        }
+    }
+
+    private static Vector3 ViewportOf(Vector4 clip) => new((clip.X / clip.W * 0.5f) + 0.5f, (clip.Y / clip.W * 0.5f) + 0.5f, clip.W);
+
+    [Fact]
     public void Turned_and_moved_camera_projects_through_its_own_pose()
     {
         var cam = Make();

@@ -153,6 +153,36 @@ public sealed class SplineTests : IDisposable
     }
 
     [Fact]
+    public void A_smooth_curve_gives_the_same_bits_from_its_kept_terms_as_from_its_points()
+    {
+        // Open (its end segments lean on mirrored points) and closed (they wrap), then moved points after a rebuild.
+        var random = new Random(11);
+        var points = new SplinePoint[9];
+        for (var i = 0; i < points.Length; i++)
+        {
+            points[i] = new SplinePoint(new Vector3(random.NextSingle() * 40f, random.NextSingle() * 3f, i * 15f), 5f);
+        }
+
+        var curves = new[] { new SplineCurve(points), new SplineCurve(points, closed: true) };
+        var moved = (SplinePoint[])points.Clone();
+        moved[4] = new SplinePoint(moved[4].Position + new Vector3(7f, 1f, 0f), 5f);
+        curves[1].Rebuild(moved, SplineType.CatmullRom, 10, closed: true, Matrix4x4.Identity);
+        foreach (var curve in curves)
+        {
+            var segments = curve.Closed ? points.Length : points.Length - 1;
+            for (var seg = 0; seg < segments; seg++)
+            {
+                foreach (var t in new[] { 0f, 0.125f, 0.3333f, 0.5f, 0.97f, 1f })
+                {
+                    var (kept, keptTangent, fromPoints, pointsTangent) = curve.CurvePositionBothWaysForTests(seg, t);
+                    Assert.Equal(fromPoints, kept);
+                    Assert.Equal(pointsTangent, keptTangent);
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void On_a_slope_up_stays_square_to_forward_and_offsets_place_sideways_in_size_units()
     {
         var s = Make(Vector3.Zero, Vector3.Zero, new Vector3(0f, 10f, 100f));

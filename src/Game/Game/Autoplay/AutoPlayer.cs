@@ -24,6 +24,8 @@ public sealed class AutoPlayer : IInputBackend
         new(0, ScriptVerb.Click, 0, Name: ButtonNames.Next),
     ];
 
+    private static readonly string[] s_clickNames = [.. s_clicks.Select(c => c.Name!)];
+
     private readonly ScriptedInput _buttons = new(ScriptedInput.Parse(string.Empty, "autoplay"));
     private readonly TrackEyes _eyes = new();
     private readonly SteeringHand _hand = new();
@@ -86,12 +88,7 @@ public sealed class AutoPlayer : IInputBackend
     /// <summary>True while a form's button is up: it is clicked once it has been up for <see cref="ButtonPause"/>.</summary>
     private bool ClickWhenDue(double now)
     {
-        var button = -1;
-        for (var i = 0; i < s_clicks.Length && button < 0; i++)
-        {
-            button = ScriptedInput.CanClick(s_clicks[i].Name!) ? i : -1;
-        }
-
+        var button = ScriptedInput.FirstClickable(s_clickNames);
         if (button < 0)
         {
             _waiting = -1;

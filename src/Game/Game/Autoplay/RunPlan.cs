@@ -43,8 +43,7 @@ internal sealed class RunPlan
     {
         var here = eyes.RunnerMetres;
         var speed = MathF.Max(eyes.Speed, 1f);
-        var things = eyes.Things;
-        var first = FirstAhead(things, here);
+        var first = FirstAhead(eyes.ThingSpan, here);
         var gateAt = float.PositiveInfinity;
         var target = eyes.RunnerOffset;
         var gate = NextGate(eyes, first, out var count);
@@ -62,33 +61,42 @@ internal sealed class RunPlan
         return KeepClear(eyes, first, Math.Clamp(target, -BandEdge, BandEdge), speed);
     }
 
-    private static int FirstAhead(IReadOnlyList<Sighting> things, float here)
+    private static int FirstAhead(ReadOnlySpan<Sighting> things, float here)
     {
-        // The list is short and sorted; a person looks from her feet forwards.
-        var i = 0;
-        while (i < things.Count && things[i].Metres < here - 0.5f)
+        // A person looks from her feet forwards: the first thing not yet 0.5 m behind her, found by halves in the
+        // list sorted by metres.
+        int lo = 0, hi = things.Length;
+        while (lo < hi)
         {
-            i++;
+            var mid = (lo + hi) >>> 1;
+            if (things[mid].Metres < here - 0.5f)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
         }
 
-        return i;
+        return lo;
     }
 
     /// <summary>The offset of the door to take in the next door or multiplier pair within sight, and how many doors it has.</summary>
     private float NextGate(TrackEyes eyes, int first, out int count)
     {
-        var things = eyes.Things;
+        var things = eyes.ThingSpan;
         var here = eyes.RunnerMetres;
         count = 0;
-        for (var i = first; i < things.Count && things[i].Metres < here + SightMetres; i++)
+        for (var i = first; i < things.Length && things[i].Metres < here + SightMetres; i++)
         {
-            var s = things[i];
+            ref readonly var s = ref things[i];
             if (s.Metres < here + 0.3f || s.Kind is not (SightingKind.CostumeDoor or SightingKind.MultiplierDoor))
             {
                 continue;
             }
 
-            for (var j = i; j < things.Count && things[j].Metres < s.Metres + PairSpread && count < _pair.Length; j++)
+            for (var j = i; j < things.Length && things[j].Metres < s.Metres + PairSpread && count < _pair.Length; j++)
             {
                 if (things[j].Kind == s.Kind)
                 {
@@ -131,10 +139,10 @@ internal sealed class RunPlan
         var from = eyes.RunnerOffset;
         float? best = null;
         var bestScore = 0f;
-        var things = eyes.Things;
-        for (var i = first; i < things.Count && things[i].Metres < until; i++)
+        var things = eyes.ThingSpan;
+        for (var i = first; i < things.Length && things[i].Metres < until; i++)
         {
-            var s = things[i];
+            ref readonly var s = ref things[i];
             var ahead = s.Metres - here;
             if (s.Kind is not (SightingKind.Ticket or SightingKind.Diamond) || ahead < 0.3f || !TrackEyes.StillThere(s) ||
                 MathF.Abs(s.Offset) > BandEdge + 0.05f)
@@ -163,10 +171,10 @@ internal sealed class RunPlan
     private static float KeepClear(TrackEyes eyes, int first, float target, float speed)
     {
         var here = eyes.RunnerMetres;
-        var things = eyes.Things;
-        for (var i = first; i < things.Count && things[i].Metres < here + SightMetres; i++)
+        var things = eyes.ThingSpan;
+        for (var i = first; i < things.Length && things[i].Metres < here + SightMetres; i++)
         {
-            var s = things[i];
+            ref readonly var s = ref things[i];
             var ahead = s.Metres - here;
             if (s.Kind != SightingKind.PasserBy || ahead < -0.5f || !TrackEyes.StillThere(s))
             {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Cfg;
 using Platform.Core;
 using Platform.Rendering;
@@ -33,6 +34,9 @@ internal sealed class TrackEyes
 
     /// <summary>Everything on the track, nearest the start first.</summary>
     public IReadOnlyList<Sighting> Things => _things;
+
+    /// <summary><see cref="Things"/> as it stands, for the plan's looks over it every frame.</summary>
+    public ReadOnlySpan<Sighting> ThingSpan => CollectionsMarshal.AsSpan(_things);
 
     /// <summary>True while there is a runner on a track to look at.</summary>
     public bool SeesARun { get; private set; }

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Runwear.Desktop.Rendering;
+
+namespace Runwear.Desktop;
+
+/// <summary>
+/// Shows the window's frames on the 60 Hz grid: it waits for the GL driver to finish the frame, then for the
+/// frame's slot (see <see cref="FramePacer"/>), then swaps and polls the window's events. Waiting before the swap
+/// rather than after it means the swap is only the copy to the window, so a frame that works longer than the one
+/// before is not shown late. It stands in for raylib's end of drawing, and keeps the times the host reads from it:
+/// the game's clock (the interval between frames shown) and the figures (when a frame was shown, and its work).
+/// Raylib's end of drawing would also save a picture of its own into the working folder on F12; the host's F12
+/// already saves one into the data folder, so the window never calls it.
+/// </summary>
+internal sealed class FramePresenter
+{
+    private readonly FramePacer _pacer = new();
+    private long _passStart = Stopwatch.GetTimestamp();
+    private bool _fresh;
+
+    /// <summary>The timestamp just after the last frame's swap.</summary>
+    public long ShownAt { get; private set; }
+
+    /// <summary>
+    /// What the last frame cost, in stopwatch ticks: everything since the frame before was shown (its steps, its
+    /// drawing, waiting for the driver to finish, the swap and whatever the loop did between) except the wait for
+    /// its slot. That is how long the frame would take uncapped.
+    /// </summary>
+    public long WorkTicks { get; private set; }
+
+    /// <summary>Seconds between the last two frames shown; 0 until there were two, as raylib's frame time is.</summary>
+    public float IntervalSeconds { get; private set; }
+
+    /// <summary>Shows the frame drawn so far; the renderer calls it in place of raylib's end of drawing.</summary>
+    public void Present()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Finish();
+        var ready = Stopwatch.GetTimestamp();
+        var woke = _pacer.Wait(ready);
+        Raylib.SwapScreenBuffer();
+        var shown = Stopwatch.GetTimestamp();
+        // Raylib's end of drawing polls here too: keys and clicks read in the next pass come from this poll.
+        Raylib.PollInputEvents();
+
+        WorkTicks = shown - _passStart - (woke - ready);
+        IntervalSeconds = ShownAt == 0 ? 0f : (float)((shown - ShownAt) / (double)Stopwatch.Frequency);
+        ShownAt = shown;
+        _passStart = shown;
+        _fresh = true;
+    }
+
+    /// <summary>Whether a frame was shown since the last ask (a pass whose drawing was skipped shows none).</summary>
+    public bool TakeShown()
+    {
+        var fresh = _fresh;
+        _fresh = false;
+        return fresh;
+    }
+}
