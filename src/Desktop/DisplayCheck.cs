@@ -1,12 +1,10 @@
-using System.Text.RegularExpressions;
-
 namespace Runwear.Desktop;
 
 /// <summary>
 /// Whether a window can open. Opening one without a display server crashes the process inside the
 /// native library before it can report anything, so the host asks first.
 /// </summary>
-internal static partial class DisplayCheck
+internal static class DisplayCheck
 {
     public const string NoDisplayMessage =
         "No display to open a window on (DISPLAY is not set or its server is not running). " +
@@ -21,8 +19,7 @@ internal static partial class DisplayCheck
         if (!string.IsNullOrWhiteSpace(display))
         {
             // A local display ":N" has its socket here; remote forms (host:N) are taken on trust.
-            var local = LocalDisplay().Match(display);
-            return !local.Success || exists($"/tmp/.X11-unix/X{local.Groups[1].Value}");
+            return LocalDisplayNumber(display) is not { } number || exists($"/tmp/.X11-unix/X{number}");
         }
 
         if (!string.IsNullOrWhiteSpace(wayland))
@@ -33,6 +30,49 @@ internal static partial class DisplayCheck
         return false;
     }
 
-    [GeneratedRegex(@"^(?:unix)?:(\d+)(?:\.\d+)?$")]
-    private static partial Regex LocalDisplay();
+    /// <summary>
+    /// N of a local display "[unix]:N[.S]", or none for any other form. Parsed by hand: a pattern here would load the
+    /// whole expression engine into a window that needs it for nothing else.
+    /// </summary>
+    private static string? LocalDisplayNumber(string display)
+    {
+        var s = display.AsSpan();
+        if (s.StartsWith("unix", StringComparison.Ordinal))
+        {
+            s = s[4..];
+        }
+
+        if (s.IsEmpty || s[0] != ':')
+        {
+            return null;
+        }
+
+        s = s[1..];
+        var digits = Digits(s);
+        if (digits == 0)
+        {
+            return null;
+        }
+
+        var number = s[..digits].ToString();
+        s = s[digits..];
+        if (!s.IsEmpty && s[0] == '.')
+        {
+            var screen = Digits(s[1..]);
+            s = screen == 0 ? s : s[(1 + screen)..];
+        }
+
+        return s.IsEmpty ? number : null;
+    }
+
+    private static int Digits(ReadOnlySpan<char> s)
+    {
+        var n = 0;
+        while (n < s.Length && char.IsDigit(s[n]))
+        {
+            n++;
+        }
+
+        return n;
+    }
 }

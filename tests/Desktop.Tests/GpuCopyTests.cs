@@ -51,4 +51,58 @@ public sealed class GpuCopyTests(VirtualDisplay display) : IClassFixture<Virtual
             Raylib.CloseWindow();
         }
     }
+
+    [WindowFact]
+    public void A_fixed_picture_gives_its_bytes_over_on_the_gpu_and_has_them_back_when_the_window_closes()
+    {
+        _ = display.Display;
+        HiddenWindow.Open(270, 480, "gpu copies");
+        try
+        {
+            using var loop = new GameLoop(new GameLoopOptions { ScreenWidth = 270, ScreenHeight = 480 });
+            var renderer = new SceneRenderer();
+            loop.Render = renderer.RenderFrame;
+            RenderSettings.Reset();
+
+            // Four distinct texels, so a read-back in another order or a blank one shows.
+            byte[] picture = [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 10, 20, 30, 40];
+            var fixedPicture = new Platform.Rendering.Texture(2, 2, [.. picture]) { Writable = false };
+            var drawn = new Platform.Rendering.Texture(2, 2, [.. picture]);
+            var pictures = new[] { fixedPicture, drawn };
+            var first = true;
+            var scene = new DelegateSceneBuilder("Level", _ =>
+            {
+                new SceneObject("Main") { Tag = Camera.MainCameraTag }.AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -5);
+                foreach (var texture in first ? pictures : [])
+                {
+                    var o = new SceneObject("Box");
+                    o.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(Vector3.One);
+                    o.AddComponent<MeshRenderer>().SharedMaterial = new Platform.Rendering.Material { MainTexture = texture };
+                }
+            });
+            SceneManager.SetBuildList([scene]);
+            SceneManager.LoadScene(0);
+            loop.Tick(1f / 60f);
+
+            Assert.NotNull(fixedPicture.HostData);
+            Assert.False(fixedPicture.HasPixels);
+            Assert.Equal(picture, drawn.Pixels); // one that may be written keeps its bytes
+
+            // The next scene draws neither: the writable one's copy goes, the fixed one's stays while it holds the
+            // only bytes, and they come back, read from the GPU, when the window lets go of it.
+            first = false;
+            SceneManager.LoadScene(0);
+            loop.Tick(1f / 60f);
+            Assert.Null(drawn.HostData);
+            Assert.NotNull(fixedPicture.HostData);
+
+            renderer.Dispose();
+            Assert.Null(fixedPicture.HostData);
+            Assert.Equal(picture, fixedPicture.Pixels);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
 }

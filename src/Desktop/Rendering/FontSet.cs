@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Platform.Core;
 using Platform.UI;
@@ -13,6 +14,12 @@ namespace Runwear.Desktop.Rendering;
 internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 {
     public const int BaseSize = 96;
+
+    // The glyphs' clear border in the atlas, as raylib gives its own, so the smaller mipmaps do not blend neighbours in.
+    private const int GlyphPadding = 4;
+
+    // Wide enough for any glyph at the base size; the height follows from the shelves.
+    private const int AtlasWidth = 1024;
 
     private static readonly string[] s_fontDirectories = ["/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/TTF", "/usr/share/fonts/dejavu"];
 
@@ -109,23 +116,111 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
                 continue;
             }
 
-            // Latin-1 is enough for the game's texts and keeps the atlas small.
-            var codepoints = new int[224];
-            for (var i = 0; i < codepoints.Length; i++)
+            if (Build(path) is { } font)
             {
-                codepoints[i] = 32 + i;
-            }
-
-            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font))
-            {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 return (font, true);
             }
         }
 
         EngineLog.Warning($"Font {file} not found; using the built-in bitmap font.");
         return (Raylib.GetFontDefault(), false);
+    }
+
+    /// <summary>
+    /// The font at <see cref="BaseSize"/> with its glyphs in an atlas of our own placing (see <see cref="GlyphAtlas"/>),
+    /// or none when the file cannot be read as a font. Only the atlas stays: raylib would keep every glyph's bitmap
+    /// beside it as well, which drawing never reads.
+    /// </summary>
+    private static Font? Build(string path)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"Font {path} cannot be read: {e.Message}");
+            return null;
+        }
+
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* c = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, c, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            EngineLog.Warning($"Font {path} cannot be used: its glyphs do not load.");
+            return null;
+        }
+
+        var count = codepoints.Length;
+        var sizes = new (int Width, int Height)[count];
+        for (var i = 0; i < count; i++)
+        {
+            sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        }
+
+        var places = GlyphAtlas.Place(sizes, AtlasWidth, GlyphPadding, out var height);
+
+        // White everywhere, the glyphs' coverage in alpha: what raylib's own atlas holds. The white goes in as one
+        // 16-bit value a pixel (255, then an alpha of 0).
+        var pixels = new byte[AtlasWidth * height * 2];
+        MemoryMarshal.Cast<byte, ushort>(pixels.AsSpan()).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
+
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (var i = 0; i < count; i++)
+        {
+            ref var image = ref glyphs[i].Image;
+            var (x, y) = places[i];
+            var src = (byte*)image.Data;
+            for (var row = 0; row < image.Height; row++)
+            {
+                for (var col = 0; col < image.Width; col++)
+                {
+                    pixels[((((y + row) * AtlasWidth) + x + col) * 2) + 1] = src[(row * image.Width) + col];
+                }
+            }
+
+            recs[i] = new Rectangle(x, y, image.Width, image.Height);
+            Raylib.UnloadImage(image);
+            image = default;
+        }
+
+        var font = new Font { BaseSize = BaseSize, GlyphCount = count, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
+        fixed (byte* p = pixels)
+        {
+            var atlas = new Raylib_cs.Image { Data = p, Width = AtlasWidth, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            font.Texture = Raylib.LoadTextureFromImage(atlas);
+        }
+
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return null;
+        }
+
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    /// <summary>Latin-1's printable characters: enough for the game's texts (its controls have no glyphs to draw).</summary>
+    private static int[] Codepoints()
+    {
+        var codepoints = new List<int>(191);
+        for (var c = 32; c <= 255; c++)
+        {
+            if (c is < 127 or >= 160)
+            {
+                codepoints.Add(c);
+            }
+        }
+
+        return [.. codepoints];
     }
 }

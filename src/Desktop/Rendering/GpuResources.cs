@@ -8,7 +8,7 @@ namespace Runwear.Desktop.Rendering;
 /// <summary>
 /// Owns every GPU copy of a mesh or texture: uploads on first use and on a version change, and
 /// unloads copies whose source is gone (destroyed or collected) every few seconds and at the end,
-/// and, after a scene change, every copy the new scene did not ask for.
+/// and, after a scene change, every copy the new scene did not ask for (but one that holds its texture's only bytes).
 /// </summary>
 internal sealed class GpuResources : IDisposable
 {
@@ -18,6 +18,11 @@ internal sealed class GpuResources : IDisposable
     private readonly List<GpuTexture> _textures = [];
     private int _framesToSweep = SweepEveryFrames;
     private int _stamp;
+    private long _takenBytes;
+
+    // Pictures' bytes given over since the last collection that this many are worth one (they are large objects, which
+    // only a full collection frees, and nothing may ask for one for the whole level).
+    private const long CollectAfterTakenBytes = 1 << 20;
 
     public int MeshCount => _meshes.Count;
 
@@ -53,6 +58,7 @@ internal sealed class GpuResources : IDisposable
         }
 
         gpu = new GpuTexture(texture) { Stamp = _stamp };
+        _takenBytes += gpu.TakenBytes;
         texture.HostData = gpu;
         _textures.Add(gpu);
         return gpu.Handle;
@@ -78,20 +84,30 @@ internal sealed class GpuResources : IDisposable
     /// </summary>
     public void DropUnmarked()
     {
+        var dropped = false;
         for (var i = _meshes.Count - 1; i >= 0; i--)
         {
             if (_meshes[i].Stamp != _stamp)
             {
                 Drop(_meshes, i);
+                dropped = true;
             }
         }
 
         for (var i = _textures.Count - 1; i >= 0; i--)
         {
-            if (_textures[i].Stamp != _stamp)
+            // A copy holding its texture's only bytes stays until the texture goes: reading them back here would
+            // cost the load's frame for a picture that is, as a rule, about to be collected (the splash's logo).
+            if (_textures[i].Stamp != _stamp && !_textures[i].HoldsPixels)
             {
                 Drop(_textures, i);
+                dropped = true;
             }
+        }
+
+        if (dropped)
+        {
+            NativeHeap.Trim();
         }
     }
 
@@ -120,6 +136,12 @@ internal sealed class GpuResources : IDisposable
     /// <summary>Called once a frame; now and then unloads copies whose source is gone.</summary>
     public void EndFrame()
     {
+        if (_takenBytes >= CollectAfterTakenBytes)
+        {
+            _takenBytes = 0;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        }
+
         if (--_framesToSweep > 0)
         {
             return;
@@ -146,6 +168,7 @@ internal sealed class GpuResources : IDisposable
             {
                 if (t is not null)
                 {
+                    _textures[i].ReturnPixels(t);
                     t.HostData = null;
                 }
 
@@ -171,6 +194,7 @@ internal sealed class GpuResources : IDisposable
         {
             if (t.Source.TryGetTarget(out var src))
             {
+                t.ReturnPixels(src);
                 src.HostData = null;
             }
 

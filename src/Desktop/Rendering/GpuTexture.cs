@@ -1,12 +1,18 @@
+using Platform.Core;
 using Raylib_cs;
 using PTexture = Platform.Rendering.Texture;
 
 namespace Runwear.Desktop.Rendering;
 
-/// <summary>A platform texture on the GPU; re-uploaded when its version changes.</summary>
+/// <summary>
+/// A platform texture on the GPU; re-uploaded when its version changes. A fixed picture (one read from a file) gives
+/// its bytes over once uploaded, since software GL keeps its own copy in system memory anyway; they are read back
+/// from the GPU and returned if the copy goes while the texture lives on (see <see cref="ReturnPixels"/>).
+/// </summary>
 internal sealed unsafe class GpuTexture : IDisposable
 {
     private Texture2D _texture;
+    private bool _holdsPixels;
 
     public GpuTexture(PTexture source)
     {
@@ -23,6 +29,12 @@ internal sealed unsafe class GpuTexture : IDisposable
 
     public int Version { get; private set; }
 
+    /// <summary>Whether the texture's bytes are only here (see <see cref="ReturnPixels"/>).</summary>
+    public bool HoldsPixels => _holdsPixels;
+
+    /// <summary>Bytes given over by the last upload (for the collector to be told of them).</summary>
+    public long TakenBytes { get; private set; }
+
     public void Refresh(PTexture source)
     {
         if (source.Version == Version)
@@ -31,6 +43,11 @@ internal sealed unsafe class GpuTexture : IDisposable
         }
 
         Version = source.Version;
+        if (!source.HasPixels)
+        {
+            return; // a fixed picture: what the GPU holds is what it is
+        }
+
         fixed (byte* p = source.Pixels)
         {
             Raylib.UpdateTexture(_texture, p);
@@ -39,6 +56,36 @@ internal sealed unsafe class GpuTexture : IDisposable
         if (source.Smooth)
         {
             Raylib.GenTextureMipmaps(ref _texture);
+        }
+    }
+
+    /// <summary>Gives a texture that handed its bytes over a copy read back from the GPU, before this copy goes.</summary>
+    public void ReturnPixels(PTexture source)
+    {
+        if (!_holdsPixels || _texture.Id == 0)
+        {
+            return;
+        }
+
+        _holdsPixels = false;
+        var image = Raylib.LoadImageFromTexture(_texture);
+        try
+        {
+            var bytes = source.Width * source.Height * 4;
+            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != source.Width || image.Height != source.Height)
+            {
+                EngineLog.Warning($"A texture of {source.Width}x{source.Height} could not be read back from the GPU; it is blank from now on.");
+                source.ReturnPixels(new byte[bytes]);
+                return;
+            }
+
+            var pixels = new byte[bytes];
+            new ReadOnlySpan<byte>(image.Data, bytes).CopyTo(pixels);
+            source.ReturnPixels(pixels);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
     }
 
@@ -78,5 +125,11 @@ internal sealed unsafe class GpuTexture : IDisposable
         }
 
         Raylib.SetTextureWrap(_texture, source.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        TakenBytes = 0;
+        if (!source.Writable && source.HasPixels && _texture.Id != 0)
+        {
+            TakenBytes = source.TakePixels().Length;
+            _holdsPixels = true;
+        }
     }
 }

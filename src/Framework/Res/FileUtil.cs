@@ -15,8 +15,6 @@ public static class FileUtil
 {
     public const int TryCount = 3;
 
-    private static readonly MD5 _md5Provider = MD5.Create();
-
     private static string? _cachePath;
     private static string? _ifsExtractPath;
     private static string? _ifsExtractPathWithHeader;
@@ -444,7 +442,7 @@ public static class FileUtil
         try
         {
             using var stream = File.OpenRead(filePath);
-            return Convert.ToHexString(_md5Provider.ComputeHash(stream));
+            return Convert.ToHexString(MD5.HashData(stream));
         }
         catch (Exception e)
         {
@@ -453,7 +451,9 @@ public static class FileUtil
         }
     }
 
-    public static string GetMd5(byte[] data) => Convert.ToHexString(_md5Provider.ComputeHash(data));
+    // One-shot hashing: no shared hasher to guard, and the cryptography library loads only when a hash is asked for,
+    // not whenever a file is touched (it is some 5 MB of the process's memory).
+    public static string GetMd5(byte[] data) => Convert.ToHexString(MD5.HashData(data));
 
     public static string GetMd5(string str) => GetMd5(Encoding.UTF8.GetBytes(str));
 

@@ -90,6 +90,7 @@ public sealed class ResourcesTests : IDisposable
         Assert.True(texture is not null, string.Join("|", _folder.Errors.Concat(_folder.Warnings)));
         Assert.Equal((2, 2), (texture.Width, texture.Height));
         Assert.Equal(pixels, texture.Pixels);
+        Assert.False(texture.Writable); // read from a file: a host may hold its bytes for it
 
         Assert.Null(Resources.Load("Tex/Junk"));
         Assert.StartsWith("Tex/Junk.png: not a readable PNG picture", Assert.Single(_folder.Errors), StringComparison.Ordinal);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Runtime;
+using Platform.Assets;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Saves;
@@ -64,6 +65,14 @@ public sealed class Boot : Behaviour
         yield return new WaitForSeconds(2.3f);
         TweenLogoAlpha(logo, 0f, 0.5f);
         yield return new WaitForSeconds(0.5f);
+
+        // Nothing shows the logo after the splash: out of the cache, it goes with this scene (and its GPU copy with it).
+        if (logo.Sprite is { } sprite)
+        {
+            Resources.UnloadAsset(sprite.Texture);
+            Resources.UnloadAsset(sprite);
+        }
+
         m_LoadSceneOperation = SceneManager.LoadSceneAsync(GameApp.LevelBuildIndex);
         while (true)
         {

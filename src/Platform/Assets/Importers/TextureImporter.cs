@@ -30,7 +30,7 @@ internal sealed class TextureImporter : IAssetImporter
             throw new AssetFormatException($"{source.DisplayName}: not a readable PNG picture");
         }
 
-        return new Texture(image.Width, image.Height, image.Data);
+        return new Texture(image.Width, image.Height, image.Data) { Writable = false };
     }
 
     /// <summary>The largest side of a picture: what every GPU the game runs on takes, and a bound on decoding memory.</summary>
