@@ -24,6 +24,19 @@ public static class MeshBuilder
     /// </summary>
     public static int CornerStepsFor(float radius) => Math.Clamp((int)MathF.Round(radius * 10f) + 1, 1, 4);
 
+    /// <summary>
+    /// Rounding steps of the corners of a box of <paramref name="size"/>: by the radius it can take, which is at most
+    /// half its thinnest side, so a thin card asked for a wide radius gets the few steps of its slight edge.
+    /// </summary>
+    public static int CornerStepsFor(Vector3 size, float radius) => CornerStepsFor(RoundingOf(size, radius));
+
+    /// <summary>The radius a box of <paramref name="size"/> is rounded by when <paramref name="radius"/> is asked.</summary>
+    public static float RoundingOf(Vector3 size, float radius)
+    {
+        var h = Vector3.Abs(size) * 0.5f;
+        return Math.Clamp(radius, 0f, MathF.Min(h.X, MathF.Min(h.Y, h.Z)));
+    }
+
     public static Mesh Sphere(float radius = 0.5f, int segments = 24, Color? color = null) =>
         Ellipsoid(new Vector3(radius * 2f), segments, color);
 
@@ -138,7 +151,7 @@ public static class MeshBuilder
     internal static void WriteRoundedBox(MeshWriter w, Vector3 size, float radius, int segments)
     {
         var h = Vector3.Abs(size) * 0.5f;
-        var r = Math.Clamp(radius, 0f, MathF.Min(h.X, MathF.Min(h.Y, h.Z)));
+        var r = RoundingOf(size, radius);
         var inner = h - new Vector3(r);
         var k = r > 1e-6f ? Math.Max(1, segments) : 0;
         Span<float> samplesX = stackalloc float[(2 * k) + 2];

@@ -62,19 +62,20 @@ public sealed class MeshImporter : IAssetImporter
         else if (bones.Length == 0)
         {
             // Skinned figures are drawn near; rigid props get cheaper versions for when they look small, each kept
-            // only when it saves enough over the one before, so a far version always hangs off a coarse one.
+            // only when it saves enough over the nearest one kept. A far version always hangs off a coarse one, so
+            // a prop already as lean as its coarse version (a thin card) keeps that too, to carry its far one.
             var extent = MathF.Max(mesh.BoundsMax.X - mesh.BoundsMin.X, MathF.Max(mesh.BoundsMax.Y - mesh.BoundsMin.Y, mesh.BoundsMax.Z - mesh.BoundsMin.Z));
-            var nearer = mesh;
-            foreach (var (detail, suffix) in s_lesser)
+            var coarse = Build(parts, r, bones, name + " (coarse)", Detail.Coarse, extent);
+            var far = Build(parts, r, bones, name + " (far)", Detail.Far, extent);
+            var coarseSaves = Saves(coarse, mesh);
+            if (Saves(far, coarseSaves ? coarse : mesh))
             {
-                var lesser = Build(parts, r, bones, name + suffix, detail, extent);
-                if (lesser.Indices.Length == 0 || lesser.Indices.Length > nearer.Indices.Length * CoarseWorthIt)
-                {
-                    break;
-                }
-
-                nearer.Coarse = lesser;
-                nearer = lesser;
+                coarse.Coarse = far;
+                mesh.Coarse = coarse;
+            }
+            else if (coarseSaves)
+            {
+                mesh.Coarse = coarse;
             }
         }
 
@@ -89,8 +90,6 @@ public sealed class MeshImporter : IAssetImporter
         Far,
     }
 
-    private static readonly (Detail Detail, string Suffix)[] s_lesser = [(Detail.Coarse, " (coarse)"), (Detail.Far, " (far)")];
-
     /// <summary>A lesser version is kept only when it has at most this share of the triangles of the one before.</summary>
     private const float CoarseWorthIt = 0.75f;
 
@@ -102,6 +101,9 @@ public sealed class MeshImporter : IAssetImporter
 
     /// <summary>Far away, parts smaller than this share of the mesh's largest side (a ticket's studs, a bow) are left out.</summary>
     private const float FarSmallest = 0.2f;
+
+    private static bool Saves(Mesh lesser, Mesh nearer) =>
+        lesser.Indices.Length > 0 && lesser.Indices.Length <= nearer.Indices.Length * CoarseWorthIt;
 
     private static Mesh Build(JsonElement parts, ImportReader r, string[] bones, string name, Detail detail, float extent)
     {

@@ -71,7 +71,7 @@ public sealed class ImporterTests : IDisposable
         Assert.Null(skinned.Coarse);
 
         var flat = (Mesh)new MeshImporter().Import(Source("Board.mesh.json", """
-            {"parts": [{"shape": "box", "size": [1, 2, 0.1]}, {"shape": "sphere", "size": [0.2, 0.2, 0.2], "segments": 6}]}
+            {"parts": [{"shape": "box", "size": [1, 2, 0.1]}, {"shape": "sphere", "size": [0.6, 0.6, 0.6], "segments": 6}]}
             """));
         Assert.Null(flat.Coarse);
     }
@@ -118,6 +118,20 @@ public sealed class ImporterTests : IDisposable
         Assert.Equal(12, far.Indices.Length / 3); // the card alone, as a box
         Assert.Equal(0.35f, far.BoundsMax.X, 3);
         Assert.Equal(0.22f, far.BoundsMax.Y, 3);
+        Assert.Null(far.Coarse);
+    }
+
+    [Fact]
+    public void A_thin_card_as_lean_as_its_coarse_version_still_gets_a_far_box_behind_it()
+    {
+        // A door's picture card: its thickness caps the rounding, so there is nothing to thin but the bevel.
+        var card = (Mesh)new MeshImporter().Import(Source("Card.mesh.json", """
+            {"parts": [{"shape": "roundedBox", "size": [2.3, 2.3, 0.06], "radius": 0.3, "segments": 4}]}
+            """));
+        var coarse = Assert.IsType<Mesh>(card.Coarse);
+        var far = Assert.IsType<Mesh>(coarse.Coarse);
+        Assert.Equal([84, 84, 12], new[] { card, coarse, far }.Select(m => m.Indices.Length / 3));
+        Assert.All(new[] { card, coarse, far }, m => Assert.Equal(new System.Numerics.Vector3(1.15f, 1.15f, 0.03f), m.BoundsMax, new CameraTests.Vector3Comparer(1e-4f)));
         Assert.Null(far.Coarse);
     }
 

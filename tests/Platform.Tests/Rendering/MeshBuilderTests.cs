@@ -115,4 +115,22 @@ public sealed class MeshBuilderTests
     [InlineData(2f, 4)]
     public void Box_corners_get_steps_by_their_radius(float radius, int steps) =>
         Assert.Equal(steps, MeshBuilder.CornerStepsFor(radius));
+
+    [Theory]
+    [InlineData(2.3f, 2.3f, 0.06f, 0.3f, 1, 84)]    // a door's picture card: its thickness caps the rounding
+    [InlineData(1.9f, 0.8f, 0.14f, 0.3f, 2, 260)]   // a price badge
+    [InlineData(0.7f, 0.44f, 0.08f, 0.06f, 1, 84)]  // a ticket
+    [InlineData(1f, 1f, 1f, 0.3f, 4, 972)]          // room to round: every step kept
+    public void Thin_boxes_get_the_steps_of_the_rounding_they_can_take(float x, float y, float z, float radius, int steps, int triangles)
+    {
+        var size = new Vector3(x, y, z);
+        Assert.Equal(steps, MeshBuilder.CornerStepsFor(size, radius));
+        var mesh = MeshBuilder.RoundedBox(size, radius, steps);
+        Assert.Equal(triangles, mesh.Indices.Length / 3);
+        Assert.Equal(size, mesh.BoundsMax - mesh.BoundsMin, new CameraTests.Vector3Comparer(1e-4f));
+        for (var i = 0; i < mesh.Vertices.Length; i++)
+        {
+            Assert.True(Vector3.Dot(mesh.Vertices[i], mesh.Normals[i]) > 0f, $"vertex {i}");
+        }
+    }
 }

@@ -41,9 +41,12 @@ internal sealed class MeshParts
 
     public MeshParts Cone(Vector3 center, Vector3 size, Color color) => Part("cone", center, size, color, segments: 16);
 
-    /// <summary>A rounded box; its corners get as many steps as their radius needs (the importer takes a quarter of the segments).</summary>
+    /// <summary>
+    /// A rounded box; its corners get as many steps as the radius it can take needs (the importer takes a quarter of
+    /// the segments), so a thin card spends none on rings its thickness flattens.
+    /// </summary>
     public MeshParts Box(Vector3 center, Vector3 size, Color color, float? radius = null, Vector3? rotation = null) =>
-        Part("roundedBox", center, size, color, rotation, radius is { } r ? 4 * MeshBuilder.CornerStepsFor(r) : null, radius);
+        Part("roundedBox", center, size, color, rotation, radius is { } r ? 4 * MeshBuilder.CornerStepsFor(size, r) : null, radius);
 
     private static float Largest(Vector3 size) => MathF.Max(size.X, MathF.Max(size.Y, size.Z));
 
