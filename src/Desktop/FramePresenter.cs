@@ -39,6 +39,13 @@ internal sealed class FramePresenter
         GlNative.Finish();
         var ready = Stopwatch.GetTimestamp();
         var woke = _pacer.Wait(ready);
+        // The wait leaves time for the window to be destroyed from outside, and the GL driver does not survive
+        // a swap to a window that has gone; the loop sees it is gone at the top of its next pass.
+        if (XWindowWatch.Gone())
+        {
+            return;
+        }
+
         Raylib.SwapScreenBuffer();
         var shown = Stopwatch.GetTimestamp();
         // Raylib's end of drawing polls here too: keys and clicks read in the next pass come from this poll.
