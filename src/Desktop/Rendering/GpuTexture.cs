@@ -12,7 +12,6 @@ namespace Runwear.Desktop.Rendering;
 internal sealed unsafe class GpuTexture : IDisposable
 {
     private Texture2D _texture;
-    private bool _holdsPixels;
 
     public GpuTexture(PTexture source)
     {
@@ -30,7 +29,7 @@ internal sealed unsafe class GpuTexture : IDisposable
     public int Version { get; private set; }
 
     /// <summary>Whether the texture's bytes are only here (see <see cref="ReturnPixels"/>).</summary>
-    public bool HoldsPixels => _holdsPixels;
+    public bool HoldsPixels { get; private set; }
 
     /// <summary>Bytes given over by the last upload (for the collector to be told of them).</summary>
     public long TakenBytes { get; private set; }
@@ -62,12 +61,12 @@ internal sealed unsafe class GpuTexture : IDisposable
     /// <summary>Gives a texture that handed its bytes over a copy read back from the GPU, before this copy goes.</summary>
     public void ReturnPixels(PTexture source)
     {
-        if (!_holdsPixels || _texture.Id == 0)
+        if (!HoldsPixels || _texture.Id == 0)
         {
             return;
         }
 
-        _holdsPixels = false;
+        HoldsPixels = false;
         var image = Raylib.LoadImageFromTexture(_texture);
         try
         {
@@ -129,7 +128,7 @@ internal sealed unsafe class GpuTexture : IDisposable
         if (!source.Writable && source.HasPixels && _texture.Id != 0)
         {
             TakenBytes = source.TakePixels().Length;
-            _holdsPixels = true;
+            HoldsPixels = true;
         }
     }
 }

@@ -16,7 +16,7 @@ namespace Platform.Physics;
 internal sealed class PhysicsWorld
 {
     // Made once: a sort handed a comparer would make a delegate of it at every rebuild.
-    private static readonly Comparison<Span> s_spanOrder = static (a, b) => Before(a, b) ? -1 : Before(b, a) ? 1 : 0;
+    private static readonly Comparison<AxisSpan> s_spanOrder = static (a, b) => Before(a, b) ? -1 : Before(b, a) ? 1 : 0;
 
     private readonly List<Collider> _colliders = [];
     // Sized past what a level touches at once, so the first contacts of a run do not grow them mid-frame.
@@ -29,7 +29,7 @@ internal sealed class PhysicsWorld
 
     // The still colliders by the low end of their boxes along the sweep axis, kept from frame to frame (a frame moves
     // few of them, so the order is mended in a pass) and rebuilt whenever the collider list changes.
-    private Span[] _still = new Span[64];
+    private AxisSpan[] _still = new AxisSpan[64];
     private int _stillCount;
     private int _stillAxis = -1;
     private bool _stillStale = true;
@@ -340,7 +340,7 @@ internal sealed class PhysicsWorld
         var n = _colliders.Count;
         if (_still.Length < n)
         {
-            _still = new Span[Math.Max(n, _still.Length * 2)];
+            _still = new AxisSpan[Math.Max(n, _still.Length * 2)];
         }
 
         _stillCount = 0;
@@ -350,7 +350,7 @@ internal sealed class PhysicsWorld
             if (_entries[j].Body is null)
             {
                 ref var span = ref _still[_stillCount++];
-                span = new Span { Entry = j };
+                span = new AxisSpan { Entry = j };
                 Key(ref span, axis);
             }
         }
@@ -369,7 +369,7 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>Keys a still collider's span by its box; true when it became wide or stopped being wide.</summary>
-    private bool Key(ref Span span, int axis)
+    private bool Key(ref AxisSpan span, int axis)
     {
         ref var bounds = ref _entries[span.Entry].Bounds;
         var low = Component(bounds.Min, axis);
@@ -594,7 +594,7 @@ internal sealed class PhysicsWorld
     private readonly record struct Pair(int First, int Second);
 
     /// <summary>A still collider's entry and the low end of its box along the sweep axis.</summary>
-    private struct Span
+    private struct AxisSpan
     {
         public int Entry;
         public float Low;
@@ -602,7 +602,7 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>Spans by their low ends, then by entry, so equal ends keep one order however they got there.</summary>
-    private static bool Before(in Span a, in Span b) => a.Low < b.Low || (a.Low == b.Low && a.Entry < b.Entry);
+    private static bool Before(in AxisSpan a, in AxisSpan b) => a.Low < b.Low || (a.Low == b.Low && a.Entry < b.Entry);
 
     private struct Contact
     {

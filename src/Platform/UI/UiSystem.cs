@@ -214,9 +214,7 @@ internal sealed class UiSystem(GameLoop loop)
             var button = FindButton(canvas.Transform, name);
             if (button is not null)
             {
-                screen = button.Transform is RectTransform rt
-                    ? RectUtility.LocalPointToScreenPoint(rt, rt.Rect.Center)
-                    : Canvas.CanvasToScreen(canvas.LocalToDraw(CanvasPoint(canvas, button.Transform.Position)));
+                screen = ScreenCenter(button, canvas);
                 return true;
             }
         }
@@ -253,11 +251,7 @@ internal sealed class UiSystem(GameLoop loop)
         {
             if (_found[k] is { } button)
             {
-                var canvas = _foundOn[k]!;
-                var screen = button.Transform is RectTransform rt
-                    ? RectUtility.LocalPointToScreenPoint(rt, rt.Rect.Center)
-                    : Canvas.CanvasToScreen(canvas.LocalToDraw(CanvasPoint(canvas, button.Transform.Position)));
-                if (IsButtonHitAt(names[k], screen))
+                if (IsButtonHitAt(names[k], ScreenCenter(button, _foundOn[k]!)))
                 {
                     return k;
                 }
@@ -316,6 +310,11 @@ internal sealed class UiSystem(GameLoop loop)
             }
         }
     }
+
+    private static Vector2 ScreenCenter(SceneObject button, Canvas canvas) =>
+        button.Transform is RectTransform rt
+            ? RectUtility.LocalPointToScreenPoint(rt, rt.Rect.Center)
+            : Canvas.CanvasToScreen(canvas.LocalToDraw(CanvasPoint(canvas, button.Transform.Position)));
 
     private static SceneObject? FindButton(Transform t, string name)
     {
