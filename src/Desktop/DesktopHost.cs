@@ -156,7 +156,8 @@ internal static class DesktopHost
         var figures = new FrameFigures();
         var presenter = new FramePresenter();
         renderer.Present = presenter.Present;
-        renderer.AfterDraw = new StatsOverlay(figures, renderer.Fonts).Draw;
+        var overlay = new StatsOverlay(figures, renderer.Fonts, scripted: script is not null);
+        renderer.AfterDraw = overlay.Draw;
         var defaultMeasurer = UiText.Measurer;
         UiText.Measurer = renderer.TextMeasurer;
         try
@@ -230,7 +231,7 @@ internal static class DesktopHost
                 }
                 else
                 {
-                    frames += StepAndDraw(loop, draw, clock.StepsFor(presenter.IntervalSeconds), session);
+                    frames += StepAndDraw(loop, draw, clock.StepsFor(presenter.IntervalSeconds), session, overlay);
                 }
 
                 if (presenter.TakeShown())
@@ -259,7 +260,7 @@ internal static class DesktopHost
     }
 
     /// <summary>Runs a window frame's game steps, drawing after the last one only (or alone, when no step is due).</summary>
-    private static int StepAndDraw(GameLoop loop, Action draw, int steps, HostSession session)
+    private static int StepAndDraw(GameLoop loop, Action draw, int steps, HostSession session, StatsOverlay overlay)
     {
         if (steps == 0)
         {
@@ -273,6 +274,7 @@ internal static class DesktopHost
             ran++;
             loop.Render = ran == steps ? draw : null;
             loop.Tick(HeadlessStep);
+            overlay.NoteStep();
         }
 
         return ran;

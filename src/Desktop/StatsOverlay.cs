@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Platform.Core;
 using Platform.Input;
 using Raylib_cs;
 using Runwear.Desktop.Rendering;
@@ -11,7 +12,8 @@ namespace Runwear.Desktop;
 /// percentile over the last ten seconds, the work of the frame before it waited, draw calls and
 /// triangles. It is drawn after the frame is counted, so it never counts itself.
 /// </summary>
-internal sealed class StatsOverlay(FrameFigures figures, FontSet fonts)
+/// <param name="scripted">Whether a script drives the game's input; its "key F3" then toggles the overlay too.</param>
+internal sealed class StatsOverlay(FrameFigures figures, FontSet fonts, bool scripted)
 {
     private const float FontSize = 16f;
 
@@ -23,13 +25,32 @@ internal sealed class StatsOverlay(FrameFigures figures, FontSet fonts)
     private int _length;
     private float _width;
     private int _untilRefresh;
+    private int _stepSeen = -1;
+    private bool _stepPressed;
 
     public bool Visible { get; private set; }
 
+    /// <summary>
+    /// Reads the game's input once for the step just run. A window frame can run several steps or none, so a
+    /// script's one-step press is noted on its own step: a frame that runs two would miss it, and a frame that
+    /// runs none would see it twice and toggle back.
+    /// </summary>
+    public void NoteStep()
+    {
+        if (scripted && Time.FrameCount != _stepSeen)
+        {
+            _stepSeen = Time.FrameCount;
+            _stepPressed |= InputState.GetKeyDown(Key.F3);
+        }
+    }
+
     public void Draw()
     {
-        // The game's own input too, so a script's "key F3" shows it (a screenshot of the figures).
-        if (Raylib.IsKeyPressed(HostKeys.Figures) || InputState.GetKeyDown(Key.F3))
+        // The window's own key always; without a script the game's input only mirrors it.
+        NoteStep();
+        var pressed = Raylib.IsKeyPressed(HostKeys.Figures) || _stepPressed;
+        _stepPressed = false;
+        if (pressed)
         {
             Visible = !Visible;
             _untilRefresh = 0;
