@@ -10,19 +10,24 @@ internal struct BatchEntry
 {
     public GpuMesh Mesh;
     public int Version;
+
+    /// <summary>The mesh's counts when written: a copy made again may change them without a new version.</summary>
+    public int Vertices;
+    public int Indices;
     public Matrix4x4 World;
     public Vector4 Tint;
     public Vector4 UvTransform;
     public bool ModelNormals;
 
-    public readonly int VertexCount => Mesh.Chunks[0].VertexCount;
+    public readonly int VertexCount => Vertices;
 
-    public readonly int IndexCount => Mesh.Chunks[0].TriangleCount * 3;
+    public readonly int IndexCount => Indices;
 
     /// <summary>The same mesh at the same version: as many vertices and indices, so it can be written over this one.</summary>
-    public readonly bool SameMesh(in BatchEntry other) => ReferenceEquals(Mesh, other.Mesh) && Version == other.Version;
+    public readonly bool SameMesh(in BatchEntry other) => ReferenceEquals(Mesh, other.Mesh) && Version == other.Version && Vertices == other.Vertices &&
+        Indices == other.Indices;
 
     public readonly bool Same(in BatchEntry other) =>
-        ReferenceEquals(Mesh, other.Mesh) && Version == other.Version && World == other.World && Tint == other.Tint &&
+        SameMesh(other) && World == other.World && Tint == other.Tint &&
         UvTransform == other.UvTransform && ModelNormals == other.ModelNormals;
 }

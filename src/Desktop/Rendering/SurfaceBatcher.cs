@@ -323,6 +323,8 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
         {
             Mesh = item.Mesh,
             Version = item.Mesh.Version,
+            Vertices = item.Mesh.Chunks[0].VertexCount,
+            Indices = item.Mesh.Chunks[0].TriangleCount * 3,
             World = item.World,
             Tint = new Vector4(color.R, color.G, color.B, color.A) / 255f,
             UvTransform = item.UvTransform,
