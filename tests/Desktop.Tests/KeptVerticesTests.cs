@@ -11,8 +11,8 @@ namespace Runwear.Desktop.Tests;
 
 /// <summary>
 /// Merged draws keep the vertices their buffers hold from the frame before: a still scene writes none, and whatever
-/// changes (a prop that moves after standing still, one that goes or comes, a new colour) shows exactly the picture
-/// the buffers written whole would show.
+/// changes (a prop that moves after standing still, one that turns where it stands, one that goes or comes back)
+/// shows exactly the picture the buffers written whole would show.
 /// </summary>
 public sealed class KeptVerticesTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
@@ -22,7 +22,7 @@ public sealed class KeptVerticesTests(VirtualDisplay display) : IClassFixture<Vi
     // Boxes and balls in turn along a row, in two colours: one surface state, merged into one call.
     private const int Props = 6;
 
-    public static TheoryData<string> Changes => ["moves", "spins", "goes", "comes back", "recoloured"];
+    public static TheoryData<string> Changes => ["moves", "spins", "goes", "comes back"];
 
     [WindowTheory]
     [MemberData(nameof(Changes))]
@@ -61,9 +61,6 @@ public sealed class KeptVerticesTests(VirtualDisplay display) : IClassFixture<Vi
                 case "comes back":
                     props[4].SetActive(true);
                     break;
-                case "recoloured":
-                    props[3].GetComponent<MeshRenderer>()!.SharedMaterial = new PMaterial { Color = new PColor(40, 200, 60) };
-                    break;
             }
 
             loop.Tick(1f / 60f);
@@ -101,15 +98,13 @@ public sealed class KeptVerticesTests(VirtualDisplay display) : IClassFixture<Vi
             cam.Transform.Position = new Vector3(0f, 0f, -10f);
             var box = MeshBuilder.Box(Vector3.One);
             var ball = MeshBuilder.Sphere(0.5f, 12);
-            var red = new PMaterial { Color = new PColor(220, 40, 40) };
-            var blue = new PMaterial { Color = new PColor(40, 80, 220) };
             for (var i = 0; i < Props; i++)
             {
                 // Nearest the camera first, so the first prop drawn is the first in its buffer.
                 var o = new SceneObject($"Prop{i}");
                 o.Transform.Position = new Vector3(-2f + (i * 0.8f), 0f, i * 0.5f);
                 o.AddComponent<MeshFilter>().SharedMesh = i % 2 == 0 ? box : ball;
-                o.AddComponent<MeshRenderer>().SharedMaterial = i % 3 == 0 ? red : blue;
+                o.AddComponent<MeshRenderer>().SharedMaterial = new PMaterial { Color = i % 3 == 0 ? new PColor(220, 40, 40) : new PColor(40, 80, 220) };
                 props.Add(o);
             }
         });

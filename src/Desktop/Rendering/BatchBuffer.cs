@@ -7,9 +7,10 @@ namespace Runwear.Desktop.Rendering;
 /// A dynamic GPU mesh that many small draws are written into, already in world space, so they go to the GPU as one
 /// call. It is filled at most once a frame, before the draw that reads it: software GL waits for the queued frame
 /// when a buffer that frame still reads is written again, so each batch of a frame takes a buffer of its own.
-/// A buffer remembers what it holds (see <see cref="BatchEntry"/>): a fill that starts as the last one did keeps
-/// those vertices, and only what follows the first difference is written and sent again. Most props stand still,
-/// so most frames send nothing.
+/// A buffer remembers what it holds (see <see cref="BatchEntry"/>): a fill that meets the last one's items in the
+/// same places keeps their vertices; an item of the same mesh placed anew (a spinning pickup) is written over its
+/// old ones, and another mesh there ends what is kept. Most props stand still, so most of a frame's vertices are
+/// not placed again, and a buffer where nothing changed is not sent.
 /// </summary>
 internal sealed unsafe class BatchBuffer : IDisposable
 {
@@ -22,10 +23,6 @@ internal sealed unsafe class BatchBuffer : IDisposable
     private BatchEntry[] _entries = new BatchEntry[64];
     private int _entryCount;
     private int _cursor;
-    private int _changedVertex;
-    private int _changedIndex;
-    private int _changedVertexEnd;
-    private int _changedIndexEnd;
     private bool _filling;
 
     public int VertexCount { get; private set; }
@@ -58,15 +55,8 @@ internal sealed unsafe class BatchBuffer : IDisposable
         VertexCount = 0;
         IndexCount = 0;
         _cursor = 0;
-        _changedVertex = int.MaxValue;
-        _changedIndex = int.MaxValue;
-        _changedVertexEnd = 0;
-        _changedIndexEnd = 0;
         WrittenVertices = 0;
     }
-
-    /// <summary>Forgets what the buffer holds, so the next fill writes everything.</summary>
-    public void Forget() => _entryCount = 0;
 
     /// <summary>
     /// Keeps the next item's vertices when the last fill wrote the same item at this place, and returns true;
@@ -120,38 +110,32 @@ internal sealed unsafe class BatchBuffer : IDisposable
         }
 
         var first = VertexCount;
-        _changedVertex = Math.Min(_changedVertex, first);
-        _changedIndex = Math.Min(_changedIndex, IndexCount);
         VertexCount += vertices;
         IndexCount += indices;
-        _changedVertexEnd = VertexCount;
-        _changedIndexEnd = IndexCount;
         WrittenVertices += vertices;
         return first;
     }
 
     /// <summary>
-    /// Ends the fill and sends what was written to the GPU, from the first vertex that changed on; the batch is drawn
-    /// with <see cref="Draw"/>. Whatever the buffer held past this fill is forgotten.
+    /// Ends the fill and, when anything in it was written, sends the buffer to the GPU; the batch is drawn with
+    /// <see cref="Draw"/>. Whatever the buffer held past this fill is forgotten.
     /// </summary>
     public void Upload()
     {
         _filling = false;
         _entryCount = _cursor;
-        if (_changedVertex >= _changedVertexEnd)
+        if (WrittenVertices == 0)
         {
             return;
         }
 
-        // One range from the first change to the last: a call per range costs more than sending the kept ones between.
-        var v = _changedVertex;
-        var n = _changedVertexEnd - v;
-        Raylib.UpdateMeshBuffer(_mesh, 0, Positions + v, n * sizeof(Vector3), v * sizeof(Vector3));
-        Raylib.UpdateMeshBuffer(_mesh, 1, TexCoords + v, n * sizeof(Vector2), v * sizeof(Vector2));
-        Raylib.UpdateMeshBuffer(_mesh, 2, Normals + v, n * sizeof(Vector3), v * sizeof(Vector3));
-        Raylib.UpdateMeshBuffer(_mesh, 3, Colors + (v * 4), n * 4, v * 4);
-        var i = _changedIndex;
-        Raylib.UpdateMeshBuffer(_mesh, IndexBufferSlot, Indices + i, (_changedIndexEnd - i) * sizeof(ushort), i * sizeof(ushort));
+        // All of it, not just the range that changed: copying costs little next to placing the vertices, and sending
+        // ranges at an offset was followed, in the window tests, by a later window failing to open under software GL.
+        Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, VertexCount * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, VertexCount * sizeof(Vector2), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, VertexCount * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, VertexCount * 4, 0);
+        Raylib.UpdateMeshBuffer(_mesh, IndexBufferSlot, _mesh.Indices, IndexCount * sizeof(ushort), 0);
     }
 
     /// <summary>Draws the batch's triangles; returns how many.</summary>
