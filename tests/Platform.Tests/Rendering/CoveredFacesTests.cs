@@ -44,6 +44,15 @@ public sealed class CoveredFacesTests : IDisposable
             {"shape": "box", "size": [0.3, 0.3, 0.3]}
             """, true
         },
+        // A ticket: a thin card fully rounded at its edge, an inlay through it, studs half sunk into its ends.
+        {
+            "ticket", """
+            {"shape": "roundedBox", "size": [0.7, 0.44, 0.08], "radius": 0.06, "segments": 4},
+            {"shape": "roundedBox", "size": [0.5, 0.28, 0.1], "radius": 0.04, "segments": 4},
+            {"shape": "sphere", "center": [-0.35, 0, 0], "size": [0.12, 0.12, 0.11], "segments": 8},
+            {"shape": "sphere", "center": [0.35, 0, 0], "size": [0.12, 0.12, 0.11], "segments": 6}
+            """, true
+        },
         // Boxes flush side by side, one on another's face, two the same: their shared faces only touch, so all stay.
         {
             "flush", """
