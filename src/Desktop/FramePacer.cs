@@ -46,15 +46,14 @@ internal sealed class FramePacer(long frequency)
         return ready;
     }
 
-    /// <summary>Waits for the slot of a frame ready at <paramref name="ready"/> (a timestamp); returns the one it woke at.</summary>
-    public long Wait(long ready)
+    /// <summary>
+    /// Sleeps until the last millisecond before the slot of a frame ready at <paramref name="ready"/> (a timestamp) and
+    /// returns the slot, at once when it has passed; <see cref="SpinTo"/> spins the rest. What the caller does between
+    /// the two costs the interval between frames nothing unless it outlasts that millisecond.
+    /// </summary>
+    public long SleepBefore(long ready)
     {
         var slot = SlotFor(ready);
-        if (slot <= ready)
-        {
-            return ready;
-        }
-
         // A sleep can wake a little late, most of all on a busy machine, and every bit of that shows in the interval
         // between frames; so the last stretch before the slot is spun instead.
         var wake = slot - (frequency / SpinPerSecond);
@@ -63,6 +62,12 @@ internal sealed class FramePacer(long frequency)
             Raylib.WaitTime((wake - ready) / (double)frequency);
         }
 
+        return slot;
+    }
+
+    /// <summary>Spins until <paramref name="slot"/> (a timestamp) and returns the one it stopped at.</summary>
+    public static long SpinTo(long slot)
+    {
         long now;
         while ((now = Stopwatch.GetTimestamp()) < slot)
         {
