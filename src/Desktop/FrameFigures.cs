@@ -19,6 +19,7 @@ internal sealed class FrameFigures
     private readonly long _processStart;
     private readonly Series _frameMs = new();
     private readonly Series _workMs = new();
+    private readonly Series _askMs = new();
     private readonly Series _swapMs = new();
     private readonly Series _pastSlotMs = new();
     private readonly Series _drawCalls = new();
@@ -56,7 +57,8 @@ internal sealed class FrameFigures
 
     /// <summary>
     /// Records the frame <paramref name="presenter"/> has just shown: when, its work apart from the wait for its 60 Hz
-    /// slot, its swap, and how late the swap began (see <see cref="FramePresenter"/>).
+    /// slot, how late its wait ended, the question whether the window is still there and its swap (see
+    /// <see cref="FramePresenter"/>).
     /// </summary>
     public void FrameShown(FramePresenter presenter, DrawCounter counter)
     {
@@ -85,6 +87,7 @@ internal sealed class FrameFigures
 
         _frameMs.Add(LastFrameMs);
         _workMs.Add(LastWorkMs);
+        _askMs.Add(Ms(presenter.AskTicks));
         _swapMs.Add(Ms(presenter.SwapTicks));
         if (presenter.PastSlotTicks >= 0)
         {
@@ -120,6 +123,7 @@ internal sealed class FrameFigures
         report["workMs"] = _workMs.Summary(full: true);
         report["presentMs"] = new JsonObject
         {
+            ["ask"] = _askMs.Summary(full: true),
             ["swap"] = _swapMs.Summary(full: true),
             ["pastSlot"] = _pastSlotMs.Summary(full: true),
         };

@@ -29,12 +29,15 @@ internal sealed class FramePresenter
     /// </summary>
     public long WorkTicks { get; private set; }
 
+    /// <summary>How long the last frame's question whether the window is still there took, in stopwatch ticks.</summary>
+    public long AskTicks { get; private set; }
+
     /// <summary>How long the last frame's swap took, in stopwatch ticks: the copy to the window and its round trip to the X server.</summary>
     public long SwapTicks { get; private set; }
 
     /// <summary>
-    /// How far past its slot the last frame's swap began, in stopwatch ticks (the spin's overshoot, or the question
-    /// before it running over); -1 when the frame was ready only after its slot, so had none to keep.
+    /// How far past its slot the last frame's wait ended, in stopwatch ticks (the spin's overshoot); -1 when the frame
+    /// was ready only after its slot, so had none to keep.
     /// </summary>
     public long PastSlotTicks { get; private set; }
 
@@ -48,25 +51,25 @@ internal sealed class FramePresenter
         GlNative.Finish();
         var ready = Stopwatch.GetTimestamp();
         var slot = _pacer.SleepBefore(ready);
-        var slept = Stopwatch.GetTimestamp();
+        var woke = FramePacer.SpinTo(slot);
         // The wait leaves time for the window to be destroyed from outside, and the GL driver does not survive
-        // a swap to a window that has gone; the loop sees it is gone at the top of its next pass. Asked before the
-        // spin, not after it: the question is a round trip to the X server, and how long that takes varies by tenths
-        // of a millisecond, which after the spin would land in the interval between frames.
+        // a swap to a window that has gone; the loop sees it is gone at the top of its next pass. Only a round trip
+        // right before the swap makes that sure: asked before the spin, or read from the server's notices, a
+        // window closed in between still brought the driver down. So its round trip is part of the interval.
         if (XWindowWatch.Gone())
         {
             return;
         }
 
-        var checkedAt = Stopwatch.GetTimestamp();
-        var woke = FramePacer.SpinTo(slot);
+        var swapping = Stopwatch.GetTimestamp();
         Raylib.SwapScreenBuffer();
         var shown = Stopwatch.GetTimestamp();
         // Raylib's end of drawing polls here too: keys and clicks read in the next pass come from this poll.
         Raylib.PollInputEvents();
 
-        WorkTicks = shown - _passStart - (slept - ready) - (woke - checkedAt);
-        SwapTicks = shown - woke;
+        WorkTicks = shown - _passStart - (woke - ready);
+        AskTicks = swapping - woke;
+        SwapTicks = shown - swapping;
         PastSlotTicks = slot > ready ? woke - slot : -1;
         IntervalSeconds = ShownAt == 0 ? 0f : (float)((shown - ShownAt) / (double)Stopwatch.Frequency);
         ShownAt = shown;

@@ -44,8 +44,8 @@ public sealed class FramePacerTests
         var slot = pacer.SleepBefore(Stopwatch.GetTimestamp());
         var slept = Stopwatch.GetTimestamp();
         Assert.Equal(first + (Stopwatch.Frequency / FramePacer.Rate), slot);
-        // The sleep leaves the last millisecond to the spin (a busy machine may wake it later, never earlier).
-        Assert.True(slept >= slot - (Stopwatch.Frequency / 1000), $"woke {(slot - slept) * 1000d / Stopwatch.Frequency:0.000} ms before the slot");
+        // The sleep, in whole milliseconds, leaves one to two of them to the spin (a busy machine may wake it later).
+        Assert.True(slept >= slot - (2 * Stopwatch.Frequency / 1000), $"woke {(slot - slept) * 1000d / Stopwatch.Frequency:0.000} ms before the slot");
         var spun = FramePacer.SpinTo(slot);
         Assert.True(spun >= slot && Stopwatch.GetTimestamp() >= slot);
     }
