@@ -13,27 +13,31 @@ internal static class SkinSections
     /// <summary>How far (metres) cloth must reach past a torso section's ends: at its openings the skin runs on under it.</summary>
     public const float TorsoMargin = 0.03f;
 
-    /// <summary>The same along a limb, in its bone units (about 3 cm on her arms, 4 cm on her legs).</summary>
-    public const float LimbMargin = 0.1f;
+    /// <summary>The same along a limb, in its bone units (about 2 cm on her arms, 3 cm on her legs).</summary>
+    public const float LimbMargin = 0.07f;
+
+    // The cuts lie on sections her skin has anyway, so the bare skin is the same mesh as before it was cut; the arms
+    // take one more, so that short sleeves cover most of their upper arm.
 
     /// <summary>Torso sections by height (metres); the yoke above and everything else stays in the body.</summary>
     public static readonly Section[] Torso =
     [
-        new("SkinHips", 0f, 1f),
-        new("SkinWaist", 1f, 1.05f),
-        new("SkinChest", 1.05f, 1.29f),
-        new("SkinShoulders", 1.29f, 1.35f),
+        new("SkinHips", 0f, 0.98f),
+        new("SkinWaist", 0.98f, 1.04f),
+        new("SkinBelly", 1.04f, 1.08f),
+        new("SkinChest", 1.08f, 1.26f),
+        new("SkinShoulders", 1.26f, 1.34f),
     ];
 
-    /// <summary>Arm sections; the wrists (from 1.6) stay in the body.</summary>
-    public static readonly Section[] Arms = [new("SkinUpperArms", 0f, 0.45f), new("SkinElbows", 0.45f, 1.6f)];
+    /// <summary>Arm sections; the wrists (from 1.45) stay in the body.</summary>
+    public static readonly Section[] Arms = [new("SkinUpperArms", 0f, 0.45f), new("SkinElbows", 0.45f, 1.45f)];
 
     public static readonly Section[] Legs =
     [
-        new("SkinThighs", 0f, 0.32f),
-        new("SkinKnees", 0.32f, 0.8f),
-        new("SkinShins", 0.8f, 1.5f),
-        new("SkinAnkles", 1.5f, 2f),
+        new("SkinThighs", 0f, 0.35f),
+        new("SkinKnees", 0.35f, 0.85f),
+        new("SkinShins", 0.85f, 1.55f),
+        new("SkinAnkles", 1.55f, 2f),
     ];
 
     /// <summary>Every section's name, torso first.</summary>

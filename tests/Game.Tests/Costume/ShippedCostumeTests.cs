@@ -116,7 +116,7 @@ public sealed class ShippedCostumeTests : IDisposable
         var expected = new HashSet<string>();
         var bySlot = new Dictionary<int, string[]>
         {
-            [1] = ["SkinWaist", "SkinChest", "SkinShoulders", "SkinUpperArms", "SkinElbows"],
+            [1] = ["SkinWaist", "SkinBelly", "SkinChest", "SkinShoulders", "SkinUpperArms", "SkinElbows"],
             [2] = ["SkinHips", "SkinThighs", "SkinKnees", "SkinShins"],
             [3] = ["SkinFeet", "SkinAnkles"],
         };
@@ -131,12 +131,12 @@ public sealed class ShippedCostumeTests : IDisposable
         Assert.Empty(_warnings);
         Assert.InRange(skin.Where(r => r.Visible).Sum(Triangles), 1, all / 2);
 
-        // Short sleeves and shorts of suit 1: her forearms, knees and shins show again, in the skin chosen meanwhile.
+        // Short sleeves and shorts of suit 1: her waist, elbows, knees and shins show again, in the skin chosen meanwhile.
         major.UseSkin(2);
         var chosen = ((Material[])major.Get("_skinMaterials")!)[2];
         major.Equip(101, 1);
         major.Equip(102, 1);
-        Assert.Equal(["SkinAnkles", "SkinChest", "SkinFeet", "SkinHips", "SkinShoulders", "SkinThighs", "SkinUpperArms", "SkinWaist"], Hidden(skin).Order());
+        Assert.Equal(["SkinAnkles", "SkinBelly", "SkinChest", "SkinFeet", "SkinHips", "SkinShoulders", "SkinThighs", "SkinUpperArms"], Hidden(skin).Order());
         Assert.All(skin, r => Assert.Same(chosen, r.SharedMaterial));
 
         // A piece hidden from view gives back the skin under it.
