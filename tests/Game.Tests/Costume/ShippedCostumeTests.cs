@@ -29,6 +29,7 @@ public sealed class ShippedCostumeTests : IDisposable
         _game.RunToMenu();
         var table = EngineEntry.Config!.GetCfg<CostumeCfg>()!;
         var heroineBones = new HashSet<string>(GameEntry.Major!.SceneObject.GetComponentsInChildren<SkinnedMeshRenderer>()[0].Bones.Select(b => b.SceneObject.Name));
+        var skinSections = Skin(GameEntry.Major!).Select(r => r.SceneObject.Name).ToHashSet();
         for (var i = 0; i < table.GetEntryCount(); i++)
         {
             var row = table.GetEntryByIndex(i);
@@ -42,6 +43,7 @@ public sealed class ShippedCostumeTests : IDisposable
                 Assert.True(info.Smr.SharedMesh!.Vertices.Length > 0);
             }
 
+            Assert.All(piece.Covers ?? [], c => Assert.Contains(c, skinSections));
             Assert.True(EngineEntry.SALoader!.GetSprite(SATag.Costume, row.SpriteName) is not null, $"no door picture '{row.SpriteName}'");
         }
 

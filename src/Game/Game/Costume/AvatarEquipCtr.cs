@@ -40,7 +40,13 @@ public sealed class AvatarEquipCtr : Behaviour
 
     private SkinCover SkinCover => _skinCover ??= new SkinCover(_modelRoot!);
 
-    protected override void Start() => CollectBones();
+    protected override void Start()
+    {
+        CollectBones();
+
+        // Made with the level rather than at the first purchase, which then allocates nothing for it.
+        _ = SkinCover;
+    }
 
     public void Equip(Equipment equipment)
     {
