@@ -7,6 +7,10 @@ namespace Runwear.Desktop.Rendering;
 /// A dynamic GPU mesh that many small draws are written into, already in world space, so they go to the GPU as one
 /// call. It is filled at most once a frame, before the draw that reads it: software GL waits for the queued frame
 /// when a buffer that frame still reads is written again, so each batch of a frame takes a buffer of its own.
+/// A buffer remembers what it holds (see <see cref="BatchEntry"/>): a fill that meets the last one's items in the
+/// same places keeps their vertices; an item of the same mesh placed anew (a spinning pickup) is written over its
+/// old ones, and another mesh there ends what is kept. Most props stand still, so most of a frame's vertices are
+/// not placed again, and a buffer where nothing changed is not sent.
 /// </summary>
 internal sealed unsafe class BatchBuffer : IDisposable
 {
@@ -16,6 +20,10 @@ internal sealed unsafe class BatchBuffer : IDisposable
     private Raylib_cs.Mesh _mesh;
     private int _vertexCapacity;
     private int _indexCapacity;
+    private BatchEntry[] _entries = new BatchEntry[64];
+    private int _entryCount;
+    private int _cursor;
+    private bool _filling;
 
     public int VertexCount { get; private set; }
 
@@ -31,11 +39,63 @@ internal sealed unsafe class BatchBuffer : IDisposable
 
     public ushort* Indices => _mesh.Indices;
 
-    /// <summary>Starts a fill: the buffer is empty.</summary>
+    /// <summary>Vertices written (not kept) since the fill began.</summary>
+    public int WrittenVertices { get; private set; }
+
+    /// <summary>Starts a fill: the buffer is empty, though what it held may be kept item by item (see <see cref="Keep"/>).</summary>
     public void Begin()
     {
+        if (_filling)
+        {
+            // The last fill never reached the GPU (a draw that failed halfway): nothing it noted can be trusted.
+            _entryCount = 0;
+        }
+
+        _filling = true;
         VertexCount = 0;
         IndexCount = 0;
+        _cursor = 0;
+        WrittenVertices = 0;
+    }
+
+    /// <summary>
+    /// Keeps the next item's vertices when the last fill wrote the same item at this place, and returns true;
+    /// otherwise the rest of what the buffer held is forgotten, and the caller writes the item and <see cref="Record"/>s it.
+    /// </summary>
+    public bool Keep(in BatchEntry entry)
+    {
+        if (_cursor < _entryCount)
+        {
+            ref readonly var held = ref _entries[_cursor];
+            if (held.Same(entry))
+            {
+                VertexCount += entry.VertexCount;
+                IndexCount += entry.IndexCount;
+                _cursor++;
+                return true;
+            }
+
+            // The same mesh in the same place (a pickup that spins) is written over its old vertices, which leaves
+            // everything after it where it was; another mesh shifts what follows.
+            if (!held.SameMesh(entry))
+            {
+                _entryCount = _cursor;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Notes the item just written (after a <see cref="Keep"/> that returned false).</summary>
+    public void Record(in BatchEntry entry)
+    {
+        if (_cursor == _entries.Length)
+        {
+            Array.Resize(ref _entries, _entries.Length * 2);
+        }
+
+        _entries[_cursor++] = entry;
+        _entryCount = Math.Max(_entryCount, _cursor);
     }
 
     /// <summary>
@@ -52,17 +112,25 @@ internal sealed unsafe class BatchBuffer : IDisposable
         var first = VertexCount;
         VertexCount += vertices;
         IndexCount += indices;
+        WrittenVertices += vertices;
         return first;
     }
 
-    /// <summary>Sends what was written to the GPU; the batch is drawn with <see cref="Draw"/>.</summary>
+    /// <summary>
+    /// Ends the fill and, when anything in it was written, sends the buffer to the GPU; the batch is drawn with
+    /// <see cref="Draw"/>. Whatever the buffer held past this fill is forgotten.
+    /// </summary>
     public void Upload()
     {
-        if (IndexCount == 0)
+        _filling = false;
+        _entryCount = _cursor;
+        if (WrittenVertices == 0)
         {
             return;
         }
 
+        // All of it, not just the range that changed: copying costs little next to placing the vertices, and sending
+        // ranges at an offset was followed, in the window tests, by a later window failing to open under software GL.
         Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, VertexCount * sizeof(Vector3), 0);
         Raylib.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, VertexCount * sizeof(Vector2), 0);
         Raylib.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, VertexCount * sizeof(Vector3), 0);
@@ -86,6 +154,7 @@ internal sealed unsafe class BatchBuffer : IDisposable
 
     public void Dispose()
     {
+        _entryCount = 0;
         if (_vertexCapacity > 0)
         {
             Raylib.UnloadMesh(_mesh);
@@ -100,6 +169,8 @@ internal sealed unsafe class BatchBuffer : IDisposable
 
     private void Grow(int vertices, int indices)
     {
+        // Only what was filled so far moves to the new buffer.
+        _entryCount = _cursor;
         // Room to spare, so a batch that grows a little does not make a new buffer every frame.
         var vertexCapacity = Math.Min(MaxVertices, Math.Max(1024, vertices + (vertices / 2)));
         var indexCapacity = Math.Max(3072, (indices + (indices / 2)) / 3 * 3);

@@ -96,6 +96,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         set => _batcher.Enabled = _ui.Group = value;
     }
 
+    /// <summary>Whether merged draws keep the vertices their buffers already hold (see <see cref="BatchBuffer"/>).</summary>
+    internal bool KeepMergedVertices
+    {
+        get => _batcher.KeepWritten;
+        set => _batcher.KeepWritten = value;
+    }
+
+    /// <summary>Vertices the last frame wrote into merged draws' buffers (those kept aside).</summary>
+    internal int MergedVerticesWritten => _batcher.WrittenVertices;
+
     /// <summary>Meshes held on the GPU (skinned copies aside).</summary>
     internal int GpuMeshCount => _resources.MeshCount;
 

@@ -36,8 +36,21 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
     /// <summary>Off, every item is drawn on its own: the picture the merged draws must match.</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// Off, every buffer is written whole each frame, as if it held nothing: the picture and figures a kept buffer
+    /// must match.
+    /// </summary>
+    public bool KeepWritten { get; set; } = true;
+
+    /// <summary>Vertices written into the buffers this frame (those kept from the frame before aside).</summary>
+    public int WrittenVertices { get; private set; }
+
     /// <summary>Every buffer may be filled again: the previous frame has been shown.</summary>
-    public void BeginFrame() => _nextBuffer = 0;
+    public void BeginFrame()
+    {
+        _nextBuffer = 0;
+        WrittenVertices = 0;
+    }
 
     /// <summary>
     /// Draws the opaque items that can be merged, one call per surface state, nearest first so the depth test spares
@@ -276,14 +289,15 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
         return _buffers[_nextBuffer++];
     }
 
-    private static void Draw(BatchBuffer buffer, in State state, LitShader shader, DrawCounter counter)
+    private void Draw(BatchBuffer buffer, in State state, LitShader shader, DrawCounter counter)
     {
+        WrittenVertices += buffer.WrittenVertices;
+        buffer.Upload();
         if (buffer.IndexCount == 0)
         {
             return;
         }
 
-        buffer.Upload();
         shader.SetBatchSurface(state.Emission, state.Unlit, state.Texture);
         if (state.DoubleSided)
         {
@@ -302,18 +316,40 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
     /// Appends an item's mesh in world space, its tint and texture transform applied; normals turn by the inverse
     /// transpose of its world matrix, as the plain shader does, or by the matrix itself, as the instanced one does.
     /// </summary>
-    private static void Write(BatchBuffer buffer, in DrawItem item, bool modelNormals)
+    private void Write(BatchBuffer buffer, in DrawItem item, bool modelNormals)
     {
-        ref readonly var chunk = ref item.Mesh.Chunks[0];
+        var color = (item.Material?.Color ?? Platform.Rendering.Color.White) * item.Tint;
+        var entry = new BatchEntry
+        {
+            Mesh = item.Mesh,
+            Version = item.Mesh.Version,
+            Vertices = item.Mesh.Chunks[0].VertexCount,
+            Indices = item.Mesh.Chunks[0].TriangleCount * 3,
+            World = item.World,
+            Tint = new Vector4(color.R, color.G, color.B, color.A) / 255f,
+            UvTransform = item.UvTransform,
+            ModelNormals = modelNormals,
+        };
+        if (KeepWritten && buffer.Keep(entry))
+        {
+            return;
+        }
+
+        WriteVertices(buffer, entry);
+        buffer.Record(entry);
+    }
+
+    private static void WriteVertices(BatchBuffer buffer, in BatchEntry entry)
+    {
+        ref readonly var chunk = ref entry.Mesh.Chunks[0];
         var n = chunk.VertexCount;
         var indexCount = chunk.TriangleCount * 3;
         var first = buffer.Reserve(n, indexCount);
-        var world = item.World;
-        var normalMatrix = !modelNormals && Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
-        var color = (item.Material?.Color ?? Platform.Rendering.Color.White) * item.Tint;
-        var tint = new Vector4(color.R, color.G, color.B, color.A) / 255f;
-        var uvScale = new Vector2(item.UvTransform.X, item.UvTransform.Y);
-        var uvOffset = new Vector2(item.UvTransform.Z, item.UvTransform.W);
+        var world = entry.World;
+        var normalMatrix = !entry.ModelNormals && Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
+        var tint = entry.Tint;
+        var uvScale = new Vector2(entry.UvTransform.X, entry.UvTransform.Y);
+        var uvOffset = new Vector2(entry.UvTransform.Z, entry.UvTransform.W);
 
         var srcPos = (Vector3*)chunk.Vertices;
         var srcNormal = (Vector3*)chunk.Normals;
