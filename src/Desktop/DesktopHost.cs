@@ -146,7 +146,7 @@ internal static class DesktopHost
     {
         EngineLog.ClearErrors();
         var area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        using var loop = new GameLoop(LoopOptions(options, area.Width, area.Height));
+        using var loop = new GameLoop(LoopOptions(options, area.Width, area.Height) with { CollectDroppedScenes = true });
         var renderer = new SceneRenderer { Area = area };
         var taps = new KeyTaps();
         var windowInput = new WindowInput { Area = area, Taps = taps };

@@ -14,6 +14,14 @@ public sealed record GameLoopOptions
 
     public int ScreenHeight { get; init; } = 960;
 
+    /// <summary>
+    /// Whether a load that replaces a scene asks, some frames later, for a background collection of what it dropped.
+    /// A window wants it: its working set stays flat over reloads and no full collection stops a frame shown. Without
+    /// a window nothing waits on a frame, and the collection would run while the next copy of the level is built
+    /// ahead (30 frames are a fraction of a millisecond there), which slowed that build two to three times.
+    /// </summary>
+    public bool CollectDroppedScenes { get; init; }
+
     /// <summary>$XDG_DATA_HOME/runwear, else ~/.local/share/runwear.</summary>
     public static string DefaultDataDirectory()
     {

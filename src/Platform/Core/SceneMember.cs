@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Platform.Core;
@@ -5,8 +6,16 @@ namespace Platform.Core;
 /// <summary>A field or property that documents set by name and that copies of an object carry over.</summary>
 public sealed class SceneMember
 {
+    // Reflection's own calls before a field of a class gets compiled accessors: every copy of a level sets the same
+    // members again, and a compiled access is several times cheaper, but compiling costs what some hundred calls do.
+    private const int CallsBeforeCompiling = 16;
+
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;
+    private readonly bool _compilable;
+    private int _calls;
+    private Func<object, object?>? _get;
+    private Action<object, object?>? _set;
 
     internal SceneMember(FieldInfo field)
     {
@@ -14,6 +23,8 @@ public sealed class SceneMember
         Name = field.Name;
         Type = field.FieldType;
         DeclaringType = field.DeclaringType!;
+        // A field of a struct is set in its box, which a compiled access would copy out; those stay with reflection.
+        _compilable = !DeclaringType.IsValueType;
     }
 
     internal SceneMember(PropertyInfo property)
@@ -30,19 +41,68 @@ public sealed class SceneMember
 
     public Type DeclaringType { get; }
 
-    public object? GetValue(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
+    public object? GetValue(object target)
+    {
+        if (_get is { } get)
+        {
+            return get(target);
+        }
+
+        if (_field is null)
+        {
+            return _property!.GetValue(target);
+        }
+
+        Count();
+        return _field.GetValue(target);
+    }
 
     public void SetValue(object target, object? value)
     {
-        if (_field is not null)
-        {
-            _field.SetValue(target, value);
-        }
-        else
+        if (_field is null)
         {
             _property!.SetValue(target, value);
+            return;
         }
+
+        // Only a value the field holds as it is takes the compiled way; anything else (null into a struct, a
+        // widening, a wrong type) gets reflection's own answer, its errors included.
+        if (_set is { } set && (value is null ? !Type.IsValueType : Type.IsInstanceOfType(value)))
+        {
+            set(target, value);
+            return;
+        }
+
+        Count();
+        _field.SetValue(target, value);
     }
 
     public override string ToString() => $"{DeclaringType.Name}.{Name}";
+
+    private void Count()
+    {
+        if (_compilable && _get is null && ++_calls >= CallsBeforeCompiling)
+        {
+            // Races between threads only compile twice: each delegate stands alone.
+            _set = CompileSetter(_field!);
+            _get = CompileGetter(_field!);
+        }
+    }
+
+    private static Func<object, object?> CompileGetter(FieldInfo field)
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var read = Expression.Field(Expression.Convert(target, field.DeclaringType!), field);
+        return Expression.Lambda<Func<object, object?>>(Expression.Convert(read, typeof(object)), target).Compile();
+    }
+
+    private static Action<object, object?> CompileSetter(FieldInfo field)
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var value = Expression.Parameter(typeof(object), "value");
+        var write = Expression.Assign(
+            Expression.Field(Expression.Convert(target, field.DeclaringType!), field),
+            Expression.Convert(value, field.FieldType));
+        return Expression.Lambda<Action<object, object?>>(write, target, value).Compile();
+    }
 }

@@ -254,7 +254,7 @@ internal sealed class SceneSet
         scene.IsBuilding = false;
         scene.IsLoaded = true;
         Wake(scene);
-        if (dropped)
+        if (dropped && _loop.Options.CollectDroppedScenes)
         {
             _collectAtFrame = _loop.Clock.FrameCount + CollectAfterFrames;
         }

@@ -17,7 +17,7 @@ internal static class DocumentReader
     {
         var start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
         var data = bytes.AsSpan(start);
-        var lines = LineStarts(data);
+        var lines = new LineCursor(data);
         var reader = new Utf8JsonReader(data, s_options);
         try
         {
@@ -26,10 +26,10 @@ internal static class DocumentReader
                 throw new AssetFormatException($"{fileLabel}: the file is empty");
             }
 
-            var value = ReadValue(ref reader, lines, fileLabel);
+            var value = ReadValue(ref reader, ref lines, fileLabel);
             if (reader.Read())
             {
-                throw new AssetFormatException($"{fileLabel}: line {LineOf(lines, reader.TokenStartIndex)}: more than one value in the file");
+                throw new AssetFormatException($"{fileLabel}: line {lines.LineOf(reader.TokenStartIndex)}: more than one value in the file");
             }
 
             return value;
@@ -41,9 +41,9 @@ internal static class DocumentReader
         }
     }
 
-    private static DocValue ReadValue(ref Utf8JsonReader reader, List<long> lines, string fileLabel)
+    private static DocValue ReadValue(ref Utf8JsonReader reader, ref LineCursor lines, string fileLabel)
     {
-        var line = LineOf(lines, reader.TokenStartIndex);
+        var line = lines.LineOf(reader.TokenStartIndex);
         switch (reader.TokenType)
         {
             case JsonTokenType.Null:
@@ -60,7 +60,7 @@ internal static class DocumentReader
                 var items = new List<DocValue>();
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                 {
-                    items.Add(ReadValue(ref reader, lines, fileLabel));
+                    items.Add(ReadValue(ref reader, ref lines, fileLabel));
                 }
 
                 return new DocValue(DocKind.Array, line) { Items = items };
@@ -72,7 +72,7 @@ internal static class DocumentReader
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
                     var key = reader.GetString()!;
-                    var keyLine = LineOf(lines, reader.TokenStartIndex);
+                    var keyLine = lines.LineOf(reader.TokenStartIndex);
                     foreach (var (k, _) in members)
                     {
                         if (k == key)
@@ -82,7 +82,7 @@ internal static class DocumentReader
                     }
 
                     reader.Read();
-                    members.Add(new(key, ReadValue(ref reader, lines, fileLabel)));
+                    members.Add(new(key, ReadValue(ref reader, ref lines, fileLabel)));
                 }
 
                 return new DocValue(DocKind.Object, line) { Members = members };
@@ -93,29 +93,34 @@ internal static class DocumentReader
         }
     }
 
-    private static List<long> LineStarts(ReadOnlySpan<byte> data)
-    {
-        var starts = new List<long> { 0 };
-        for (var i = 0; i < data.Length; i++)
-        {
-            if (data[i] == (byte)'\n')
-            {
-                starts.Add(i + 1);
-            }
-        }
-
-        return starts;
-    }
-
-    private static int LineOf(List<long> starts, long offset)
-    {
-        var index = starts.BinarySearch(offset);
-        return (index >= 0 ? index : ~index - 1) + 1;
-    }
-
     private static string FirstSentence(string message)
     {
         var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
         return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
+    }
+
+    /// <summary>
+    /// The line of a token, counted on from the last one asked for: the reader's tokens only move forward, so the
+    /// whole file's newlines are counted once. An offset behind the last one counts again from the start.
+    /// </summary>
+    private ref struct LineCursor(ReadOnlySpan<byte> data)
+    {
+        private readonly ReadOnlySpan<byte> _data = data;
+        private int _offset;
+        private int _line = 1;
+
+        public int LineOf(long offset)
+        {
+            var to = (int)Math.Clamp(offset, 0, _data.Length);
+            if (to < _offset)
+            {
+                _offset = 0;
+                _line = 1;
+            }
+
+            _line += _data[_offset..to].Count((byte)'\n');
+            _offset = to;
+            return _line;
+        }
     }
 }
