@@ -237,7 +237,7 @@ internal static class DesktopHost
 
                 if (presenter.TakeShown())
                 {
-                    figures.FrameShown(presenter.ShownAt, presenter.WorkTicks, renderer.Counter);
+                    figures.FrameShown(presenter, renderer.Counter);
                 }
 
                 session.Restarts?.Step(figures.MenuShown ? figures.LastFrameMs : 0f);

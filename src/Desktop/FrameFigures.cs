@@ -19,6 +19,9 @@ internal sealed class FrameFigures
     private readonly long _processStart;
     private readonly Series _frameMs = new();
     private readonly Series _workMs = new();
+    private readonly Series _askMs = new();
+    private readonly Series _swapMs = new();
+    private readonly Series _pastSlotMs = new();
     private readonly Series _drawCalls = new();
     private readonly Series _triangles = new();
     private readonly ScreenFigures _screens = new();
@@ -53,12 +56,14 @@ internal sealed class FrameFigures
     public int LastTriangles { get; private set; }
 
     /// <summary>
-    /// Records a frame shown at the timestamp <paramref name="shownAt"/>; <paramref name="workTicks"/> is what it
-    /// cost apart from the wait for its 60 Hz slot (see <see cref="FramePresenter.WorkTicks"/>).
+    /// Records the frame <paramref name="presenter"/> has just shown: when, its work apart from the wait for its 60 Hz
+    /// slot, how late its wait ended, the question whether the window is still there and its swap (see
+    /// <see cref="FramePresenter"/>).
     /// </summary>
-    public void FrameShown(long shownAt, long workTicks, DrawCounter counter)
+    public void FrameShown(FramePresenter presenter, DrawCounter counter)
     {
-        LastWorkMs = Ms(workTicks);
+        var shownAt = presenter.ShownAt;
+        LastWorkMs = Ms(presenter.WorkTicks);
         LastFrameMs = _lastShown == 0 ? LastWorkMs : Ms(shownAt - _lastShown);
         LastDrawCalls = counter.DrawCalls;
         LastTriangles = counter.Triangles;
@@ -82,6 +87,13 @@ internal sealed class FrameFigures
 
         _frameMs.Add(LastFrameMs);
         _workMs.Add(LastWorkMs);
+        _askMs.Add(Ms(presenter.AskTicks));
+        _swapMs.Add(Ms(presenter.SwapTicks));
+        if (presenter.PastSlotTicks >= 0)
+        {
+            _pastSlotMs.Add(Ms(presenter.PastSlotTicks));
+        }
+
         _drawCalls.Add(LastDrawCalls);
         _triangles.Add(LastTriangles);
         _screens.Add(LevelProgress.Phase, counter);
@@ -109,6 +121,12 @@ internal sealed class FrameFigures
     {
         report["frameMs"] = _frameMs.Summary(full: true);
         report["workMs"] = _workMs.Summary(full: true);
+        report["presentMs"] = new JsonObject
+        {
+            ["ask"] = _askMs.Summary(full: true),
+            ["swap"] = _swapMs.Summary(full: true),
+            ["pastSlot"] = _pastSlotMs.Summary(full: true),
+        };
         report["drawCalls"] = _drawCalls.Summary(full: false);
         report["triangles"] = _triangles.Summary(full: false);
         report["screens"] = _screens.Summary();

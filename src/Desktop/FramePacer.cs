@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Raylib_cs;
 
 namespace Runwear.Desktop;
 
@@ -15,7 +14,7 @@ internal sealed class FramePacer(long frequency)
 {
     public const long Rate = 60;
 
-    /// <summary>The part of a second before a slot that is spun rather than slept (1 ms).</summary>
+    /// <summary>The part of a second before a slot that is at least spun rather than slept (1 ms).</summary>
     private const long SpinPerSecond = 1000;
 
     private long _origin;
@@ -46,23 +45,28 @@ internal sealed class FramePacer(long frequency)
         return ready;
     }
 
-    /// <summary>Waits for the slot of a frame ready at <paramref name="ready"/> (a timestamp); returns the one it woke at.</summary>
-    public long Wait(long ready)
+    /// <summary>
+    /// Sleeps until one to two milliseconds before the slot of a frame ready at <paramref name="ready"/> (a timestamp)
+    /// and returns the slot, at once when it has passed; <see cref="SpinTo"/> spins the rest.
+    /// </summary>
+    public long SleepBefore(long ready)
     {
         var slot = SlotFor(ready);
-        if (slot <= ready)
-        {
-            return ready;
-        }
-
         // A sleep can wake a little late, most of all on a busy machine, and every bit of that shows in the interval
-        // between frames; so the last stretch before the slot is spun instead.
-        var wake = slot - (frequency / SpinPerSecond);
-        if (wake > ready)
+        // between frames; so the last stretch before the slot is spun instead. The sleep is in whole milliseconds,
+        // rounded down, so it ends within the millisecond before that stretch.
+        var sleepMs = (slot - (frequency / SpinPerSecond) - ready) * 1000 / frequency;
+        if (sleepMs > 0)
         {
-            Raylib.WaitTime((wake - ready) / (double)frequency);
+            Thread.Sleep((int)sleepMs);
         }
 
+        return slot;
+    }
+
+    /// <summary>Spins until <paramref name="slot"/> (a timestamp) and returns the one it stopped at.</summary>
+    public static long SpinTo(long slot)
+    {
         long now;
         while ((now = Stopwatch.GetTimestamp()) < slot)
         {

@@ -29,6 +29,18 @@ internal sealed class FramePresenter
     /// </summary>
     public long WorkTicks { get; private set; }
 
+    /// <summary>How long the last frame's question whether the window is still there took, in stopwatch ticks.</summary>
+    public long AskTicks { get; private set; }
+
+    /// <summary>How long the last frame's swap took, in stopwatch ticks: the copy to the window and its round trip to the X server.</summary>
+    public long SwapTicks { get; private set; }
+
+    /// <summary>
+    /// How far past its slot the last frame's wait ended, in stopwatch ticks (the spin's overshoot); -1 when the frame
+    /// was ready only after its slot, so had none to keep.
+    /// </summary>
+    public long PastSlotTicks { get; private set; }
+
     /// <summary>Seconds between the last two frames shown; 0 until there were two, as raylib's frame time is.</summary>
     public float IntervalSeconds { get; private set; }
 
@@ -38,20 +50,27 @@ internal sealed class FramePresenter
         Rlgl.DrawRenderBatchActive();
         GlNative.Finish();
         var ready = Stopwatch.GetTimestamp();
-        var woke = _pacer.Wait(ready);
+        var slot = _pacer.SleepBefore(ready);
+        var woke = FramePacer.SpinTo(slot);
         // The wait leaves time for the window to be destroyed from outside, and the GL driver does not survive
-        // a swap to a window that has gone; the loop sees it is gone at the top of its next pass.
+        // a swap to a window that has gone; the loop sees it is gone at the top of its next pass. Only a round trip
+        // right before the swap makes that sure: asked before the spin, or read from the server's notices, a
+        // window closed in between still brought the driver down. So its round trip is part of the interval.
         if (XWindowWatch.Gone())
         {
             return;
         }
 
+        var swapping = Stopwatch.GetTimestamp();
         Raylib.SwapScreenBuffer();
         var shown = Stopwatch.GetTimestamp();
         // Raylib's end of drawing polls here too: keys and clicks read in the next pass come from this poll.
         Raylib.PollInputEvents();
 
         WorkTicks = shown - _passStart - (woke - ready);
+        AskTicks = swapping - woke;
+        SwapTicks = shown - swapping;
+        PastSlotTicks = slot > ready ? woke - slot : -1;
         IntervalSeconds = ShownAt == 0 ? 0f : (float)((shown - ShownAt) / (double)Stopwatch.Frequency);
         ShownAt = shown;
         _passStart = shown;

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Runwear.Desktop.Tests;
 
 public sealed class FramePacerTests
@@ -30,5 +32,21 @@ public sealed class FramePacerTests
         }
 
         Assert.Equal(100_000, last); // 6000 slots later: exactly 100 s
+    }
+
+    [Fact]
+    public void The_wait_sleeps_to_the_last_stretch_before_the_slot_and_spins_the_rest()
+    {
+        var pacer = new FramePacer();
+        var first = Stopwatch.GetTimestamp();
+        Assert.Equal(first, pacer.SleepBefore(first)); // the first frame starts the grid: no wait
+
+        var slot = pacer.SleepBefore(Stopwatch.GetTimestamp());
+        var slept = Stopwatch.GetTimestamp();
+        Assert.Equal(first + (Stopwatch.Frequency / FramePacer.Rate), slot);
+        // The sleep, in whole milliseconds, leaves one to two of them to the spin (a busy machine may wake it later).
+        Assert.True(slept >= slot - (2 * Stopwatch.Frequency / 1000), $"woke {(slot - slept) * 1000d / Stopwatch.Frequency:0.000} ms before the slot");
+        var spun = FramePacer.SpinTo(slot);
+        Assert.True(spun >= slot && Stopwatch.GetTimestamp() >= slot);
     }
 }

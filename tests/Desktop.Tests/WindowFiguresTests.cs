@@ -49,7 +49,7 @@ public sealed class WindowFiguresTests(VirtualDisplay display) : IClassFixture<V
     }
 
     [WindowFact]
-    public void A_windowed_run_reports_frame_times_draws_triangles_and_start_up()
+    public void A_windowed_run_reports_frame_times_presentation_draws_triangles_and_start_up()
     {
         if (!GameContent.Present)
         {
@@ -66,6 +66,17 @@ public sealed class WindowFiguresTests(VirtualDisplay display) : IClassFixture<V
         var ms = r.GetProperty("frameMs");
         var (p50, p95, p99, max) = (ms.GetProperty("p50").GetDouble(), ms.GetProperty("p95").GetDouble(), ms.GetProperty("p99").GetDouble(), ms.GetProperty("max").GetDouble());
         Assert.True(p50 > 0 && p50 <= p95 && p95 <= p99 && p99 <= max, ms.ToString());
+        // The swap is a part of the interval, and on the virtual display the copy takes a measurable while; frames
+        // that keep their slot start it close to the slot.
+        var present = r.GetProperty("presentMs");
+        foreach (var name in new[] { "pastSlot", "ask", "swap" })
+        {
+            var f = present.GetProperty(name);
+            Assert.True(f.GetProperty("p50").GetDouble() >= 0 && f.GetProperty("p50").GetDouble() <= f.GetProperty("p99").GetDouble() && f.GetProperty("p99").GetDouble() <= f.GetProperty("max").GetDouble(), name + " " + f);
+        }
+
+        Assert.InRange(present.GetProperty("swap").GetProperty("p50").GetDouble(), 0.001, p50);
+        Assert.True(present.GetProperty("pastSlot").GetProperty("p50").GetDouble() < p50, present.ToString());
         foreach (var name in new[] { "drawCalls", "triangles" })
         {
             var f = r.GetProperty(name);

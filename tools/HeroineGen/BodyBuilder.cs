@@ -49,25 +49,59 @@ internal static partial class BodyBuilder
         var m = new MeshData();
         // Her skin is sectioned where its outline bends, more finely across the joints, and sparsely where it runs straight;
         // the cloth over it keeps its even sections (its stripes need them) and stands far enough off to hide the difference.
-        Shapes.Loft(m, TorsoRingsAt(s_torso.Stations(s_torso.Start, s_torso.End, SkinTolerance, 0.06f / detail, 0.98f, 1.12f, 1.26f, 1.37f), 0f),
-            Fewer(16, detail), capStart: true, capEnd: true, TorsoWeights);
+        // It is cut where clothes may end (see SkinSections), so what a piece covers can be left undrawn.
+        var torsoAt = s_torso.Stations(s_torso.Start, s_torso.End, SkinTolerance, 0.06f / detail, [0.98f, 1.12f, 1.26f, 1.37f, .. SkinSections.Cuts(SkinSections.Torso)]);
+        CutLoft(m, TorsoRingsAt(torsoAt, 0f), torsoAt, SkinSections.Torso, Fewer(16, detail), capStart: true, capEnd: true, TorsoWeights);
+
+        // The bust goes with the section at its centre.
+        m.Section = SkinSections.Holding(SkinSections.Torso, 1.245f, 1.245f);
         foreach (var sx in new[] { -1f, 1f })
         {
             var bust = new Vector3(sx * 0.062f, 1.245f, 0.052f);
             Shapes.Ellipsoid(m, bust, new Vector3(0.056f, 0.05f, 0.05f), Quaternion.Identity, p => Weights.Blend("Spine", "Chest", 0.85f), Color.White, Fewer(10, detail), Fewer(6, detail));
         }
 
+        m.Section = null;
         Shapes.Loft(m, NeckRings(), Fewer(12, detail));
         Head(m, detail);
         foreach (var side in new[] { "L", "R" })
         {
-            Shapes.Loft(m, ArmRings(side, 0f, at: s_armRadius.Stations(ArmTop, 2f, SkinTolerance, 0.25f / detail, 0.25f, 0.8f, 1f, 1.2f, 1.8f)), Fewer(LimbColumns, detail));
+            var armAt = s_armRadius.Stations(ArmTop, 2f, SkinTolerance, 0.25f / detail, [0.25f, 0.8f, 1f, 1.2f, 1.8f, .. SkinSections.Cuts(SkinSections.Arms)]);
+            CutLoft(m, ArmRings(side, 0f, at: armAt), armAt, SkinSections.Arms, Fewer(LimbColumns, detail), capStart: true, capEnd: true);
             Hand(m, side, detail);
-            Shapes.Loft(m, LegRings(side, 0f, 2f, at: s_legRadius.Stations(0f, 2f, SkinTolerance, 0.2f / detail, 0.15f, 0.85f, 1f, 1.15f, 1.85f)), Fewer(LimbColumns, detail), capStart: false);
+            var legAt = s_legRadius.Stations(0f, 2f, SkinTolerance, 0.2f / detail, [0.15f, 0.85f, 1f, 1.15f, 1.85f, .. SkinSections.Cuts(SkinSections.Legs)]);
+            CutLoft(m, LegRings(side, 0f, 2f, at: legAt), legAt, SkinSections.Legs, Fewer(LimbColumns, detail), capStart: false, capEnd: true);
+            m.Section = SkinSections.Feet;
             Shapes.Loft(m, FootRings(side, 0f, 0f), Fewer(12, detail));
+            m.Section = null;
         }
 
         return m;
+    }
+
+    /// <summary>
+    /// A loft through <paramref name="rings"/> (at stations <paramref name="at"/>) in pieces cut where a station is an end of
+    /// one of <paramref name="sections"/>: each piece goes in the section it lies in, or in the body. The caps go with
+    /// the pieces they close.
+    /// </summary>
+    private static void CutLoft(MeshData m, List<Ring> rings, IReadOnlyList<float> at, SkinSections.Section[] sections, int columns, bool capStart, bool capEnd,
+        Func<Vector3, Weights, Weights>? adjust = null)
+    {
+        var first = 0;
+        for (var i = 1; i < rings.Count; i++)
+        {
+            var last = i == rings.Count - 1;
+            if (!last && !Array.Exists(sections, s => MathF.Abs(at[i] - s.From) < 1e-4f || MathF.Abs(at[i] - s.To) < 1e-4f))
+            {
+                continue;
+            }
+
+            m.Section = SkinSections.Holding(sections, at[first], at[i]);
+            Shapes.Loft(m, rings[first..(i + 1)], columns, capStart && first == 0, capEnd && last, adjust);
+            first = i;
+        }
+
+        m.Section = null;
     }
 
     /// <summary>The head with its jaw, the nose and the ears.</summary>

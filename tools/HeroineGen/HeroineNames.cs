@@ -11,10 +11,11 @@ internal static class HeroineNames
     public static readonly string[] ShowPoses = ["Show1", "Show2", "Show3", "Show4", "Show5"];
     public static readonly string[] DanceStates = ["Dance1", "Dance2", "Dance3"];
 
-    /// <summary>The skinned renderers under the model node: object name, mesh, material.</summary>
+    /// <summary>The skinned renderers under the model node: object name, mesh, material. Her skin's sections follow the body.</summary>
     public static readonly (string Name, string Mesh, string Material)[] Renderers =
     [
         ("Body", "Heroine/Body", "Heroine/Skin1"),
+        .. SkinSections.Names.Select(n => (n, $"{Folder}/{n}", "Heroine/Skin1")),
         ("Face", "Heroine/Face", "Heroine/Face"),
         ("Hair", "Heroine/Hair", "Heroine/Hair"),
         ("Bra", "Heroine/Bra", "Heroine/Underwear"),

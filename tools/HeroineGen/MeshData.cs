@@ -13,6 +13,10 @@ internal sealed class MeshData
     private readonly List<Color> _colors = [];
     private readonly List<Weights> _weights = [];
     private readonly List<int> _indices = [];
+    private readonly List<string?> _sections = [];
+
+    /// <summary>Normals worked out on a whole mesh this one was cut from, so its cut edges shade as before.</summary>
+    private Vector3[]? _normals;
 
     public int VertexCount => _positions.Count;
 
@@ -26,12 +30,16 @@ internal sealed class MeshData
 
     public int TriangleCount => _indices.Count / 3;
 
+    /// <summary>The section the vertices added from now on belong to (see <see cref="Split"/>); none for the rest.</summary>
+    public string? Section { get; set; }
+
     public int Add(Vector3 position, Vector2 uv, Weights weights, Color color)
     {
         _positions.Add(position);
         _uv.Add(uv);
         _weights.Add(weights);
         _colors.Add(color);
+        _sections.Add(Section);
         return _positions.Count - 1;
     }
 
@@ -87,9 +95,62 @@ internal sealed class MeshData
         }
     }
 
+    /// <summary>
+    /// The mesh cut by section: the rest (vertices added with no <see cref="Section"/>) first, then each section in the
+    /// order it began. Every piece keeps the normals of the whole, so where two pieces meet they shade as one surface.
+    /// </summary>
+    public List<(string? Section, MeshData Mesh)> Split()
+    {
+        var whole = Normals();
+        var pieces = new List<(string? Section, MeshData Mesh)> { (null, new MeshData()) };
+        var names = _sections.Where(s => s is not null).Distinct().ToList();
+        pieces.AddRange(names.Select(n => (n, new MeshData())));
+        foreach (var (section, mesh) in pieces)
+        {
+            mesh.Section = section;
+        }
+
+        var remap = new int[_positions.Count];
+        Array.Fill(remap, -1);
+        var normals = pieces.Select(_ => new List<Vector3>()).ToList();
+        for (var i = 0; i < _indices.Count; i += 3)
+        {
+            var section = _sections[_indices[i]];
+            if (_sections[_indices[i + 1]] != section || _sections[_indices[i + 2]] != section)
+            {
+                throw new InvalidOperationException($"triangle {i / 3} spans two sections");
+            }
+
+            var k = section is null ? 0 : names.IndexOf(section) + 1;
+            for (var c = i; c < i + 3; c++)
+            {
+                var v = _indices[c];
+                if (remap[v] < 0)
+                {
+                    remap[v] = pieces[k].Mesh.Add(_positions[v], _uv[v], _weights[v], _colors[v]);
+                    normals[k].Add(whole[v]);
+                }
+
+                pieces[k].Mesh._indices.Add(remap[v]);
+            }
+        }
+
+        for (var k = 0; k < pieces.Count; k++)
+        {
+            pieces[k].Mesh._normals = [.. normals[k]];
+        }
+
+        return pieces;
+    }
+
     /// <summary>Smooth normals: face normals summed per vertex, shared by vertices at the same place (seams, poles).</summary>
     public Vector3[] Normals()
     {
+        if (_normals is not null)
+        {
+            return _normals;
+        }
+
         var sums = new Vector3[_positions.Count];
         for (var i = 0; i < _indices.Count; i += 3)
         {

@@ -22,28 +22,32 @@ var resources = args.Length > 0 && !preview ? args[0] : Path.Combine(FindRepoRoo
 var outDir = Path.Combine(resources, HeroineNames.Folder);
 Directory.CreateDirectory(Path.Combine(outDir, "Anims"));
 
-var meshes = new (string Name, MeshData Mesh, bool Colors)[]
-{
-    ("Body", BodyBuilder.Body(), false),
+// The body first, then the sections of her skin that cloth may cover.
+var body = BodyBuilder.Body().Split();
+(string Name, MeshData Mesh, bool Colors)[] meshes =
+[
+    .. body.Select(p => (p.Section ?? "Body", p.Mesh, false)),
     ("Face", BodyBuilder.Face(), true),
     ("Hair", BodyBuilder.Hair(), true),
     ("Bra", BodyBuilder.Bra(), false),
     ("Briefs", BodyBuilder.Briefs(), false),
-};
+];
 if (preview)
 {
-    var tints = new[] { Shapes.Hex(HeroineNames.SkinTones[0]), Platform.Rendering.Color.White, Platform.Rendering.Color.White, Shapes.Hex("#F59AC0"), Shapes.Hex("#F59AC0") };
     var suit = args.Length > 3 && args[2] == "--suit" ? int.Parse(args[3], CultureInfo.InvariantCulture) : 0;
     var worn = suit > 0 ? CostumeWriter.SuitMeshes(resources, suit) : [];
+    var covered = suit > 0 ? CostumeWriter.SuitCovers(resources, suit) : [];
+    var underwear = Shapes.Hex("#F59AC0");
+    var tints = meshes.Select(m => m.Colors ? Platform.Rendering.Color.White : m.Name is "Bra" or "Briefs" ? underwear : Shapes.Hex(HeroineNames.SkinTones[0])).ToArray();
     var poses = args.Skip(suit > 0 ? 4 : 2).Select(a => a.Split(':')).Select(p => (p[0], p.Length > 1 ? float.Parse(p[1], CultureInfo.InvariantCulture) : 0f)).ToList();
     if (poses.Count == 0)
     {
         poses.Add((string.Empty, 0f));
     }
 
-    // The underwear goes under clothes and pants, as in the game.
+    // The underwear goes under clothes and pants, and the skin the suit covers is left out, as in the game.
     var drawn = meshes.Select((m, i) => (m.Mesh, tints[i], m.Name))
-        .Where(m => !(m.Name == "Bra" && worn.Exists(w => w.Slot == 1)) && !(m.Name == "Briefs" && worn.Exists(w => w.Slot == 2)))
+        .Where(m => !(m.Name == "Bra" && worn.Exists(w => w.Slot == 1)) && !(m.Name == "Briefs" && worn.Exists(w => w.Slot == 2)) && !covered.Contains(m.Name))
         .Select(m => (m.Mesh, m.Item2)).Concat(worn.Select(w => (w.Mesh, Platform.Rendering.Color.White)));
     Preview.Render(args[1], outDir, poses, [.. drawn]);
     return 0;

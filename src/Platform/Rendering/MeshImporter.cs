@@ -37,7 +37,7 @@ public sealed class MeshImporter : IAssetImporter
         }
 
         var name = Path.GetFileName(source.ResourcePath);
-        var mesh = Build(parts, r, bones, name, Detail.Full, 0f);
+        var mesh = Build(parts, r, bones, name, Detail.Full, 0f, out var fullBuilt);
         mesh.BoneNames = bones;
         mesh.BindPoses = bindPoses;
         if (root.TryGetProperty("coarse", out var given))
@@ -65,10 +65,11 @@ public sealed class MeshImporter : IAssetImporter
             // only when it saves enough over the nearest one kept. A far version always hangs off a coarse one, so
             // a prop already as lean as its coarse version (a thin card) keeps that too, to carry its far one.
             var extent = MathF.Max(mesh.BoundsMax.X - mesh.BoundsMin.X, MathF.Max(mesh.BoundsMax.Y - mesh.BoundsMin.Y, mesh.BoundsMax.Z - mesh.BoundsMin.Z));
-            var coarse = Build(parts, r, bones, name + " (coarse)", Detail.Coarse, extent);
-            var far = Build(parts, r, bones, name + " (far)", Detail.Far, extent);
-            var coarseSaves = Saves(coarse, mesh);
-            if (Saves(far, coarseSaves ? coarse : mesh))
+            var coarse = Build(parts, r, bones, name + " (coarse)", Detail.Coarse, extent, out var coarseBuilt);
+            var far = Build(parts, r, bones, name + " (far)", Detail.Far, extent, out var farBuilt);
+            // Versions are chosen by what the parts make, before covered faces go, so leaving those out changes no choice.
+            var coarseSaves = Saves(coarseBuilt, fullBuilt);
+            if (Saves(farBuilt, coarseSaves ? coarseBuilt : fullBuilt))
             {
                 coarse.Coarse = far;
                 mesh.Coarse = coarse;
@@ -102,20 +103,70 @@ public sealed class MeshImporter : IAssetImporter
     /// <summary>Far away, parts smaller than this share of the mesh's largest side (a ticket's studs, a bow) are left out.</summary>
     private const float FarSmallest = 0.2f;
 
-    private static bool Saves(Mesh lesser, Mesh nearer) =>
-        lesser.Indices.Length > 0 && lesser.Indices.Length <= nearer.Indices.Length * CoarseWorthIt;
+    private static bool Saves(int lesser, int nearer) => lesser > 0 && lesser <= nearer * CoarseWorthIt;
 
-    private static Mesh Build(JsonElement parts, ImportReader r, string[] bones, string name, Detail detail, float extent)
+    private static Mesh Build(JsonElement parts, ImportReader r, string[] bones, string name, Detail detail, float extent) =>
+        Build(parts, r, bones, name, detail, extent, out _);
+
+    /// <summary>
+    /// Builds the parts into one mesh. A rigid mesh leaves out the triangles that lie wholly inside another of its
+    /// closed parts (a post's end inside the beam it holds, a trunk's top inside the crown): no side can see them. A
+    /// skinned mesh keeps them, since its parts move apart as the bones turn. <paramref name="built"/> is the
+    /// triangle count before that.
+    /// </summary>
+    private static Mesh Build(JsonElement parts, ImportReader r, string[] bones, string name, Detail detail, float extent, out int built)
     {
         var w = new MeshWriter { Skinned = bones.Length > 0 };
+        var ranges = new List<(int First, int End, bool Closed)>();
         var index = 0;
         foreach (var part in r.Array(parts, "'parts'").EnumerateArray())
         {
-            ReadPart(part, $"part {index}", r, w, bones, detail, extent);
+            var first = w.TriangleCount;
+            var closed = ReadPart(part, $"part {index}", r, w, bones, detail, extent);
+            ranges.Add((first, w.TriangleCount, closed));
             index++;
         }
 
+        built = w.TriangleCount;
+        if (bones.Length == 0 && ranges.Count > 1)
+        {
+            DropCovered(w, ranges);
+        }
+
         return w.ToMesh(name);
+    }
+
+    private static void DropCovered(MeshWriter w, List<(int First, int End, bool Closed)> ranges)
+    {
+        var positions = w.Positions;
+        var indices = w.Indices;
+        var solids = new PartSolid?[ranges.Count];
+        for (var p = 0; p < ranges.Count; p++)
+        {
+            solids[p] = ranges[p].Closed ? PartSolid.Of(positions, indices, ranges[p].First, ranges[p].End) : null;
+        }
+
+        var drop = new bool[w.TriangleCount];
+        var any = false;
+        for (var p = 0; p < ranges.Count; p++)
+        {
+            for (var t = ranges[p].First; t < ranges[p].End; t++)
+            {
+                for (var q = 0; q < solids.Length && !drop[t]; q++)
+                {
+                    // A triangle is the hull of its corners, so a convex part holding all three holds all of it.
+                    drop[t] = q != p && solids[q] is { } s &&
+                        s.Contains(positions[indices[t * 3]]) && s.Contains(positions[indices[(t * 3) + 1]]) && s.Contains(positions[indices[(t * 3) + 2]]);
+                }
+
+                any |= drop[t];
+            }
+        }
+
+        if (any)
+        {
+            w.DropTriangles(drop);
+        }
     }
 
     private static string[] ReadBones(JsonElement root, ImportReader r)
@@ -170,7 +221,8 @@ public sealed class MeshImporter : IAssetImporter
         return poses;
     }
 
-    private static void ReadPart(JsonElement part, string where, ImportReader r, MeshWriter w, string[] bones, Detail detail, float extent)
+    /// <summary>Writes one part; true when it is a closed convex shape that can cover others' faces.</summary>
+    private static bool ReadPart(JsonElement part, string where, ImportReader r, MeshWriter w, string[] bones, Detail detail, float extent)
     {
         if (part.ValueKind != JsonValueKind.Object)
         {
@@ -202,7 +254,7 @@ public sealed class MeshImporter : IAssetImporter
         {
             if (shape != "raw" && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < extent * FarSmallest)
             {
-                return;
+                return false;
             }
 
             segments = Math.Min(segments, FarSegments);
@@ -229,39 +281,39 @@ public sealed class MeshImporter : IAssetImporter
             case "ellipsoid":
                 w.SetPlacement(Matrix4x4.CreateScale(size) * place);
                 MeshBuilder.WriteSphere(w, segments);
-                break;
+                return true;
             case "capsule":
                 var radius = MathF.Min(size.X, size.Z) * 0.5f;
                 var squash = radius > 0f ? new Vector3(size.X / (2f * radius), 1f, size.Z / (2f * radius)) : Vector3.One;
                 w.SetPlacement(Matrix4x4.CreateScale(squash) * place);
                 MeshBuilder.WriteCapsule(w, radius, MathF.Max(size.Y, 2f * radius), segments);
-                break;
+                return true;
             case "box":
                 w.SetPlacement(place);
                 MeshBuilder.WriteRoundedBox(w, size, 0f, 1);
-                break;
+                return true;
             case "roundedBox":
                 var rr = part.TryGetProperty("radius", out var re) ? r.Float(re, where + ": 'radius'") : MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.25f;
                 // Far away a rounded edge is under a pixel: a plain box.
                 rr = detail == Detail.Far ? 0f : rr;
                 w.SetPlacement(place);
                 MeshBuilder.WriteRoundedBox(w, size, rr, Math.Max(1, segments / 4));
-                break;
+                return true;
             case "cylinder":
                 w.SetPlacement(Matrix4x4.CreateScale(size) * place);
                 MeshBuilder.WriteCylinder(w, 0.5f, 1f, segments);
-                break;
+                return true;
             case "cone":
                 w.SetPlacement(Matrix4x4.CreateScale(size) * place);
                 MeshBuilder.WriteCone(w, 0.5f, 1f, segments);
-                break;
+                return true;
             case "quad":
                 w.SetPlacement(Matrix4x4.CreateScale(size.X, size.Y, 1f) * place);
                 MeshBuilder.WriteQuad(w);
-                break;
+                return false;
             case "raw":
                 ReadRaw(part, where, r, w, bones.Length);
-                break;
+                return false;
             default:
                 throw r.Fail(where + ": 'shape'", $"unknown shape '{shape}' (capsule, sphere, box, roundedBox, cylinder, cone, quad, raw)");
         }

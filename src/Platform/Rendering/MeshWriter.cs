@@ -21,6 +21,12 @@ internal sealed class MeshWriter
 
     public int VertexCount => _positions.Count;
 
+    public int TriangleCount => _indices.Count / 3;
+
+    public ReadOnlySpan<Vector3> Positions => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_positions);
+
+    public ReadOnlySpan<int> Indices => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_indices);
+
     public Color Color { get; set; } = Color.White;
 
     public BoneWeight Weight { get; set; } = BoneWeight.Single(0);
@@ -110,6 +116,59 @@ internal sealed class MeshWriter
                 var i = first + (r * columns) + c;
                 Quad(i, i + 1, i + columns + 1, i + columns);
             }
+        }
+    }
+
+    /// <summary>Removes the triangles marked in <paramref name="drop"/> (one flag a triangle) and the vertices only they used.</summary>
+    public void DropTriangles(ReadOnlySpan<bool> drop)
+    {
+        var kept = 0;
+        for (var t = 0; t < drop.Length; t++)
+        {
+            if (!drop[t])
+            {
+                for (var k = 0; k < 3; k++)
+                {
+                    _indices[(kept * 3) + k] = _indices[(t * 3) + k];
+                }
+
+                kept++;
+            }
+        }
+
+        _indices.RemoveRange(kept * 3, _indices.Count - (kept * 3));
+        var remap = new int[_positions.Count];
+        Array.Fill(remap, -1);
+        foreach (var i in _indices)
+        {
+            remap[i] = 0;
+        }
+
+        // Vertices keep their order, so a part's vertices stay together.
+        var next = 0;
+        for (var v = 0; v < remap.Length; v++)
+        {
+            if (remap[v] >= 0)
+            {
+                remap[v] = next;
+                _positions[next] = _positions[v];
+                _normals[next] = _normals[v];
+                _uv[next] = _uv[v];
+                _colors[next] = _colors[v];
+                _weights[next] = _weights[v];
+                next++;
+            }
+        }
+
+        var gone = _positions.Count - next;
+        _positions.RemoveRange(next, gone);
+        _normals.RemoveRange(next, gone);
+        _uv.RemoveRange(next, gone);
+        _colors.RemoveRange(next, gone);
+        _weights.RemoveRange(next, gone);
+        for (var i = 0; i < _indices.Count; i++)
+        {
+            _indices[i] = remap[_indices[i]];
         }
     }
 

@@ -136,12 +136,56 @@ public sealed class AvatarEquipCtrTests : IDisposable
     }
 
     [Fact]
+    public void Skin_covered_by_two_slots_shows_again_only_when_neither_covers_it_and_a_piece_short_of_a_mesh_covers_nothing()
+    {
+        var waist = Section("SkinWaist");
+        var chest = Section("SkinChest");
+        var top = Piece(CostumeType.Clothes, out _, (AvatarBody.Torso, ["Hips"], "Hips"));
+        top.Covers = ["SkinWaist", "SkinChest", "SkinNeck"];
+        var trousers = Piece(CostumeType.Pants, out _, (AvatarBody.LegL, ["LegL"], "Hips"));
+        trousers.Covers = ["SkinWaist"];
+        _log.Clear();
+
+        _ctr.Equip(top);
+        _ctr.Equip(trousers);
+
+        Assert.Contains(_log, l => l.Level == LogLevel.Warning && l.Text.Contains("Clothes01") && l.Text.Contains("'SkinNeck'"));
+        Assert.False(waist.Visible || chest.Visible);
+        Assert.Equal([waist, chest], _ctr.SkinCoveredBy(CostumeType.Clothes));
+
+        // Another top without sleeves' worth of cover: the chest shows, the waist stays under the trousers.
+        var crop = Piece(CostumeType.Clothes, out _, (AvatarBody.Torso, ["Hips"], "Hips"));
+        _ctr.Equip(crop);
+        Assert.True(chest.Visible);
+        Assert.False(waist.Visible);
+
+        _ctr.HideEquip(CostumeType.Pants);
+        Assert.True(waist.Visible);
+        Assert.Empty(_ctr.SkinCoveredBy(CostumeType.Pants));
+
+        // A mesh of the piece is missing: what it claims to cover may show, so the skin stays.
+        var broken = Piece(CostumeType.Clothes, out _, (AvatarBody.Torso, ["Hips"], "Hips"));
+        broken.Infos = [broken.Infos![0], new EquipmentBodyInfo { Body = AvatarBody.ArmLeft }];
+        broken.Covers = ["SkinChest"];
+        _ctr.Equip(broken);
+        Assert.True(chest.Visible);
+    }
+
+    [Fact]
     public void The_bone_list_is_taken_once_so_a_bone_added_later_is_not_found()
     {
         Child(_spine, "Tail");
         _ctr.Equip(Piece(CostumeType.Clothes, out _, (AvatarBody.Torso, ["Spine/Tail"], "Hips")));
 
         Assert.Equal([_spine], Assert.Single(_ctr.RenderersOf(CostumeType.Clothes)).Bones);
+    }
+
+    /// <summary>A section of her skin: a renderer on the model.</summary>
+    private SkinnedMeshRenderer Section(string name)
+    {
+        var r = Child(_model.Transform, name).SceneObject.AddComponent<SkinnedMeshRenderer>();
+        r.SharedMesh = new Mesh { Name = name };
+        return r;
     }
 
     /// <summary>A template-like piece: per mesh a source skeleton from the given paths (below a source "Hips" root).</summary>

@@ -29,6 +29,7 @@ public sealed class ShippedCostumeTests : IDisposable
         _game.RunToMenu();
         var table = EngineEntry.Config!.GetCfg<CostumeCfg>()!;
         var heroineBones = new HashSet<string>(GameEntry.Major!.SceneObject.GetComponentsInChildren<SkinnedMeshRenderer>()[0].Bones.Select(b => b.SceneObject.Name));
+        var skinSections = Skin(GameEntry.Major!).Select(r => r.SceneObject.Name).ToHashSet();
         for (var i = 0; i < table.GetEntryCount(); i++)
         {
             var row = table.GetEntryByIndex(i);
@@ -42,6 +43,7 @@ public sealed class ShippedCostumeTests : IDisposable
                 Assert.True(info.Smr.SharedMesh!.Vertices.Length > 0);
             }
 
+            Assert.All(piece.Covers ?? [], c => Assert.Contains(c, skinSections));
             Assert.True(EngineEntry.SALoader!.GetSprite(SATag.Costume, row.SpriteName) is not null, $"no door picture '{row.SpriteName}'");
         }
 
@@ -102,6 +104,57 @@ public sealed class ShippedCostumeTests : IDisposable
         major.CaculateSuitInfo();
         Assert.Equal(8, major.SuitList.Count);
     }
+
+    [Fact]
+    public void Her_skin_under_each_piece_is_left_undrawn_and_comes_back_with_a_lesser_piece_a_hidden_one_or_a_restart_in_the_chosen_skin()
+    {
+        _game.RunToMenu();
+        var major = GameEntry.Major!;
+        var skin = Skin(major);
+        Assert.True(skin.Count > 1 && skin.All(r => r.Visible), "her skin is not whole before she is dressed");
+        var all = skin.Sum(Triangles);
+
+        // Suit 6 slot by slot: what each piece leaves undrawn, the skin before kept.
+        var expected = new HashSet<string>();
+        var bySlot = new Dictionary<int, string[]>
+        {
+            [1] = ["SkinWaist", "SkinBelly", "SkinChest", "SkinShoulders", "SkinUpperArms", "SkinElbows"],
+            [2] = ["SkinHips", "SkinThighs", "SkinKnees", "SkinShins"],
+            [3] = ["SkinFeet", "SkinAnkles"],
+        };
+        _warnings.Clear();
+        for (var slot = 1; slot <= 8; slot++)
+        {
+            major.Equip(600 + slot, 6);
+            expected.UnionWith(bySlot.GetValueOrDefault(slot, []));
+            Assert.Equal(expected.Order(), Hidden(skin).Order());
+        }
+
+        Assert.Empty(_warnings);
+        Assert.InRange(skin.Where(r => r.Visible).Sum(Triangles), 1, all / 2);
+
+        // Short sleeves and shorts of suit 1: her waist, elbows, knees and shins show again, in the skin chosen meanwhile.
+        major.UseSkin(2);
+        var chosen = ((Material[])major.Get("_skinMaterials")!)[2];
+        major.Equip(101, 1);
+        major.Equip(102, 1);
+        Assert.Equal(["SkinAnkles", "SkinBelly", "SkinChest", "SkinFeet", "SkinHips", "SkinShoulders", "SkinThighs", "SkinUpperArms"], Hidden(skin).Order());
+        Assert.All(skin, r => Assert.Same(chosen, r.SharedMaterial));
+
+        // A piece hidden from view gives back the skin under it.
+        major.AvatarEquipCtr.HideEquip(CostumeType.Shooes);
+        Assert.DoesNotContain("SkinFeet", Hidden(skin));
+
+        GameEntry.RestartGame();
+        _game.Tick(2);
+        Assert.True(Skin(GameEntry.Major!).All(r => r.Visible), "a restart left her skin undrawn");
+    }
+
+    private static List<SkinnedMeshRenderer> Skin(Player major) => [.. ((IEnumerable<SkinnedMeshRenderer>)major.Get("_renderers")!)];
+
+    private static IEnumerable<string> Hidden(List<SkinnedMeshRenderer> skin) => skin.Where(r => !r.Visible).Select(r => r.SceneObject.Name);
+
+    private static int Triangles(SkinnedMeshRenderer r) => r.SharedMesh!.Indices.Length / 3;
 
     private void OnLogged(LogLevel level, string text)
     {

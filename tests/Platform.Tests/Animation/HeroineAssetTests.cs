@@ -141,7 +141,10 @@ public sealed class HeroineAssetTests
             Assert.NotNull(model.Transform.Find("Hips/Spine/Chest/Neck/Head/HeadAnchor"));
 
             var renderers = model.GetComponentsInChildren<SkinnedMeshRenderer>();
-            Assert.Equal(["Body", "Face", "Hair", "Bra", "Briefs"], renderers.Select(r => r.Name));
+            // Her skin: the body, then its sections that cloth may cover.
+            string[] skin = ["Body", "SkinHips", "SkinWaist", "SkinBelly", "SkinChest", "SkinShoulders", "SkinUpperArms", "SkinElbows", "SkinThighs", "SkinKnees",
+                "SkinShins", "SkinAnkles", "SkinFeet"];
+            Assert.Equal([.. skin, "Face", "Hair", "Bra", "Briefs"], renderers.Select(r => r.Name));
             foreach (var r in renderers)
             {
                 Assert.Equal(r.SharedMesh!.BindPoses.Length, r.Bones.Length);
@@ -149,10 +152,11 @@ public sealed class HeroineAssetTests
                 Assert.NotNull(r.SharedMaterial);
             }
 
-            // Feet on the ground, about 1.7 m tall.
-            var body = renderers[0].SharedMesh!;
-            Assert.InRange(body.BoundsMin.Y, -0.005f, 0.01f);
-            Assert.InRange(body.BoundsMax.Y, 1.65f, 1.75f);
+            // Feet on the ground, about 1.7 m tall, all in one skin.
+            var skinned = renderers.Take(skin.Length).ToList();
+            Assert.InRange(skinned.Min(r => r.SharedMesh!.BoundsMin.Y), -0.005f, 0.01f);
+            Assert.InRange(skinned.Max(r => r.SharedMesh!.BoundsMax.Y), 1.65f, 1.75f);
+            Assert.Single(skinned.Select(r => r.SharedMaterial).Distinct());
             Assert.Empty(EngineLog.Errors);
         }
         finally

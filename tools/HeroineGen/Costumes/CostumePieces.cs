@@ -22,6 +22,12 @@ internal static class CostumePieces
     /// <summary>Metres between the sections of cloth round the torso.</summary>
     private const float TorsoStep = 0.02f;
 
+    /// <summary>Where trousers end at the top: their waist band.</summary>
+    private const float PantsWaist = 1.03f;
+
+    /// <summary>Where along the leg a boot's shaft begins.</summary>
+    private const float BootTop = 1.4f;
+
     /// <summary>The piece's meshes, each with the body part it dresses (an <c>AvatarBody</c> member name).</summary>
     public static List<(string Body, MeshData Mesh)> Build(int slot, SuitLook look) => slot switch
     {
@@ -36,16 +42,67 @@ internal static class CostumePieces
         _ => throw new ArgumentOutOfRangeException(nameof(slot), slot, "costume slots are 1 to 8"),
     };
 
+    /// <summary>
+    /// The sections of her skin (see <see cref="SkinSections"/>) the piece covers all round, whatever her pose: the cloth is
+    /// the skin's own sections pushed out, so only how far it runs counts. An end closed by a cap (or by the next piece of
+    /// cloth) needs no margin; at an opening the skin runs on under the cloth.
+    /// </summary>
+    public static List<string> Covers(int slot, SuitLook look)
+    {
+        const float closed = float.NegativeInfinity;
+        var covers = new List<string>();
+        switch (slot)
+        {
+            case 1:
+                var clothes = ClothesCut(look.No);
+                covers.AddRange(SkinSections.Within(SkinSections.Torso, clothes.Bottom, clothes.Top, SkinSections.TorsoMargin));
+                if (clothes.Sleeve > 0f)
+                {
+                    // The sleeve is closed at the shoulder, where it starts.
+                    covers.AddRange(SkinSections.Within(SkinSections.Arms, closed, clothes.Sleeve, SkinSections.LimbMargin));
+                }
+
+                break;
+            case 2 when look.No != 5:
+                // Trousers close her below the waist, and their legs go on from there; a skirt stands off her and covers nothing.
+                var pants = PantsCut(look.No);
+                covers.AddRange(SkinSections.Within(SkinSections.Torso, closed, PantsWaist, SkinSections.TorsoMargin));
+                covers.AddRange(SkinSections.Within(SkinSections.Legs, closed, pants.End, SkinSections.LimbMargin));
+                break;
+            case 3:
+                covers.Add(SkinSections.Feet);
+                if (look.No == 6)
+                {
+                    // The boot's leg is closed below by its foot.
+                    covers.AddRange(SkinSections.Within(SkinSections.Legs, BootTop, float.PositiveInfinity, SkinSections.LimbMargin));
+                }
+
+                break;
+        }
+
+        return covers;
+    }
+
+    /// <summary>A top's bottom and top heights, how far off the skin it stands, its sleeve end along the arm (0 for none) and the sleeve's puff.</summary>
+    private static (float Bottom, float Top, float Inflate, float Sleeve, float Puff) ClothesCut(int suit) => suit switch
+    {
+        5 => (1.02f, 1.32f, 0.012f, 0f, 0f),
+        6 => (0.86f, 1.4f, 0.02f, 1.88f, 0f),
+        2 => (0.95f, 1.39f, 0.03f, 1.7f, 0.035f),
+        _ => (0.97f, 1.385f, 0.013f, 0.55f, 0f),
+    };
+
+    /// <summary>Trousers' leg end (0 hip .. 1 knee .. 2 ankle), how far off the skin they stand, and their widening towards the hem.</summary>
+    private static (float End, float Inflate, float Flare) PantsCut(int suit) => suit switch
+    {
+        6 => (1.92f, 0.018f, 0f),
+        3 => (0.95f, 0.02f, 0.04f),
+        _ => (0.42f, 0.016f, 0.008f),
+    };
+
     private static List<(string, MeshData)> Clothes(SuitLook look)
     {
-        // (bottom, top, inflate, sleeve end along the arm or 0 for none, sleeve puff)
-        var (bottom, top, inflate, sleeve, puff) = look.No switch
-        {
-            5 => (1.02f, 1.32f, 0.012f, 0f, 0f),
-            6 => (0.86f, 1.4f, 0.02f, 1.88f, 0f),
-            2 => (0.95f, 1.39f, 0.03f, 1.7f, 0.035f),
-            _ => (0.97f, 1.385f, 0.013f, 0.55f, 0f),
-        };
+        var (bottom, top, inflate, sleeve, puff) = ClothesCut(look.No);
         var torso = new MeshData();
         Shapes.Loft(torso, BodyBuilder.TorsoRings(bottom, top, inflate, TorsoStep), ClothColumns, capStart: false, capEnd: false, BodyBuilder.TorsoWeights);
         foreach (var sx in new[] { -1f, 1f })
@@ -99,15 +156,9 @@ internal static class CostumePieces
             return [("Torso", Skirt(look))];
         }
 
-        // (leg end: 0 hip .. 1 knee .. 2 ankle, inflate, widening towards the hem)
-        var (end, inflate, flare) = look.No switch
-        {
-            6 => (1.92f, 0.018f, 0f),
-            3 => (0.95f, 0.02f, 0.04f),
-            _ => (0.42f, 0.016f, 0.008f),
-        };
+        var (end, inflate, flare) = PantsCut(look.No);
         var waist = new MeshData();
-        Shapes.Loft(waist, BodyBuilder.TorsoRings(0.8f, 1.03f, inflate, TorsoStep), ClothColumns, capStart: true, capEnd: false, BodyBuilder.TorsoWeights);
+        Shapes.Loft(waist, BodyBuilder.TorsoRings(0.8f, PantsWaist, inflate, TorsoStep), ClothColumns, capStart: true, capEnd: false, BodyBuilder.TorsoWeights);
         waist.Paint(0, p => p.Y > 1.005f ? look.Dark : look.Cloth(p));
         var pieces = new List<(string, MeshData)> { ("Torso", waist) };
         foreach (var (side, body) in new[] { ("L", "LegL"), ("R", "LegR") })
@@ -176,7 +227,7 @@ internal static class CostumePieces
                     break;
                 case 6:
                     Shapes.Loft(m, BodyBuilder.FootRings(side, 0.015f, 0.016f), LimbColumns);
-                    Shapes.Loft(m, BodyBuilder.LegRings(side, 0.017f, 2f, 1.4f), LimbColumns, capStart: false, capEnd: false);
+                    Shapes.Loft(m, BodyBuilder.LegRings(side, 0.017f, 2f, BootTop), LimbColumns, capStart: false, capEnd: false);
                     m.Paint(0, p => p.Y < 0.02f || p.Y > 0.3f ? look.Accent : look.Dark);
                     break;
                 case 3:

@@ -68,7 +68,7 @@ internal static class CostumeWriter
                     new JsonObject
                     {
                         ["type"] = "Runwear.Equipment",
-                        ["fields"] = new JsonObject { ["Kind"] = s_slots[slot - 1], ["Infos"] = infos },
+                        ["fields"] = Fields(slot, suit, infos),
                     },
                 },
                 ["children"] = children,
@@ -86,6 +86,23 @@ internal static class CostumeWriter
             }
         }
     }
+
+    /// <summary>The piece's equipment fields; the skin it covers only when it covers some.</summary>
+    private static JsonObject Fields(int slot, int suit, JsonArray infos)
+    {
+        var fields = new JsonObject { ["Kind"] = s_slots[slot - 1], ["Infos"] = infos };
+        var covers = CostumePieces.Covers(slot, SuitLook.Of(suit));
+        if (covers.Count > 0)
+        {
+            fields["Covers"] = new JsonArray([.. covers.Select(c => (JsonNode)c)]);
+        }
+
+        return fields;
+    }
+
+    /// <summary>The sections of her skin that the pieces of one suit cover, for the preview.</summary>
+    public static HashSet<string> SuitCovers(string resources, int suit) =>
+        [.. ReadTable(resources).Where(r => r.Suit == suit).SelectMany(r => CostumePieces.Covers(r.Slot, SuitLook.Of(r.Suit)))];
 
     /// <summary>The meshes of every piece of one suit, for the preview.</summary>
     public static List<(int Slot, MeshData Mesh)> SuitMeshes(string resources, int suit) =>

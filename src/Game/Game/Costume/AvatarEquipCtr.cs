@@ -7,7 +7,7 @@ namespace Runwear;
 /// <summary>
 /// Puts costume pieces on the heroine: every mesh of a piece gets a new skinned renderer under the
 /// model, re-bound to her own bones by name. The renderers are kept per slot, so the next piece of
-/// a slot replaces them and a slot can be hidden.
+/// a slot replaces them and a slot can be hidden. Her skin under a worn piece is not drawn (<see cref="SkinCover"/>).
 /// </summary>
 public sealed class AvatarEquipCtr : Behaviour
 {
@@ -29,11 +29,24 @@ public sealed class AvatarEquipCtr : Behaviour
     /// <summary>The bone search list: the hip root and its active descendants, parents first, depth first.</summary>
     private Transform[]? _hips;
 
+    private SkinCover? _skinCover;
+
     /// <summary>The renderers made for a slot by its last piece; empty when the slot never held one.</summary>
     internal IReadOnlyList<SkinnedMeshRenderer> RenderersOf(CostumeType kind) =>
         _addSmrDic.TryGetValue(kind, out var list) ? list : [];
 
-    protected override void Start() => CollectBones();
+    /// <summary>The sections of her skin left undrawn under the slot's piece.</summary>
+    internal IReadOnlyList<SkinnedMeshRenderer> SkinCoveredBy(CostumeType kind) => SkinCover.CoveredBy(kind);
+
+    private SkinCover SkinCover => _skinCover ??= new SkinCover(_modelRoot!);
+
+    protected override void Start()
+    {
+        CollectBones();
+
+        // Made with the level rather than at the first purchase, which then allocates nothing for it.
+        _ = SkinCover;
+    }
 
     public void Equip(Equipment equipment)
     {
@@ -47,6 +60,7 @@ public sealed class AvatarEquipCtr : Behaviour
         // A piece put on before this component's first frame (at level load) still finds the bones.
         var hips = CollectBones();
         RemoveEquip(equipment.Kind);
+        var putOn = 0;
         for (var i = 0; i < infos.Length; i++)
         {
             var source = infos[i]?.Smr;
@@ -56,6 +70,8 @@ public sealed class AvatarEquipCtr : Behaviour
                 continue;
             }
 
+            putOn++;
+
             var target = GetEquipSkinnedMeshRender(equipment.Kind, infos[i].Body);
             var bones = Rebind(source, equipment.SceneObject.Name, hips);
             target.SharedMesh = source.SharedMesh;
@@ -63,10 +79,17 @@ public sealed class AvatarEquipCtr : Behaviour
             target.SharedMaterial = source.SharedMaterial;
             target.RootBone = source.RootBone is { } root ? Find(hips, root.SceneObject.Name) : null;
         }
+
+        // A piece short of a mesh may not cover what it says; her skin stays drawn under it.
+        if (putOn == infos.Length)
+        {
+            SkinCover.Cover(equipment.Kind, equipment.Covers, equipment.SceneObject.Name);
+        }
     }
 
     public void RemoveEquip(CostumeType kind)
     {
+        SkinCover.Uncover(kind);
         if (!_addSmrDic.TryGetValue(kind, out var list) || list.Count == 0)
         {
             return;
@@ -87,6 +110,8 @@ public sealed class AvatarEquipCtr : Behaviour
 
     public void HideEquip(CostumeType ct)
     {
+        // The skin under a piece that is no longer drawn shows again.
+        SkinCover.Uncover(ct);
         if (_addSmrDic.TryGetValue(ct, out var list))
         {
             foreach (var r in list)

@@ -10,4 +10,7 @@ public sealed class Equipment : Component
 
     /// <summary>The piece's meshes; a piece without any cannot be worn.</summary>
     public EquipmentBodyInfo[]? Infos;
+
+    /// <summary>Names of the sections of her skin the piece covers all round, left undrawn while it is worn.</summary>
+    public string[]? Covers;
 }
