@@ -108,6 +108,7 @@ internal static class DesktopHost
         // Multisampling only on a graphics card: WindowSetup asks for it when the GL renderer is not software.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         var settings = DesktopSettings.Load(options.DataDirectory!);
+        NativeHeap.ReturnFreePagesPromptly();
         // Compiled by the time the splash ends, so the level's first frame does not wait for the compiler.
         _ = CodeWarmUp.Start(CodeWarmUp.GameAssemblies);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

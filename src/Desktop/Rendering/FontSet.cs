@@ -167,11 +167,8 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
         var places = GlyphAtlas.Place(sizes, AtlasWidth, GlyphPadding, out var height);
 
-        // White everywhere, the glyphs' coverage in alpha: what raylib's own atlas holds. The white goes in as one
-        // 16-bit value a pixel (255, then an alpha of 0).
-        var pixels = new byte[AtlasWidth * height * 2];
-        MemoryMarshal.Cast<byte, ushort>(pixels.AsSpan()).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
-
+        // The glyphs' coverage, one byte a pixel; the atlas reads it as alpha over white (see GlyphCoverage).
+        var coverage = new byte[AtlasWidth * height];
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
         for (var i = 0; i < count; i++)
         {
@@ -182,7 +179,7 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
             {
                 for (var col = 0; col < image.Width; col++)
                 {
-                    pixels[((((y + row) * AtlasWidth) + x + col) * 2) + 1] = src[(row * image.Width) + col];
+                    coverage[((y + row) * AtlasWidth) + x + col] = src[(row * image.Width) + col];
                 }
             }
 
@@ -192,12 +189,7 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         }
 
         var font = new Font { BaseSize = BaseSize, GlyphCount = count, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
-        fixed (byte* p = pixels)
-        {
-            var atlas = new Raylib_cs.Image { Data = p, Width = AtlasWidth, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            font.Texture = Raylib.LoadTextureFromImage(atlas);
-        }
-
+        font.Texture = GlyphCoverage.Upload(coverage, AtlasWidth, height);
         if (font.Texture.Id == 0)
         {
             Raylib.UnloadFont(font);
