@@ -13,6 +13,7 @@ public sealed partial class VirtualDisplay
     private static readonly Lock s_lock = new();
     private static string? s_display;
     private static Process? s_server;
+    private static readonly Queue<string> s_said = new();
 
     /// <summary>The display to use, opened on first use (so a skipped window test never needs one).</summary>
     public string Display
@@ -50,7 +51,8 @@ public sealed partial class VirtualDisplay
             throw new InvalidOperationException("Window tests need Xvfb (apt-get install xvfb) or a display.", e);
         }
 
-        server.ErrorDataReceived += (_, _) => { }; // drained so the server never blocks on a full pipe
+        // Drained so the server never blocks on a full pipe; its last words are kept for a window that fails.
+        server.ErrorDataReceived += (_, e) => Keep(e.Data);
         server.BeginErrorReadLine();
         var line = server.StandardOutput.ReadLineAsync();
         if (!line.Wait(TimeSpan.FromSeconds(30)) || !int.TryParse(line.Result?.Trim(), out var n))
@@ -66,10 +68,52 @@ public sealed partial class VirtualDisplay
         s_server = server;
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
         var display = $":{n}";
+        Point(display);
+        return display;
+    }
+
+    /// <summary>Sets the display windows of this process open on.</summary>
+    internal static void Point(string display)
+    {
         // The native window library reads the process environment, not .NET's copy of it.
         _ = SetEnv("DISPLAY", display, 1);
         Environment.SetEnvironmentVariable("DISPLAY", display);
-        return display;
+    }
+
+    /// <summary>How the server started here is doing, for the message of a window that did not open.</summary>
+    public static string ServerState()
+    {
+        lock (s_lock)
+        {
+            if (s_server is null)
+            {
+                return "The display is not one these tests started.";
+            }
+
+            var state = s_server.HasExited ? $"Its Xvfb (process {s_server.Id}) has exited with code {s_server.ExitCode}." : $"Its Xvfb (process {s_server.Id}) is running.";
+            lock (s_said)
+            {
+                return s_said.Count == 0 ? state : $"{state} It said:\n{string.Join('\n', s_said)}";
+            }
+        }
+    }
+
+    private static void Keep(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (s_said)
+        {
+            if (s_said.Count == 20)
+            {
+                _ = s_said.Dequeue();
+            }
+
+            s_said.Enqueue(line);
+        }
     }
 
     private static void Stop()
