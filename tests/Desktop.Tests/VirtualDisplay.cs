@@ -36,13 +36,15 @@ public sealed partial class VirtualDisplay
 
         // -displayfd: the server picks a free number itself and writes it only once it accepts clients.
         // Waiting for its socket file instead raced a busy machine: the first window could open on a
-        // server still starting and get no GL functions.
+        // server still starting and get no GL functions. The shell around it ends the server when this
+        // process's end of its input closes, so a test process that dies leaves no server behind.
         Process server;
         try
         {
-            server = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
+            server = Process.Start(new ProcessStartInfo("sh", ["-c", "exec 3<&0; Xvfb -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp 3<&- & x=$!; { read -r _ <&3; kill $x; } & wait $x"])
             {
                 RedirectStandardError = true,
+                RedirectStandardInput = true,
                 RedirectStandardOutput = true,
             })!;
         }
@@ -59,10 +61,10 @@ public sealed partial class VirtualDisplay
         {
             if (!server.HasExited)
             {
-                server.Kill();
+                server.Kill(entireProcessTree: true);
             }
 
-            throw new InvalidOperationException("Xvfb did not say which display it opened.");
+            throw new InvalidOperationException($"Xvfb did not say which display it opened. {ServerState(server)}");
         }
 
         s_server = server;
@@ -85,16 +87,16 @@ public sealed partial class VirtualDisplay
     {
         lock (s_lock)
         {
-            if (s_server is null)
-            {
-                return "The display is not one these tests started.";
-            }
+            return s_server is null ? "The display is not one these tests started." : ServerState(s_server);
+        }
+    }
 
-            var state = s_server.HasExited ? $"Its Xvfb (process {s_server.Id}) has exited with code {s_server.ExitCode}." : $"Its Xvfb (process {s_server.Id}) is running.";
-            lock (s_said)
-            {
-                return s_said.Count == 0 ? state : $"{state} It said:\n{string.Join('\n', s_said)}";
-            }
+    private static string ServerState(Process server)
+    {
+        var state = server.HasExited ? $"Its Xvfb has exited with code {server.ExitCode}." : "Its Xvfb is running.";
+        lock (s_said)
+        {
+            return s_said.Count == 0 ? state : $"{state} It said:\n{string.Join('\n', s_said)}";
         }
     }
 
@@ -120,7 +122,11 @@ public sealed partial class VirtualDisplay
     {
         if (s_server is { HasExited: false })
         {
-            s_server.Kill();
+            s_server.StandardInput.Close(); // the shell ends the server, which then takes its socket file along
+            if (!s_server.WaitForExit(5000))
+            {
+                s_server.Kill(entireProcessTree: true);
+            }
         }
     }
 
