@@ -17,7 +17,7 @@ internal static unsafe partial class HiddenWindow
     public static void Open(int width, int height, string title)
     {
         // The first window of the process has no entry points to fall back on (see Prepare), so the server is
-        // asked first; the connection stays open while the window opens, so the server does not reset in between.
+        // asked first.
         var probe = OpenDisplay(null);
         if (probe == 0)
         {

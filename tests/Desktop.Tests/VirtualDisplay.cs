@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 using System.Runtime.InteropServices;
 
 namespace Runwear.Desktop.Tests;
@@ -7,13 +8,20 @@ namespace Runwear.Desktop.Tests;
 /// Makes sure a display exists for window tests: the current one, or one Xvfb server for the whole
 /// test run, on a display number the server picks. The server stays up until the process exits: the
 /// GL driver keeps its connection after a window closes, and losing it would end the process.
+/// <para>
+/// One connection of this process stays open for the whole run. An X server resets when its last
+/// client leaves, and the reset drops every client still in its greeting: a window opening just as
+/// the one before closed (or a child game exited) failed on a server that was running, more often
+/// the busier the machine.
+/// </para>
 /// </summary>
 public sealed partial class VirtualDisplay
 {
     private static readonly Lock s_lock = new();
+    private static readonly Queue<string> s_said = new();
     private static string? s_display;
     private static Process? s_server;
-    private static readonly Queue<string> s_said = new();
+    private static nint s_keeper;
 
     /// <summary>The display to use, opened on first use (so a skipped window test never needs one).</summary>
     public string Display
@@ -22,9 +30,17 @@ public sealed partial class VirtualDisplay
         {
             lock (s_lock)
             {
-                return s_display ??= Open();
+                return s_display ??= HoldOpen(Open());
             }
         }
+    }
+
+    private static string HoldOpen(string display)
+    {
+        s_keeper = OpenDisplay(display);
+        return s_keeper != 0
+            ? display
+            : throw new InvalidOperationException($"The X server of display {display} takes no connection. {(s_server is null ? string.Empty : ServerState(s_server))}");
     }
 
     private static string Open()
@@ -54,7 +70,7 @@ public sealed partial class VirtualDisplay
         }
 
         // Drained so the server never blocks on a full pipe; its last words are kept for a window that fails.
-        server.ErrorDataReceived += (_, e) => Keep(e.Data);
+        server.ErrorDataReceived += (_, e) => Remember(e.Data);
         server.BeginErrorReadLine();
         var line = server.StandardOutput.ReadLineAsync();
         if (!line.Wait(TimeSpan.FromSeconds(30)) || !int.TryParse(line.Result?.Trim(), out var n))
@@ -93,14 +109,41 @@ public sealed partial class VirtualDisplay
 
     private static string ServerState(Process server)
     {
-        var state = server.HasExited ? $"Its Xvfb has exited with code {server.ExitCode}." : "Its Xvfb is running.";
+        var state = (server.HasExited ? $"Its Xvfb has exited with code {server.ExitCode}." : "Its Xvfb is running.") + Reach();
         lock (s_said)
         {
             return s_said.Count == 0 ? state : $"{state} It said:\n{string.Join('\n', s_said)}";
         }
     }
 
-    private static void Keep(string? line)
+    /// <summary>What connecting to the display's sockets gives now (a server's local sockets: abstract, then the file).</summary>
+    private static string Reach()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY") ?? string.Empty;
+        if (!display.StartsWith(':') || !int.TryParse(display.AsSpan(1), out var n))
+        {
+            return string.Empty;
+        }
+
+        var path = $"/tmp/.X11-unix/X{n}";
+        return $" Connecting now: abstract {Connect("\0" + path)}, file {Connect(path)}.";
+    }
+
+    private static string Connect(string address)
+    {
+        try
+        {
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(new UnixDomainSocketEndPoint(address));
+            return "accepted";
+        }
+        catch (SocketException e)
+        {
+            return e.SocketErrorCode.ToString();
+        }
+    }
+
+    private static void Remember(string? line)
     {
         if (line is null)
         {
@@ -129,6 +172,9 @@ public sealed partial class VirtualDisplay
             }
         }
     }
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint OpenDisplay(string name);
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
