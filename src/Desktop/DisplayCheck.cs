@@ -1,18 +1,23 @@
+using System.Runtime.InteropServices;
+
 namespace Runwear.Desktop;
 
 /// <summary>
 /// Whether a window can open. Opening one without a display server crashes the process inside the
 /// native library before it can report anything, so the host asks first.
 /// </summary>
-internal static class DisplayCheck
+internal static partial class DisplayCheck
 {
     public const string NoDisplayMessage =
         "No display to open a window on (DISPLAY is not set or its server is not running). " +
         "Run with --headless, or under a virtual display: xvfb-run -a runwear ...";
 
-    public static bool HasDisplay() =>
-        HasDisplay(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"),
-            Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"), File.Exists);
+    public static bool HasDisplay()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        return HasDisplay(display, Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"), File.Exists) &&
+               (string.IsNullOrWhiteSpace(display) || LocalDisplayNumber(display) is null || Answers());
+    }
 
     internal static bool HasDisplay(string? display, string? wayland, string? runtimeDir, Func<string, bool> exists)
     {
@@ -75,4 +80,33 @@ internal static class DisplayCheck
 
         return n;
     }
+
+    /// <summary>
+    /// Whether the X server takes a connection. A server that was killed leaves its socket file behind, and the
+    /// window library then fails the same way as with no server at all.
+    /// </summary>
+    private static bool Answers()
+    {
+        try
+        {
+            var connection = OpenDisplay(null);
+            if (connection == 0)
+            {
+                return false;
+            }
+
+            _ = CloseDisplay(connection);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true; // no X library here: the window library reports on its own
+        }
+    }
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint OpenDisplay(string? name);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
+    private static partial int CloseDisplay(nint display);
 }

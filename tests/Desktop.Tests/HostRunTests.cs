@@ -26,13 +26,30 @@ public sealed class HostRunTests : IDisposable
         Assert.Contains("play.txt:2", err);
     }
 
-    [Fact]
-    public void Window_without_a_display_exits_with_1_and_says_what_to_do()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a killed server leaves its socket file behind; the window library used to crash on it
+    public void Window_without_a_display_exits_with_1_and_says_what_to_do(bool socketLeftBehind)
     {
-        var (code, _, err) = HostProcess.Run(["--max-seconds", "0.1"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
-        Assert.Equal(1, code);
-        Assert.Contains("--headless", err);
-        Assert.Contains("xvfb-run", err);
+        const string Gone = ":65532";
+        var socket = $"/tmp/.X11-unix/X{Gone[1..]}";
+        using var left = socketLeftBehind ? new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, 0) : null;
+        try
+        {
+            left?.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(socket)); // bound, never listening: nobody answers
+            var (code, _, err) = HostProcess.Run(["--max-seconds", "0.1"],
+                new Dictionary<string, string?> { ["DISPLAY"] = socketLeftBehind ? Gone : null, ["WAYLAND_DISPLAY"] = null });
+            Assert.True(code == 1, err);
+            Assert.Contains("--headless", err);
+            Assert.Contains("xvfb-run", err);
+        }
+        finally
+        {
+            if (left is not null)
+            {
+                File.Delete(socket);
+            }
+        }
     }
 
     [Fact]
