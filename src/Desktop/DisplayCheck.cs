@@ -12,11 +12,15 @@ internal static partial class DisplayCheck
         "No display to open a window on (DISPLAY is not set or its server is not running). " +
         "Run with --headless, or under a virtual display: xvfb-run -a runwear ...";
 
+    private static readonly Lock s_keptLock = new();
+    private static nint s_kept;
+    private static string? s_keptFor;
+
     public static bool HasDisplay()
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         return HasDisplay(display, Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"), File.Exists) &&
-               (string.IsNullOrWhiteSpace(display) || LocalDisplayNumber(display) is null || Answers());
+               (string.IsNullOrWhiteSpace(display) || LocalDisplayNumber(display) is null || Answers(display));
     }
 
     internal static bool HasDisplay(string? display, string? wayland, string? runtimeDir, Func<string, bool> exists)
@@ -83,24 +87,39 @@ internal static partial class DisplayCheck
 
     /// <summary>
     /// Whether the X server takes a connection. A server that was killed leaves its socket file behind, and the
-    /// window library then fails the same way as with no server at all.
+    /// window library then fails the same way as with no server at all. The connection is kept: closing it could
+    /// leave the server without clients, and a virtual display resets then, dropping the window's own connection
+    /// if it comes in the middle of that.
     /// </summary>
-    private static bool Answers()
+    private static bool Answers(string display)
     {
-        try
+        lock (s_keptLock)
         {
-            var connection = OpenDisplay(null);
-            if (connection == 0)
+            if (s_kept != 0 && s_keptFor == display)
             {
-                return false;
+                return true;
             }
 
-            _ = CloseDisplay(connection);
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return true; // no X library here: the window library reports on its own
+            try
+            {
+                var connection = OpenDisplay(null);
+                if (connection == 0)
+                {
+                    return false;
+                }
+
+                if (s_kept != 0)
+                {
+                    _ = CloseDisplay(s_kept);
+                }
+
+                (s_kept, s_keptFor) = (connection, display);
+                return true;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return true; // no X library here: the window library reports on its own
+            }
         }
     }
 
