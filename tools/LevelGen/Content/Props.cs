@@ -13,6 +13,12 @@ internal static class Props
 
     private const int HillSegments = 20;
 
+    /// <summary>
+    /// More than their size would get: the balloons by the cup fill a good part of the win screen, where eight
+    /// segments read as octagons. Far along the track they are drawn from their far version anyway.
+    /// </summary>
+    private const int BalloonSegments = 12;
+
     public static Dictionary<string, Dictionary<string, object?>> Materials() => new()
     {
         [PropMaterial] = Mat(Palette.White),
@@ -74,9 +80,9 @@ internal static class Props
                 .Cylinder(new(0, 1.5f, 0), new(0.03f, 2.6f, 0.03f), Palette.White, new(0, 0, 8))
                 .Cylinder(new(0, 1.5f, 0), new(0.03f, 2.6f, 0.03f), Palette.White, new(8, 0, -6))
                 .Cylinder(new(0, 1.4f, 0), new(0.03f, 2.4f, 0.03f), Palette.White, new(-8, 0, -4))
-                .Sphere(new(-0.2f, 3.1f, 0), new Vector3(0.8f, 0.95f, 0.8f), Palette.Rose)
-                .Sphere(new(0.25f, 3f, 0.25f), new Vector3(0.75f, 0.9f, 0.75f), Palette.Lilac)
-                .Sphere(new(0.15f, 2.8f, -0.3f), new Vector3(0.7f, 0.85f, 0.7f), Palette.Lemon),
+                .Sphere(new(-0.2f, 3.1f, 0), new Vector3(0.8f, 0.95f, 0.8f), Palette.Rose, BalloonSegments)
+                .Sphere(new(0.25f, 3f, 0.25f), new Vector3(0.75f, 0.9f, 0.75f), Palette.Lilac, BalloonSegments)
+                .Sphere(new(0.15f, 2.8f, -0.3f), new Vector3(0.7f, 0.85f, 0.7f), Palette.Lemon, BalloonSegments),
             ["Level/Meshes/ArchPost"] = new MeshParts()
                 .Cylinder(new(0, 3.8f, 0), new(0.5f, 7.6f, 0.5f), Palette.White)
                 .Sphere(new(0, 7.8f, 0), 0.8f, Palette.Rose),
