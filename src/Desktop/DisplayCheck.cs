@@ -1,12 +1,10 @@
-using System.Runtime.InteropServices;
-
 namespace Runwear.Desktop;
 
 /// <summary>
 /// Whether a window can open. Opening one without a display server crashes the process inside the
 /// native library before it can report anything, so the host asks first.
 /// </summary>
-internal static partial class DisplayCheck
+internal static class DisplayCheck
 {
     public const string NoDisplayMessage =
         "No display to open a window on (DISPLAY is not set or its server is not running). " +
@@ -102,7 +100,7 @@ internal static partial class DisplayCheck
 
             try
             {
-                var connection = OpenDisplay(null);
+                var connection = XDisplay.Open(null);
                 if (connection == 0)
                 {
                     return false;
@@ -110,7 +108,7 @@ internal static partial class DisplayCheck
 
                 if (s_kept != 0)
                 {
-                    _ = CloseDisplay(s_kept);
+                    _ = XDisplay.Close(s_kept);
                 }
 
                 (s_kept, s_keptFor) = (connection, display);
@@ -122,10 +120,4 @@ internal static partial class DisplayCheck
             }
         }
     }
-
-    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint OpenDisplay(string? name);
-
-    [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
-    private static partial int CloseDisplay(nint display);
 }

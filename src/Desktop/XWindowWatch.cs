@@ -19,7 +19,7 @@ namespace Runwear.Desktop;
 /// </summary>
 internal static unsafe partial class XWindowWatch
 {
-    private const string X11 = "libX11.so.6";
+    private const string X11 = XDisplay.Library;
     private const byte BadWindow = 3;
     private const byte BadDrawable = 9;
 
@@ -49,7 +49,7 @@ internal static unsafe partial class XWindowWatch
             {
                 _ = SetErrorHandler(&OnError);
                 s_installed = true;
-                s_display = OpenDisplay(null);
+                s_display = XDisplay.Open(null);
             }
 
             if (s_display != 0)
@@ -190,9 +190,6 @@ internal static unsafe partial class XWindowWatch
 
     [LibraryImport(X11, EntryPoint = "XSetErrorHandler")]
     private static partial nint SetErrorHandler(delegate* unmanaged[Cdecl]<nint, XErrorEvent*, int> handler);
-
-    [LibraryImport(X11, EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint OpenDisplay(string? name);
 
     [LibraryImport(X11, EntryPoint = "XDefaultRootWindow")]
     private static partial nuint DefaultRootWindow(nint display);

@@ -8,7 +8,7 @@ namespace Runwear.Desktop.Tests;
 /// Opens the in-process window out of sight, with the library's log kept to warnings; the caller closes it.
 /// A window that cannot open throws with what the window library said, so its test fails and the run goes on.
 /// </summary>
-internal static unsafe partial class HiddenWindow
+internal static unsafe class HiddenWindow
 {
     private static readonly Lock s_lock = new();
     private static readonly List<string> s_warnings = [];
@@ -18,7 +18,7 @@ internal static unsafe partial class HiddenWindow
     {
         // The first window of the process has no entry points to fall back on (see Prepare), so the server is
         // asked first.
-        var probe = OpenDisplay(null);
+        var probe = XDisplay.Open(null);
         if (probe == 0)
         {
             throw new InvalidOperationException(
@@ -31,7 +31,7 @@ internal static unsafe partial class HiddenWindow
         }
         finally
         {
-            _ = CloseDisplay(probe);
+            _ = XDisplay.Close(probe);
         }
     }
 
@@ -98,10 +98,4 @@ internal static unsafe partial class HiddenWindow
             s_warnings.Add(message);
         }
     }
-
-    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint OpenDisplay(string? name);
-
-    [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
-    private static partial int CloseDisplay(nint display);
 }

@@ -37,7 +37,7 @@ public sealed partial class VirtualDisplay
 
     private static string HoldOpen(string display)
     {
-        s_keeper = OpenDisplay(display);
+        s_keeper = XDisplay.Open(display);
         return s_keeper != 0
             ? display
             : throw new InvalidOperationException($"The X server of display {display} takes no connection. {(s_server is null ? string.Empty : ServerState(s_server))}");
@@ -172,9 +172,6 @@ public sealed partial class VirtualDisplay
             }
         }
     }
-
-    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint OpenDisplay(string name);
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
