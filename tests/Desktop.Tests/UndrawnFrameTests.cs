@@ -7,11 +7,14 @@ using PColor = Platform.Rendering.Color;
 
 namespace Runwear.Desktop.Tests;
 
-/// <summary>The renderer's ask before drawing: a frame it may not draw (its window has gone) is neither drawn nor shown.</summary>
+/// <summary>
+/// The renderer's ask before drawing: made once a frame after the frame's uploads (right before the drawing where the
+/// GL driver queries the window), and a frame it may not draw (its window has gone) is neither drawn nor shown.
+/// </summary>
 public sealed class UndrawnFrameTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
     [WindowFact]
-    public void The_renderer_asks_once_a_frame_before_drawing_and_a_refused_frame_is_not_drawn_or_shown()
+    public void The_renderer_asks_once_a_frame_after_its_uploads_and_a_refused_frame_is_not_drawn_or_shown()
     {
         _ = display.Display; // the in-process window opens on it
         HiddenWindow.Open(270, 480, "undrawn frame");
@@ -19,10 +22,14 @@ public sealed class UndrawnFrameTests(VirtualDisplay display) : IClassFixture<Vi
         {
             using var loop = new GameLoop(new GameLoopOptions { ScreenWidth = 270, ScreenHeight = 480 });
             using var renderer = new SceneRenderer();
-            var (asks, drawn, shown, allow) = (0, 0, 0, true);
+            var (asks, drawn, shown, allow, uploadedAtFirstAsk) = (0, 0, 0, true, -1);
             renderer.CanDraw = () =>
             {
-                asks++;
+                if (asks++ == 0)
+                {
+                    uploadedAtFirstAsk = renderer.GpuMeshCount;
+                }
+
                 return allow;
             };
             renderer.BeforePresent = () => drawn++;
@@ -44,6 +51,7 @@ public sealed class UndrawnFrameTests(VirtualDisplay display) : IClassFixture<Vi
             loop.Tick(1f / 60f);
 
             Assert.Equal((3, 2, 2), (asks, drawn, shown));
+            Assert.True(uploadedAtFirstAsk > 0, "the first frame's meshes were on the GPU before it asked");
             Assert.True(triangles > 0, "the allowed frames drew the box");
             Assert.Empty(EngineLog.Errors);
         }
