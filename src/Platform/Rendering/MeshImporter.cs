@@ -92,7 +92,7 @@ public sealed class MeshImporter : IAssetImporter
         mesh.BindPoses = bindPoses;
         if (deeper && given.TryGetProperty("coarse", out var far))
         {
-            mesh.Coarse = Given(far, what + "'s 'coarse'", r, bones, bindPoses, name, deeper: false);
+            mesh.Coarse = Given(far, "'coarse' in " + what, r, bones, bindPoses, name, deeper: false);
         }
 
         return mesh;
