@@ -79,6 +79,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Runs after the frame is drawn and counted, before <see cref="BeforePresent"/> (the F3 overlay).</summary>
     public Action? AfterDraw { get; set; }
 
+    /// <summary>
+    /// Asked right before the frame's first drawing, after its uploads: false leaves the frame undrawn and unshown
+    /// (the window has gone). Right before, since that first drawing is where the GL driver queries the window.
+    /// </summary>
+    public Func<bool>? CanDraw { get; set; }
+
     /// <summary>Shows the frame: raylib's end of drawing unless the host paces the swap itself.</summary>
     public Action Present { get; set; } = Raylib.EndDrawing;
 
@@ -132,6 +138,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (sceneChanged)
         {
             _resources.DropUnmarked();
+        }
+
+        if (CanDraw?.Invoke() == false)
+        {
+            return;
         }
 
         Counter.BeginFrame();
