@@ -9,9 +9,9 @@ using RColor = Raylib_cs.Color;
 namespace Runwear.Desktop.Tests;
 
 /// <summary>
-/// The level's meshes in parts (the ground) drawn with only their parts in view: the same moment drawn again whole
-/// must give the same picture and draw calls (but for fully fogged ground past the fog's end), and from her camera
-/// most of the ground is left out.
+/// The level's meshes in parts (the ground, the roads) drawn with only their parts in view: the same moment drawn again
+/// whole gives the same picture (but where fully fogged ground past the fog's end gave way to the sky) in no more draw
+/// calls, and from her camera most of the ground is left out.
 /// </summary>
 public sealed class PartsInViewTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
@@ -66,7 +66,8 @@ public sealed class PartsInViewTests(VirtualDisplay display) : IClassFixture<Vir
 
             var parted = RenderRegistry.MeshRenderers.Where(r => r.Mesh is { HasValidParts: true }).Sum(r => r.Mesh!.Indices.Length / 3);
             Assert.True(parted > 0, "no mesh of the level is in parts");
-            Assert.Equal(wholeCalls, inViewCalls);
+            // A mesh with no part in view is not drawn at all.
+            Assert.True(inViewCalls <= wholeCalls, $"{screen}: {inViewCalls} draw calls in parts, {wholeCalls} whole");
             // Ground past the fog's end is left out: drawn, it shows only the fog's colour where the sky behind it
             // shows its own, a few levels apart (less through see-through surfaces). Nothing may differ by more.
             var fog = Rendering.Convert.ToRaylib(RenderSettings.FogColor);

@@ -104,17 +104,65 @@ internal sealed unsafe class MeshParts
         return new MeshParts(min, max, spans, chunkTriangles);
     }
 
+    /// <summary>Counts the changes of the marked parts: the same count, the same parts marked.</summary>
+    public int Marking { get; private set; }
+
     /// <summary>Marks the parts <paramref name="view"/> sees of a draw placed by <paramref name="world"/>.</summary>
     public void Look(in PartView view, in Matrix4x4 world)
     {
+        var changed = false;
         for (var p = 0; p < _min.Length; p++)
         {
-            _inView[p] = view.Sees(_min[p], _max[p], world);
+            var seen = view.Sees(_min[p], _max[p], world);
+            changed |= seen != _inView[p];
+            _inView[p] = seen;
         }
+
+        Marking += changed ? 1 : 0;
     }
 
     /// <summary>Marks every part, for a draw that cannot leave any out (an instanced run).</summary>
-    public void LookAll() => _inView.AsSpan().Fill(true);
+    public void LookAll()
+    {
+        if (_inView.AsSpan().Contains(false))
+        {
+            _inView.AsSpan().Fill(true);
+            Marking++;
+        }
+    }
+
+    /// <summary>How many indices of chunk <paramref name="index"/> the marked parts hold, with those outside every part.</summary>
+    public int IndicesMarked(int index)
+    {
+        var n = 0;
+        foreach (var run in _spans[index])
+        {
+            n += Shows(run) ? run.Count * 3 : 0;
+        }
+
+        return n;
+    }
+
+    /// <summary>
+    /// Copies the indices of chunk <paramref name="index"/> that the marked parts hold (<see cref="IndicesMarked"/>
+    /// of them), in order, from its whole index list <paramref name="all"/> to <paramref name="into"/>, each plus
+    /// <paramref name="offset"/> (a merged draw's first vertex of the mesh).
+    /// </summary>
+    public void CopyMarked(int index, ushort* all, ushort* into, int offset)
+    {
+        foreach (var run in _spans[index])
+        {
+            if (!Shows(run))
+            {
+                continue;
+            }
+
+            for (var k = run.First * 3; k < (run.First + run.Count) * 3; k++)
+            {
+                *into++ = (ushort)(offset + all[k]);
+            }
+        }
+    }
 
     /// <summary>
     /// Readies <paramref name="chunk"/> (chunk <paramref name="index"/>) for a draw of the parts marked last, writing

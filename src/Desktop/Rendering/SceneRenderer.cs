@@ -277,6 +277,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         SetScene(eye);
         _partView = new PartView(frustum, eye, Reach(cam));
+        _batcher.View = DrawPartsInView ? _partView : null;
 
         _opaqueCount = 0;
         _transparentCount = 0;
