@@ -15,6 +15,9 @@ internal static partial class BodyBuilder
     /// <summary>The judges' share of her detail: small on screen and seated, they read as rounded with far fewer sections.</summary>
     public const float JudgeDetail = 0.55f;
 
+    /// <summary>Her face's share of its detail while it looks small: each feature a few pixels at most, and turned away.</summary>
+    public const float FaceCoarseDetail = 0.6f;
+
     /// <summary>Where along the upper arm (0 = shoulder joint, 1 = elbow) the arm's skin begins.</summary>
     private const float ArmTop = 0.08f;
 
@@ -324,6 +327,18 @@ internal static partial class BodyBuilder
     {
         var wrist = Skeleton.Get("Hand" + side).Position;
         var dir = Vector3.Normalize(wrist - Skeleton.Get("LowerArm" + side).Position);
+        Shapes.Loft(m, HandRings(side), Fewer(10, detail));
+        var inward = side == "L" ? Vector3.UnitX : -Vector3.UnitX;
+        var a = wrist + (dir * 0.03f) + (Vector3.UnitZ * 0.028f);
+        var b = a + (dir * 0.055f) + (Vector3.UnitZ * 0.012f) + (inward * 0.012f);
+        Shapes.Loft(m, [new Ring(a, b - a, 0.012f, Weights.One("Hand" + side)), new Ring(b, b - a, 0.0095f, Weights.One("Hand" + side))], Fewer(8, detail));
+    }
+
+    /// <summary>Sections of the hand from the wrist to the fingertips.</summary>
+    private static List<Ring> HandRings(string side)
+    {
+        var wrist = Skeleton.Get("Hand" + side).Position;
+        var dir = Vector3.Normalize(wrist - Skeleton.Get("LowerArm" + side).Position);
         var shape = new Profile([0f, 0.017f, 0.024f], [0.03f, 0.02f, 0.038f], [0.08f, 0.019f, 0.042f], [0.12f, 0.015f, 0.036f], [0.155f, 0.011f, 0.024f]);
         var rings = new List<Ring>();
         for (var i = 0; i <= 6; i++)
@@ -333,11 +348,7 @@ internal static partial class BodyBuilder
             rings.Add(new Ring(wrist + (dir * d), dir, shape.At(d, 1), shape.At(d, 2), shape.At(d, 2), w) { Side = Vector3.UnitX });
         }
 
-        Shapes.Loft(m, rings, Fewer(10, detail));
-        var inward = side == "L" ? Vector3.UnitX : -Vector3.UnitX;
-        var a = wrist + (dir * 0.03f) + (Vector3.UnitZ * 0.028f);
-        var b = a + (dir * 0.055f) + (Vector3.UnitZ * 0.012f) + (inward * 0.012f);
-        Shapes.Loft(m, [new Ring(a, b - a, 0.012f, Weights.One("Hand" + side)), new Ring(b, b - a, 0.0095f, Weights.One("Hand" + side))], Fewer(8, detail));
+        return rings;
     }
 
     /// <summary>Sections of the leg from the hip (s 0) past the knee (1) to the ankle (2), from <paramref name="fromS"/> to <paramref name="toS"/>.</summary>

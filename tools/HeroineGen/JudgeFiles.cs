@@ -26,21 +26,21 @@ internal static class JudgeFiles
         (HeroineNames.SkinTones[1], "#D9D3DC", "#2F7D74", "#283B3B", true),
     ];
 
-    /// <summary>The judges' share of her detail when they look small (from the track): no face, the fewest columns.</summary>
+    /// <summary>The judges' share of her detail when they look small (nearing the runway): no face, the fewest columns.</summary>
     private const float FarDetail = 0.3f;
 
-    public static IEnumerable<(string File, string Text)> All(Func<MeshData, bool, MeshData?, string> meshFile)
+    public static IEnumerable<(string File, string Text)> All(Func<MeshData, bool, MeshData?, MeshData?, string> meshFile)
     {
         yield return ("Cloth.mat.json", "{\n  \"color\": \"#FFFFFF\",\n  \"unlit\": false,\n  \"transparent\": false\n}\n");
-        yield return ("Glasses.mesh.json", meshFile(BodyBuilder.Glasses(), true, BodyBuilder.Glasses(6, 3)));
+        yield return ("Glasses.mesh.json", meshFile(BodyBuilder.Glasses(), true, BodyBuilder.Glasses(6, 3), BodyBuilder.GlassesFar()));
         for (var i = 0; i < s_judges.Length; i++)
         {
             var (skin, hair, blazer, trousers, glasses) = s_judges[i];
             var n = (i + 1).ToString(CultureInfo.InvariantCulture);
-            yield return ($"Skin{n}.mesh.json", meshFile(BodyBuilder.JudgeSkin(Shapes.Hex(skin)), true, BodyBuilder.JudgeSkin(Shapes.Hex(skin), FarDetail, face: false)));
-            yield return ($"Bob{n}.mesh.json", meshFile(BodyBuilder.Bob(hair), true, BodyBuilder.Bob(hair, FarDetail)));
-            yield return ($"Blazer{n}.mesh.json", meshFile(BodyBuilder.Blazer(blazer), true, BodyBuilder.Blazer(blazer, FarDetail)));
-            yield return ($"Trousers{n}.mesh.json", meshFile(BodyBuilder.Trousers(trousers), true, BodyBuilder.Trousers(trousers, FarDetail)));
+            yield return ($"Skin{n}.mesh.json", meshFile(BodyBuilder.JudgeSkin(Shapes.Hex(skin)), true, BodyBuilder.JudgeSkin(Shapes.Hex(skin), FarDetail, face: false), BodyBuilder.JudgeSkinFar(Shapes.Hex(skin))));
+            yield return ($"Bob{n}.mesh.json", meshFile(BodyBuilder.Bob(hair), true, BodyBuilder.Bob(hair, FarDetail), BodyBuilder.BobFar(hair)));
+            yield return ($"Blazer{n}.mesh.json", meshFile(BodyBuilder.Blazer(blazer), true, BodyBuilder.Blazer(blazer, FarDetail), BodyBuilder.BlazerFar(blazer)));
+            yield return ($"Trousers{n}.mesh.json", meshFile(BodyBuilder.Trousers(trousers), true, BodyBuilder.Trousers(trousers, FarDetail), BodyBuilder.TrousersFar(trousers)));
             // Everything on one white material, the colours in the vertices: the three judges are one draw.
             var renderers = new List<(string Name, string Mesh, string Material)>
             {

@@ -8,8 +8,11 @@ internal static class MeshFile
 {
     public static string ToJson(MeshData mesh, bool colors) => ToJson(mesh, colors, null);
 
-    /// <summary>The file of <paramref name="mesh"/>, with <paramref name="coarse"/> as its version for when it looks small.</summary>
-    public static string ToJson(MeshData mesh, bool colors, MeshData? coarse)
+    /// <summary>
+    /// The file of <paramref name="mesh"/>, with <paramref name="coarse"/> as its version for when it looks small and
+    /// <paramref name="far"/> as the coarse one's own for when it is a few pixels across.
+    /// </summary>
+    public static string ToJson(MeshData mesh, bool colors, MeshData? coarse, MeshData? far = null)
     {
         var sb = new StringBuilder();
         sb.Append("{\"bones\": [");
@@ -33,7 +36,15 @@ internal static class MeshFile
         {
             sb.Append(",\n\"coarse\": {\"parts\": [");
             coarse.WritePart(sb, colors);
-            sb.Append("]}");
+            sb.Append(']');
+            if (far is not null)
+            {
+                sb.Append(",\n\"coarse\": {\"parts\": [");
+                far.WritePart(sb, colors);
+                sb.Append("]}");
+            }
+
+            sb.Append('}');
         }
 
         sb.Append("}\n");

@@ -55,7 +55,8 @@ if (preview)
 
 foreach (var (name, mesh, colors) in meshes)
 {
-    Write($"{name}.mesh.json", MeshFile.ToJson(mesh, colors));
+    // Her face is seen from behind all through the run, a few pixels across: there it is drawn from fewer columns.
+    Write($"{name}.mesh.json", MeshFile.ToJson(mesh, colors, name == "Face" ? BodyBuilder.Face(BodyBuilder.FaceCoarseDetail) : null));
     Console.WriteLine($"{name}: {mesh.VertexCount} vertices, {mesh.TriangleCount} triangles");
 }
 
@@ -79,7 +80,7 @@ CostumeWriter.WriteAll(resources);
 // The judges share her skeleton and body; their files go in their own folder beside hers.
 var judgeDir = Path.Combine(resources, JudgeFiles.Folder);
 Directory.CreateDirectory(Path.Combine(judgeDir, "Anims"));
-foreach (var (file, text) in JudgeFiles.All((mesh, colors, coarse) => MeshFile.ToJson(mesh, colors, coarse)))
+foreach (var (file, text) in JudgeFiles.All((mesh, colors, coarse, far) => MeshFile.ToJson(mesh, colors, coarse, far)))
 {
     File.WriteAllText(Path.Combine(judgeDir, file), text);
 }

@@ -8,13 +8,12 @@ internal static class Shapes
 {
     /// <summary>
     /// A tube through <paramref name="rings"/>, closed at either end by a rounded cap. <paramref name="adjust"/>
-    /// may change each vertex's weights from its position (soft joints across the tube).
+    /// may change each vertex's weights from its position (soft joints across the tube). A cap of one ring is a cone.
     /// </summary>
     public static void Loft(MeshData mesh, IReadOnlyList<Ring> rings, int columns, bool capStart = true, bool capEnd = true,
-        Func<Vector3, Weights, Weights>? adjust = null)
+        Func<Vector3, Weights, Weights>? adjust = null, int capRings = 3)
     {
         var all = new List<Ring>();
-        const int capRings = 3;
         if (capStart)
         {
             all.AddRange(Cap(rings[0], -1f, capRings).Reverse());

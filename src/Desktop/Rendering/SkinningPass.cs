@@ -11,18 +11,12 @@ namespace Runwear.Desktop.Rendering;
 /// costs one draw call per material, not one per piece. A batch is rebuilt (and allocates) only when
 /// its renderers or their meshes change, as when a piece is put on. A batch no camera can see (by its
 /// members' padded bind-pose bounds) is not skinned that frame; one that every camera sees small (the judges
-/// from the track) is skinned from its members' coarse meshes where they have them.
+/// from the track) is skinned from its members' coarse or far meshes where they have them (see <see cref="FigureDetail"/>).
 /// </summary>
 internal sealed class SkinningPass : IDisposable
 {
     /// <summary>Frames a batch is kept after its last renderer went.</summary>
     private const int KeepFrames = 300;
-
-    /// <summary>
-    /// On-screen radius in pixels of a batch's padded bounds (about twice the figures' own) under which its members'
-    /// coarse meshes are skinned and drawn instead, when they have them.
-    /// </summary>
-    private const float CoarsePixels = 40f;
 
     private readonly Dictionary<SkinnedBatchKey, SkinBatch> _batches = [];
     private readonly List<SkinnedBatchKey> _gone = [];
@@ -71,7 +65,7 @@ internal sealed class SkinningPass : IDisposable
             if (pixels >= 0f)
             {
                 batch.Frame = frame;
-                batch.Bake(coarse: pixels < CoarsePixels);
+                batch.Bake(FigureDetail.Level(pixels));
             }
         }
     }
@@ -238,14 +232,15 @@ internal sealed class SkinningPass : IDisposable
     private sealed class SkinBatch : IDisposable
     {
         private (SkinnedMeshRenderer Renderer, PMesh Mesh, int Version)[] _built = [];
-        private Baked? _full;
-        private Baked? _coarse;
+
+        /// <summary>The members' meshes combined at each level of detail; a level none of them has a version for repeats the one above.</summary>
+        private readonly Baked?[] _levels = new Baked?[FigureDetail.Levels];
         private Baked? _current;
 
         /// <summary>This frame's renderers, in registry order.</summary>
         public List<SkinnedMeshRenderer> Members { get; } = [];
 
-        /// <summary>The mesh last baked: the members' own, or their coarse versions.</summary>
+        /// <summary>The mesh last baked: the members' own, or their coarse or far versions.</summary>
         public PMesh? Combined => _current?.Combined;
 
         public GpuMesh? Gpu => _current?.Gpu;
@@ -269,12 +264,12 @@ internal sealed class SkinningPass : IDisposable
             }
         }
 
-        /// <summary>Skins the members into the batch's mesh; <paramref name="coarse"/> takes their coarse versions where the batch has them.</summary>
-        public void Bake(bool coarse)
+        /// <summary>Skins the members into the batch's mesh of <paramref name="level"/> (see <see cref="FigureDetail.Level"/>).</summary>
+        public void Bake(int level)
         {
             Build();
 
-            var v = coarse && _coarse is not null ? _coarse : _full!;
+            var v = _levels[level]!;
             for (var m = 0; m < Members.Count; m++)
             {
                 var source = v.Sources[m];
@@ -298,13 +293,20 @@ internal sealed class SkinningPass : IDisposable
 
         public void Dispose()
         {
-            _full?.Gpu.Dispose();
-            _coarse?.Gpu.Dispose();
+            for (var i = 0; i < _levels.Length; i++)
+            {
+                if (i == 0 || !ReferenceEquals(_levels[i], _levels[i - 1]))
+                {
+                    _levels[i]?.Gpu.Dispose();
+                }
+
+                _levels[i] = null;
+            }
         }
 
         private bool Matches()
         {
-            if (_full is null || _built.Length != Members.Count)
+            if (_levels[0] is null || _built.Length != Members.Count)
             {
                 return false;
             }
@@ -323,25 +325,34 @@ internal sealed class SkinningPass : IDisposable
             return true;
         }
 
-        /// <summary>The members' meshes combined, and their coarse versions combined when any member has one.</summary>
+        /// <summary>The members' meshes combined, and their lesser versions combined at each level where any member has one.</summary>
         private void Rebuild()
         {
             Dispose();
             _built = new (SkinnedMeshRenderer, PMesh, int)[Members.Count];
             var sources = new PMesh[Members.Count];
-            var coarse = new PMesh[Members.Count];
-            var anyCoarse = false;
             for (var i = 0; i < Members.Count; i++)
             {
                 var mesh = Members[i].SharedMesh!;
                 _built[i] = (Members[i], mesh, mesh.Version);
                 sources[i] = mesh;
-                coarse[i] = mesh.Coarse is { Indices.Length: > 0 } c ? c : mesh;
-                anyCoarse |= !ReferenceEquals(coarse[i], mesh);
             }
 
-            _full = new Baked(sources);
-            _coarse = anyCoarse ? new Baked(coarse) : null;
+            _levels[0] = new Baked(sources);
+            for (var level = 1; level < _levels.Length; level++)
+            {
+                var above = _levels[level - 1]!.Sources;
+                var lesser = new PMesh[above.Length];
+                var any = false;
+                for (var i = 0; i < above.Length; i++)
+                {
+                    lesser[i] = FigureDetail.Version(sources[i], level);
+                    any |= !ReferenceEquals(lesser[i], above[i]);
+                }
+
+                _levels[level] = any ? new Baked(lesser) : _levels[level - 1];
+            }
+
             _current = null;
         }
     }

@@ -11,7 +11,8 @@ namespace Platform.Rendering;
 /// "rotation" (Euler degrees), or "raw" vertex data in mesh space. In a mesh with bones, a part
 /// with a "bone" is bound wholly to it, raw "weights" give up to four bones a vertex, and a part
 /// with neither follows the first bone. An optional "coarse" object holds the "parts" of a cheaper version on the same
-/// bones; rigid meshes without one get theirs made from their round parts.
+/// bones, and may hold a "coarse" of its own (the far version); rigid meshes without one get theirs made from their
+/// round parts.
 /// </summary>
 [AssetImporter(".mesh.json")]
 public sealed class MeshImporter : IAssetImporter
@@ -43,21 +44,7 @@ public sealed class MeshImporter : IAssetImporter
         if (root.TryGetProperty("coarse", out var given))
         {
             // A version made by the mesh's own generator (a figure's, which shapes cannot be thinned here).
-            if (given.ValueKind != JsonValueKind.Object)
-            {
-                throw r.Fail("'coarse'", "expected an object with 'parts'");
-            }
-
-            r.CheckKeys(given, "'coarse'", ["parts"]);
-            if (!given.TryGetProperty("parts", out var coarseParts))
-            {
-                throw r.Fail("'coarse'", "missing 'parts'");
-            }
-
-            var coarse = Build(coarseParts, r, bones, name + " (coarse)", Detail.Full, 0f);
-            coarse.BoneNames = bones;
-            coarse.BindPoses = bindPoses;
-            mesh.Coarse = coarse;
+            mesh.Coarse = Given(given, "'coarse'", r, bones, bindPoses, name, deeper: true);
         }
         else if (bones.Length == 0)
         {
@@ -78,6 +65,34 @@ public sealed class MeshImporter : IAssetImporter
             {
                 mesh.Coarse = coarse;
             }
+        }
+
+        return mesh;
+    }
+
+    /// <summary>
+    /// A cheaper version given in the file, on the mesh's bones and bind poses; the coarse one may hold a far one in turn
+    /// (<paramref name="deeper"/>), for a figure that is a few pixels across.
+    /// </summary>
+    private static Mesh Given(JsonElement given, string what, ImportReader r, string[] bones, Matrix4x4[] bindPoses, string name, bool deeper)
+    {
+        if (given.ValueKind != JsonValueKind.Object)
+        {
+            throw r.Fail(what, "expected an object with 'parts'");
+        }
+
+        r.CheckKeys(given, what, deeper ? ["parts", "coarse"] : ["parts"]);
+        if (!given.TryGetProperty("parts", out var parts))
+        {
+            throw r.Fail(what, "missing 'parts'");
+        }
+
+        var mesh = Build(parts, r, bones, name + (deeper ? " (coarse)" : " (far)"), Detail.Full, 0f);
+        mesh.BoneNames = bones;
+        mesh.BindPoses = bindPoses;
+        if (deeper && given.TryGetProperty("coarse", out var far))
+        {
+            mesh.Coarse = Given(far, "'coarse' in " + what, r, bones, bindPoses, name, deeper: false);
         }
 
         return mesh;

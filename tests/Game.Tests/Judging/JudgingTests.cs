@@ -125,6 +125,39 @@ public sealed class JudgingTests : IDisposable
         Assert.InRange(triangles, 3000, 10_000);
     }
 
+    [Fact]
+    public void Each_judge_piece_thins_out_in_two_versions_that_follow_her_head_as_the_full_one_does()
+    {
+        _game.RunToMenu();
+        var renderers = Seats.SelectMany(s => s.SceneObject.GetComponentsInChildren<Platform.Rendering.SkinnedMeshRenderer>()).ToList();
+        var lift = new System.Numerics.Vector3(0f, 0.5f, 0f);
+        foreach (var r in renderers)
+        {
+            var full = r.SharedMesh!;
+            var coarse = full.Coarse!;
+            var far = coarse.Coarse!;
+            Assert.True(far.Indices.Length < coarse.Indices.Length && coarse.Indices.Length < full.Indices.Length, $"{full.Name}: {full.Indices.Length / 3}, {coarse.Indices.Length / 3}, {far.Indices.Length / 3} triangles");
+            var head = Array.FindIndex(r.Bones, b => b.SceneObject.Name == "Head");
+            foreach (var version in new[] { full, coarse, far })
+            {
+                // What rides on the head alone goes up with it by as much; the rest stays or goes less.
+                var before = new System.Numerics.Vector3[version.Vertices.Length];
+                var after = new System.Numerics.Vector3[before.Length];
+                var normals = new System.Numerics.Vector3[before.Length];
+                r.BakeWorld(version, before, normals);
+                r.Bones[head].Position += lift;
+                r.BakeWorld(version, after, normals);
+                r.Bones[head].Position -= lift;
+                for (var i = 0; i < before.Length; i++)
+                {
+                    var w = version.BoneWeights[i];
+                    var expected = w.Bone0 == head && w.Weight0 > 0.999f ? lift.Y : w.Bone0 == head || w.Bone1 == head ? after[i].Y - before[i].Y : 0f;
+                    Assert.True(MathF.Abs(after[i].Y - before[i].Y - expected) < 1e-3f, $"{version.Name}: vertex {i} moved {after[i].Y - before[i].Y}, not {expected}");
+                }
+            }
+        }
+    }
+
     private static void AssertAt(float seconds, float from) =>
         Assert.InRange(GameHarness.Now - from, seconds - 0.001f, seconds + (2.5f * GameHarness.Frame));
 }

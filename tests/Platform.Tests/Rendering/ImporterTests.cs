@@ -82,7 +82,8 @@ public sealed class ImporterTests : IDisposable
         var arm = (Mesh)new MeshImporter().Import(Source("Arm.mesh.json", """
             {"bones": ["Arm", "Hand"],
              "parts": [{"shape": "capsule", "bone": "Arm", "size": [0.1, 0.6, 0.1], "segments": 16}],
-             "coarse": {"parts": [{"shape": "capsule", "bone": "Hand", "size": [0.1, 0.6, 0.1], "segments": 4}]}}
+             "coarse": {"parts": [{"shape": "capsule", "bone": "Hand", "size": [0.1, 0.6, 0.1], "segments": 4}],
+                        "coarse": {"parts": [{"shape": "box", "bone": "Hand", "size": [0.1, 0.6, 0.1]}]}}}
             """));
         var coarse = Assert.IsType<Mesh>(arm.Coarse);
         Assert.Equal(arm.BoneNames, coarse.BoneNames);
@@ -90,11 +91,21 @@ public sealed class ImporterTests : IDisposable
         Assert.InRange(coarse.Indices.Length, 1, arm.Indices.Length / 2);
         Assert.All(coarse.BoneWeights, w => Assert.Equal(1, w.Bone0));
 
+        // The coarse one's own coarse version is the far one, on the same bones; it ends the chain.
+        var far = Assert.IsType<Mesh>(coarse.Coarse);
+        Assert.Equal("Arm (far)", far.Name);
+        Assert.Equal(arm.BindPoses, far.BindPoses);
+        Assert.Equal(12, far.Indices.Length / 3);
+        Assert.All(far.BoneWeights, w => Assert.Equal(1, w.Bone0));
+        Assert.Null(far.Coarse);
+
         foreach (var (json, message) in new[]
         {
             ("{\"parts\": [], \"coarse\": [1]}", "'coarse': expected an object with 'parts'"),
             ("{\"parts\": [], \"coarse\": {\"shape\": \"box\"}}", "'coarse': unknown key 'shape'"),
             ("{\"parts\": [], \"coarse\": {}}", "'coarse': missing 'parts'"),
+            ("{\"parts\": [], \"coarse\": {\"parts\": [], \"coarse\": 3}}", "'coarse' in 'coarse': expected an object with 'parts'"),
+            ("{\"parts\": [], \"coarse\": {\"parts\": [], \"coarse\": {\"parts\": [], \"coarse\": {\"parts\": []}}}}", "'coarse' in 'coarse': unknown key 'coarse'"),
         })
         {
             var e = Assert.Throws<AssetFormatException>(() => new MeshImporter().Import(Source("Bad.mesh.json", json)));

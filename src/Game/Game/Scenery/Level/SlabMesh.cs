@@ -25,8 +25,24 @@ public sealed class SlabMesh : Behaviour
     protected override void Awake()
     {
         // Kept across loads like the rest of the level's built geometry.
-        Mesh = BuiltMeshes.GetOrBuild(this, [_size.X, _size.Y, _size.Z, _cornerRadius, _cornerSegments], () => Build(_size, _cornerRadius, _cornerSegments));
+        Mesh = BuiltMeshes.GetOrBuild(this, [_size.X, _size.Y, _size.Z, _cornerRadius, _cornerSegments], () => WithCoarse(_size, _cornerRadius, _cornerSegments));
         LevelMeshes.Assign(this, Mesh);
+    }
+
+    /// <summary>Corner segments of the slab's coarse version: the award tiles down the bonus road are far off most of the run.</summary>
+    private const int CoarseCornerSegments = 2;
+
+    /// <summary>The slab, with a coarse version of fewer corner segments (same outline at its ends, same texture placement).</summary>
+    public static Mesh WithCoarse(Vector3 size, float cornerRadius, int cornerSegments)
+    {
+        var mesh = Build(size, cornerRadius, cornerSegments);
+        if (cornerSegments > CoarseCornerSegments)
+        {
+            mesh.Coarse = Build(size, cornerRadius, CoarseCornerSegments);
+            mesh.Coarse.MarkChanged();
+        }
+
+        return mesh;
     }
 
     public static Mesh Build(Vector3 size, float cornerRadius, int cornerSegments)
