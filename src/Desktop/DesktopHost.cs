@@ -157,6 +157,8 @@ internal static class DesktopHost
         var figures = new FrameFigures();
         var presenter = new FramePresenter();
         renderer.Present = presenter.Present;
+        // The GL driver does not survive drawing to a window destroyed from outside.
+        renderer.CanDraw = presenter.CanDraw;
         var overlay = new StatsOverlay(figures, renderer.Fonts, scripted: script is not null);
         renderer.AfterDraw = overlay.Draw;
         var defaultMeasurer = UiText.Measurer;
@@ -185,19 +187,12 @@ internal static class DesktopHost
 
             var frames = 0;
             var clock = new FixedStep();
-            Action draw = () =>
-            {
-                // The GL driver does not survive drawing to a window destroyed from outside.
-                if (!XWindowWatch.Gone())
-                {
-                    renderer.RenderFrame();
-                }
-            };
+            Action draw = renderer.RenderFrame;
             while (!session.ShouldStop(loop, headless: false))
             {
-                // Asked again here, not only before drawing: polling events and resizing a window that has
-                // gone also brings the GL driver down.
-                if (XWindowWatch.Gone())
+                // What the last pass found out, from the ask before drawing or an X error since: nothing from here
+                // to that ask touches the window (events are polled right after the swap), so it needs no round trip.
+                if (XWindowWatch.Lost)
                 {
                     // Destroyed from outside: nothing more can be drawn, but the game still saves and reports.
                     loop.Render = null;

@@ -57,8 +57,8 @@ internal sealed class FrameFigures
 
     /// <summary>
     /// Records the frame <paramref name="presenter"/> has just shown: when, its work apart from the wait for its 60 Hz
-    /// slot, how late its wait ended, the question whether the window is still there and its swap (see
-    /// <see cref="FramePresenter"/>).
+    /// slot, how late its wait ended, its swap and the question before its drawing whether the window is still there
+    /// (see <see cref="FramePresenter"/>).
     /// </summary>
     public void FrameShown(FramePresenter presenter, DrawCounter counter)
     {
@@ -123,10 +123,10 @@ internal sealed class FrameFigures
         report["workMs"] = _workMs.Summary(full: true);
         report["presentMs"] = new JsonObject
         {
-            ["ask"] = _askMs.Summary(full: true),
             ["swap"] = _swapMs.Summary(full: true),
             ["pastSlot"] = _pastSlotMs.Summary(full: true),
         };
+        report["askMs"] = _askMs.Summary(full: true);
         report["drawCalls"] = _drawCalls.Summary(full: false);
         report["triangles"] = _triangles.Summary(full: false);
         report["screens"] = _screens.Summary();

@@ -29,7 +29,7 @@ internal sealed class FramePresenter
     /// </summary>
     public long WorkTicks { get; private set; }
 
-    /// <summary>How long the last frame's question whether the window is still there took, in stopwatch ticks.</summary>
+    /// <summary>How long the last frame's question whether the window is still there took, in stopwatch ticks (see <see cref="CanDraw"/>).</summary>
     public long AskTicks { get; private set; }
 
     /// <summary>How long the last frame's swap took, in stopwatch ticks: the copy to the window and its round trip to the X server.</summary>
@@ -44,6 +44,20 @@ internal sealed class FramePresenter
     /// <summary>Seconds between the last two frames shown; 0 until there were two, as raylib's frame time is.</summary>
     public float IntervalSeconds { get; private set; }
 
+    /// <summary>
+    /// Whether the frame may be drawn: asks the X server, one round trip, whether the window is still there. The GL
+    /// driver sizes its buffers from a query of the window's geometry at the frame's first drawing (its clear), and a
+    /// query of a window that has gone leaves it sizes it never set; so the renderer asks this right before that
+    /// clear, every frame. It is the frame's only round trip of its own: nothing else needs one (see <see cref="Present"/>).
+    /// </summary>
+    public bool CanDraw()
+    {
+        var asking = Stopwatch.GetTimestamp();
+        var gone = XWindowWatch.Gone();
+        AskTicks = Stopwatch.GetTimestamp() - asking;
+        return !gone;
+    }
+
     /// <summary>Shows the frame drawn so far; the renderer calls it in place of raylib's end of drawing.</summary>
     public void Present()
     {
@@ -52,11 +66,11 @@ internal sealed class FramePresenter
         var ready = Stopwatch.GetTimestamp();
         var slot = _pacer.SleepBefore(ready);
         var woke = FramePacer.SpinTo(slot);
-        // The wait leaves time for the window to be destroyed from outside, and the GL driver does not survive
-        // a swap to a window that has gone; the loop sees it is gone at the top of its next pass. Only a round trip
-        // right before the swap makes that sure: asked before the spin, or read from the server's notices, a
-        // window closed in between still brought the driver down. So its round trip is part of the interval.
-        if (XWindowWatch.Gone())
+        // No round trip here, where it would be part of the interval between frames. A window destroyed since
+        // the frame was drawn makes the swap's put fail, which the X error handler absorbs and marks (the swap
+        // waits for the server, so the mark is set when it returns); the next pass then quits before anything
+        // touches the window again. One known lost already, by the driver's query while drawing, is not swapped.
+        if (XWindowWatch.Lost)
         {
             return;
         }
@@ -68,7 +82,6 @@ internal sealed class FramePresenter
         Raylib.PollInputEvents();
 
         WorkTicks = shown - _passStart - (woke - ready);
-        AskTicks = swapping - woke;
         SwapTicks = shown - swapping;
         PastSlotTicks = slot > ready ? woke - slot : -1;
         IntervalSeconds = ShownAt == 0 ? 0f : (float)((shown - ShownAt) / (double)Stopwatch.Frequency);

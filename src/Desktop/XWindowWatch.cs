@@ -13,8 +13,8 @@ namespace Runwear.Desktop;
 /// <para>
 /// The GL driver does not survive drawing to a window that has gone (it sizes its buffers from the
 /// failed query), so the host also asks <see cref="Gone"/> right before each frame is drawn: one round
-/// trip on a connection of our own, to the window found by its process id. It asks again at the top of
-/// each frame, before events are polled.
+/// trip on a connection of our own, to the window found by its process id. Everywhere else it reads
+/// <see cref="Lost"/>: a swap or an event poll on a window that has gone only raises errors, which land here.
 /// </para>
 /// </summary>
 internal static unsafe partial class XWindowWatch

@@ -69,9 +69,8 @@ public sealed class WindowFiguresTests(VirtualDisplay display) : IClassFixture<V
         // The swap is a part of the interval, and on the virtual display the copy takes a measurable while; frames
         // that keep their slot start it close to the slot.
         var present = r.GetProperty("presentMs");
-        foreach (var name in new[] { "pastSlot", "ask", "swap" })
+        foreach (var (name, f) in new[] { ("pastSlot", present.GetProperty("pastSlot")), ("swap", present.GetProperty("swap")), ("askMs", r.GetProperty("askMs")) })
         {
-            var f = present.GetProperty(name);
             Assert.True(f.GetProperty("p50").GetDouble() >= 0 && f.GetProperty("p50").GetDouble() <= f.GetProperty("p99").GetDouble() && f.GetProperty("p99").GetDouble() <= f.GetProperty("max").GetDouble(), name + " " + f);
         }
 

@@ -105,8 +105,11 @@ internal sealed unsafe class LitShader : IDisposable
         """ + "\n" + Lighting + "\n" + """
         void main()
         {
-            light(vec3(instanceTransform * vec4(vertexPosition, 1.0)), normalize(mat3(instanceTransform) * vertexNormal));
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            // The vertex is placed once and projected from there: mvp * instanceTransform * v would multiply the two
+            // matrices for every vertex.
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            light(world.xyz, normalize(mat3(instanceTransform) * vertexNormal));
+            gl_Position = mvp * world;
         }
         """;
 

@@ -10,7 +10,7 @@ namespace Runwear.Desktop.Rendering;
 
 /// <summary>
 /// Draws a frame of the platform's render model: every enabled camera in depth order into its
-/// viewport (sky or colour clear, opaque meshes batched and instanced, skinned meshes, then
+/// viewport (sky or colour clear, opaque and skinned meshes batched and instanced, without blending, then
 /// transparent surfaces, sprites and world labels back to front), then the screen UI. GPU copies
 /// are made before drawing starts (see <see cref="Upload"/>); in steady state a frame allocates nothing.
 /// </summary>
@@ -80,6 +80,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Runs after the frame is drawn and counted, before <see cref="BeforePresent"/> (the F3 overlay).</summary>
     public Action? AfterDraw { get; set; }
 
+    /// <summary>
+    /// Asked right before the frame's first drawing, after its uploads: false leaves the frame undrawn and unshown
+    /// (the window has gone). Right before, since that first drawing is where the GL driver queries the window.
+    /// </summary>
+    public Func<bool>? CanDraw { get; set; }
+
     /// <summary>Shows the frame: raylib's end of drawing unless the host paces the swap itself.</summary>
     public Action Present { get; set; } = Raylib.EndDrawing;
 
@@ -139,6 +145,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (sceneChanged)
         {
             _resources.DropUnmarked();
+        }
+
+        if (CanDraw?.Invoke() == false)
+        {
+            return;
         }
 
         Counter.BeginFrame();
@@ -294,12 +305,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Back to the whole window and raylib's default state, also after a camera that failed halfway:
-    /// the next camera's clear skips depth while depth writes are off, and its sky is 2D, which the
-    /// 3D pass's front-face culling would hide.
+    /// the next camera's clear skips depth while depth writes are off, its sky is 2D, which the
+    /// 3D pass's front-face culling would hide, and the UI blends.
     /// </summary>
     private static void EndCamera(GameArea area)
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.Viewport(0, 0, area.WindowWidth, area.WindowHeight);
         Rlgl.DisableScissorTest();
         Rlgl.EnableDepthMask();
@@ -583,6 +595,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOpaque()
     {
+        // What is opaque covers what lies behind it, whatever its alpha: without blending, software GL writes each
+        // pixel without reading the one beneath, and a surface no longer shows what happened to be drawn before it.
+        Rlgl.DisableColorBlend();
         _opaqueCount = _batcher.DrawOpaque(_opaque, _opaqueCount, _shader, Counter);
         _opaque.AsSpan(0, _opaqueCount).Sort(DrawOrder.BatchComparison);
         _runs.Build(_opaque, _opaqueCount);
@@ -607,6 +622,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _opaque[k].Mesh = null!;
             _opaque[k].Material = null;
         }
+
+        Rlgl.EnableColorBlend();
     }
 
     private void DrawTransparent(in Matrix4x4 viewProjection)
