@@ -19,6 +19,9 @@ internal struct BatchEntry
     public Vector4 UvTransform;
     public bool ModelNormals;
 
+    /// <summary>For a mesh in parts, the marking its parts in view were written from (see <see cref="MeshParts.Marking"/>).</summary>
+    public int PartsMarking;
+
     public readonly int VertexCount => Vertices;
 
     public readonly int IndexCount => Indices;
@@ -29,5 +32,5 @@ internal struct BatchEntry
 
     public readonly bool Same(in BatchEntry other) =>
         SameMesh(other) && World == other.World && Tint == other.Tint &&
-        UvTransform == other.UvTransform && ModelNormals == other.ModelNormals;
+        UvTransform == other.UvTransform && ModelNormals == other.ModelNormals && PartsMarking == other.PartsMarking;
 }

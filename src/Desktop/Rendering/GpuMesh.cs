@@ -36,6 +36,9 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public ReadOnlySpan<Raylib_cs.Mesh> Chunks => _chunks;
 
+    /// <summary>The parts a draw may leave out, or none: the mesh is drawn whole (it has none, or it moves).</summary>
+    public MeshParts? Parts { get; private set; }
+
     /// <summary>Rebuilds the GPU copy when the mesh changed since the upload.</summary>
     public void Refresh(PMesh source)
     {
@@ -77,6 +80,7 @@ internal sealed unsafe class GpuMesh : IDisposable
 
         _chunks = [];
         _sourceIndex = [];
+        Parts = null;
     }
 
     private void Upload(PMesh source)
@@ -90,9 +94,11 @@ internal sealed unsafe class GpuMesh : IDisposable
         var stamp = new int[VertexCount];
         var chunkId = 0;
         var start = 0;
+        var starts = new List<int>();
         while (start + 2 < indices.Length)
         {
             chunkId++;
+            starts.Add(start);
             var used = new List<int>();
             var end = start;
             // Take whole triangles until the next one could overflow the chunk.
@@ -124,6 +130,19 @@ internal sealed unsafe class GpuMesh : IDisposable
 
         _chunks = [.. chunks];
         _sourceIndex = [.. maps];
+        Parts = !Dynamic && source.HasValidParts ? MeshParts.Lay(source, [.. starts], Kept(indices, VertexCount)) : null;
+    }
+
+    /// <summary>Which triangles of <paramref name="indices"/> are uploaded: those whose indices all name a vertex.</summary>
+    private static bool[] Kept(int[] indices, int vertexCount)
+    {
+        var kept = new bool[indices.Length / 3];
+        for (var t = 0; t < kept.Length; t++)
+        {
+            kept[t] = (uint)indices[3 * t] < (uint)vertexCount && (uint)indices[(3 * t) + 1] < (uint)vertexCount && (uint)indices[(3 * t) + 2] < (uint)vertexCount;
+        }
+
+        return kept;
     }
 
     private Raylib_cs.Mesh Build(PMesh source, List<int> used, ReadOnlySpan<int> indices, int[] remap)

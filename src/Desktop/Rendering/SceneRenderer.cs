@@ -54,6 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool _warmedUp;
     private int _opaqueCount;
     private int _transparentCount;
+    private PartView _partView;
     private bool _in3D;
     private bool _faultLogged;
 
@@ -101,6 +102,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         get => _batcher.Enabled;
         set => _batcher.Enabled = _ui.Group = value;
     }
+
+    /// <summary>
+    /// Whether a mesh in parts draws only the parts in view (see <see cref="MeshParts"/>); off, it is drawn whole: the
+    /// picture the parts in view must match.
+    /// </summary>
+    internal bool DrawPartsInView { get; set; } = true;
 
     /// <summary>Whether merged draws keep the vertices their buffers already hold (see <see cref="BatchBuffer"/>).</summary>
     internal bool KeepMergedVertices
@@ -280,6 +287,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         SetScene(eye);
+        _partView = new PartView(frustum, eye, Reach(cam));
+        _batcher.View = DrawPartsInView ? _partView : null;
 
         _opaqueCount = 0;
         _transparentCount = 0;
@@ -653,8 +662,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var world = Matrix4x4.Transpose(item.World);
-        foreach (var chunk in item.Mesh.Chunks)
+        var parts = item.Mesh.Parts;
+        if (parts is not null)
         {
+            if (DrawPartsInView)
+            {
+                parts.Look(_partView, item.World);
+            }
+            else
+            {
+                parts.LookAll();
+            }
+        }
+
+        var chunks = item.Mesh.Chunks;
+        for (var c = 0; c < chunks.Length; c++)
+        {
+            // A mesh in parts draws those in view, gathered at the front of its indices.
+            var chunk = chunks[c];
+            if (parts is not null && (chunk.TriangleCount = parts.Front(c, chunk)) == 0)
+            {
+                continue;
+            }
+
             Raylib.DrawMesh(chunk, _shader.Plain, world);
             Counter.Mesh(chunk.TriangleCount);
         }
@@ -680,10 +710,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _instances[k] = Matrix4x4.Transpose(_opaque[start + k].World);
         }
 
+        var parts = first.Mesh.Parts;
+        parts?.LookAll();
+        var chunks = first.Mesh.Chunks;
         fixed (Matrix4x4* p = _instances)
         {
-            foreach (var chunk in first.Mesh.Chunks)
+            for (var c = 0; c < chunks.Length; c++)
             {
+                var chunk = chunks[c];
+                if (parts is not null)
+                {
+                    chunk.TriangleCount = parts.Front(c, chunk);
+                }
+
                 Raylib.DrawMeshInstanced(chunk, _shader.Instanced, p, count);
                 Counter.Mesh(chunk.TriangleCount, count);
             }

@@ -42,6 +42,9 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
     /// </summary>
     public bool KeepWritten { get; set; } = true;
 
+    /// <summary>What the camera sees, for writing only the parts in view of a mesh in parts; none writes them whole.</summary>
+    public PartView? View { get; set; }
+
     /// <summary>Vertices written into the buffers this frame (those kept from the frame before aside).</summary>
     public int WrittenVertices { get; private set; }
 
@@ -319,12 +322,26 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
     private void Write(BatchBuffer buffer, in DrawItem item, bool modelNormals)
     {
         var color = (item.Material?.Color ?? Platform.Rendering.Color.White) * item.Tint;
+        var parts = item.Mesh.Parts;
+        if (parts is not null)
+        {
+            if (View is { } view)
+            {
+                parts.Look(view, item.World);
+            }
+            else
+            {
+                parts.LookAll();
+            }
+        }
+
         var entry = new BatchEntry
         {
             Mesh = item.Mesh,
             Version = item.Mesh.Version,
             Vertices = item.Mesh.Chunks[0].VertexCount,
-            Indices = item.Mesh.Chunks[0].TriangleCount * 3,
+            Indices = parts?.IndicesMarked(0) ?? item.Mesh.Chunks[0].TriangleCount * 3,
+            PartsMarking = parts?.Marking ?? 0,
             World = item.World,
             Tint = new Vector4(color.R, color.G, color.B, color.A) / 255f,
             UvTransform = item.UvTransform,
@@ -343,7 +360,7 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
     {
         ref readonly var chunk = ref entry.Mesh.Chunks[0];
         var n = chunk.VertexCount;
-        var indexCount = chunk.TriangleCount * 3;
+        var indexCount = entry.IndexCount;
         var first = buffer.Reserve(n, indexCount);
         var world = entry.World;
         var normalMatrix = !entry.ModelNormals && Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
@@ -398,6 +415,13 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
 
         var srcIndex = chunk.Indices;
         var index = buffer.Indices + (buffer.IndexCount - indexCount);
+        if (entry.Mesh.Parts is { } parts)
+        {
+            // All its vertices, but only the triangles of the parts in view.
+            parts.CopyMarked(0, srcIndex, index, first);
+            return;
+        }
+
         for (var k = 0; k < indexCount; k++)
         {
             index[k] = (ushort)(first + srcIndex[k]);

@@ -31,6 +31,16 @@ public sealed class Mesh : EngineObject
     /// <summary>The bones' names in index order (from the mesh file), for binding to a skeleton by name.</summary>
     public string[] BoneNames { get; set; } = [];
 
+    /// <summary>
+    /// Runs of whole triangles, in index order and not overlapping, that a host may leave out when they are out of
+    /// view; triangles outside every part are always drawn. Empty: the mesh is drawn whole. Parts that break these
+    /// rules are ignored (<see cref="HasValidParts"/>).
+    /// </summary>
+    public MeshPart[] Parts { get; set; } = [];
+
+    /// <summary>Whether <see cref="Parts"/> holds parts that keep its rules, as of the last <see cref="MarkChanged"/>.</summary>
+    public bool HasValidParts { get; private set; }
+
     public Vector3 BoundsMin { get; private set; }
 
     public Vector3 BoundsMax { get; private set; }
@@ -56,7 +66,7 @@ public sealed class Mesh : EngineObject
     /// <summary>Host-side data (GPU buffers); Platform never reads it.</summary>
     public object? HostData { get; set; }
 
-    /// <summary>Recomputes the bounds and bumps <see cref="Version"/>.</summary>
+    /// <summary>Recomputes the bounds (the parts' too) and bumps <see cref="Version"/>.</summary>
     public void MarkChanged()
     {
         if (Vertices.Length == 0)
@@ -77,6 +87,55 @@ public sealed class Mesh : EngineObject
             BoundsMax = max;
         }
 
+        HasValidParts = PartsKeepRules();
+        if (HasValidParts)
+        {
+            BoundParts();
+        }
+
         Version++;
+    }
+
+    private bool PartsKeepRules()
+    {
+        if (Parts.Length == 0)
+        {
+            return false;
+        }
+
+        var end = 0;
+        foreach (var part in Parts)
+        {
+            if (part.FirstIndex < end || part.IndexCount < 0 || part.FirstIndex % 3 != 0 || part.IndexCount % 3 != 0 ||
+                part.FirstIndex + part.IndexCount > Indices.Length)
+            {
+                return false;
+            }
+
+            end = part.FirstIndex + part.IndexCount;
+        }
+
+        return true;
+    }
+
+    private void BoundParts()
+    {
+        for (var p = 0; p < Parts.Length; p++)
+        {
+            var part = Parts[p];
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (var i = part.FirstIndex; i < part.FirstIndex + part.IndexCount; i++)
+            {
+                if ((uint)Indices[i] < (uint)Vertices.Length)
+                {
+                    min = Vector3.Min(min, Vertices[Indices[i]]);
+                    max = Vector3.Max(max, Vertices[Indices[i]]);
+                }
+            }
+
+            // A part without a usable vertex draws nothing; bounds of zero size keep it harmless.
+            Parts[p] = min.X > max.X ? part with { BoundsMin = Vector3.Zero, BoundsMax = Vector3.Zero } : part with { BoundsMin = min, BoundsMax = max };
+        }
     }
 }

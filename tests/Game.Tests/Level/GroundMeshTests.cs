@@ -38,6 +38,26 @@ public sealed class GroundMeshTests
         }
     }
 
+    [Fact]
+    public void The_parts_tile_the_ground_in_squares_of_whole_blocks()
+    {
+        using var loop = new GameLoop();
+        const float cell = 5f;
+        var mesh = GroundMesh.Build(s_track, new SceneObject("Ground").Transform, new GroundGrid(100f, cell, 0.1f, 10f, 30f, 4));
+        mesh.MarkChanged();
+
+        // Every triangle lies in one part, and each part's triangles within one square of its size on the grid.
+        Assert.True(mesh.HasValidParts);
+        Assert.True(mesh.Parts.Length > 4, $"{mesh.Parts.Length} parts");
+        Assert.Equal(mesh.Indices.Length, mesh.Parts.Sum(p => p.IndexCount));
+        var side = GroundMesh.PartCells * cell;
+        foreach (var part in mesh.Parts)
+        {
+            var size = part.BoundsMax - part.BoundsMin;
+            Assert.True(size.X <= side + 1e-3f && size.Z <= side + 1e-3f, $"a part spans {size}");
+        }
+    }
+
     private static float? HeightAt(Platform.Rendering.Mesh mesh, float x, float z) => HeightsAt(mesh, x, z).Cast<float?>().FirstOrDefault();
 
     /// <summary>The heights of every triangle whose footprint holds (x, z).</summary>

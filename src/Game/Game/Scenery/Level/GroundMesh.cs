@@ -14,6 +14,12 @@ namespace Runwear;
 /// </summary>
 public sealed class GroundMesh : Behaviour, IPrepareAhead
 {
+    /// <summary>
+    /// Cells along a side of a part of the mesh (see <see cref="MeshPart"/>), rounded up to whole blocks: the window
+    /// draws only the parts in view, and her camera sees about a fifth of the ground.
+    /// </summary>
+    public const int PartCells = 4;
+
     /// <summary>Every road the ground lies under: a road left out is buried wherever the others' heights reach it.</summary>
     [SceneField]
     private Spline[] _splines = [];
@@ -165,27 +171,43 @@ public sealed class GroundMesh : Behaviour, IPrepareAhead
 
         var up = space.InverseTransformDirection(Vector3.UnitY);
         var indices = new List<int>(nx * nz * 6);
+        var parts = new List<MeshPart>();
         var size = Math.Max(grid.BlockCells, 1);
-        for (var j = 0; j < nz; j++)
-        {
-            for (var i = 0; i < nx; i++)
-            {
-                var (bi, bj) = (i / size, j / size);
-                if (blocks[bj, bi])
-                {
-                    if (i % size == 0 && j % size == 0)
-                    {
-                        Quad(indices, vertices, nx, i, j, size, up);
-                    }
 
-                    continue;
+        // A part is a square of whole blocks, so a merged block never straddles two.
+        var span = Math.Max(1, PartCells / size) * size;
+        for (var pj = 0; pj < nz; pj += span)
+        {
+            for (var pi = 0; pi < nx; pi += span)
+            {
+                var first = indices.Count;
+                for (var j = pj; j < Math.Min(pj + span, nz); j++)
+                {
+                    for (var i = pi; i < Math.Min(pi + span, nx); i++)
+                    {
+                        var (bi, bj) = (i / size, j / size);
+                        if (blocks[bj, bi])
+                        {
+                            if (i % size == 0 && j % size == 0)
+                            {
+                                Quad(indices, vertices, nx, i, j, size, up);
+                            }
+
+                            continue;
+                        }
+
+                        Quad(indices, vertices, nx, i, j, 1, up);
+                    }
                 }
 
-                Quad(indices, vertices, nx, i, j, 1, up);
+                if (indices.Count > first)
+                {
+                    parts.Add(new MeshPart(first, indices.Count - first));
+                }
             }
         }
 
-        return new Mesh { Vertices = [.. vertices], Normals = normals, Uv = uv, Indices = [.. indices] };
+        return new Mesh { Vertices = [.. vertices], Normals = normals, Uv = uv, Indices = [.. indices], Parts = [.. parts] };
     }
 
     private static void Quad(List<int> indices, List<Vector3> vertices, int nx, int i, int j, int size, Vector3 up)

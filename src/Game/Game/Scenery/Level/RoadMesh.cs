@@ -13,6 +13,9 @@ namespace Runwear;
 /// </summary>
 public sealed class RoadMesh : Behaviour, IPrepareAhead
 {
+    /// <summary>Cross-sections along a part of the strip (see <see cref="MeshPart"/>): the window draws only the parts in view.</summary>
+    public const int PartSteps = 16;
+
     [SceneField]
     private Spline? _spline;
 
@@ -78,12 +81,27 @@ public sealed class RoadMesh : Behaviour, IPrepareAhead
 
         settings[^1] = _tileLength;
         var inputs = BuiltMeshes.Inputs(Transform, points, settings);
-        return BuiltMeshes.GetOrBuild(this, inputs, () => MeshBuilder.Ribbon(poses, MathF.Max(_tileLength, 0.01f)));
+        return BuiltMeshes.GetOrBuild(this, inputs, () => InParts(MeshBuilder.Ribbon(poses, MathF.Max(_tileLength, 0.01f))));
     }
 
     /// <summary>The road strip of <paramref name="spline"/> in the local space of <paramref name="space"/>.</summary>
     public static Mesh Build(Spline spline, Transform space, float halfWidth, float tileLength, float step, float lift) =>
-        MeshBuilder.Ribbon(Poses(spline, space, halfWidth, step, lift), MathF.Max(tileLength, 0.01f));
+        InParts(MeshBuilder.Ribbon(Poses(spline, space, halfWidth, step, lift), MathF.Max(tileLength, 0.01f)));
+
+    /// <summary>Cuts the strip into parts of <see cref="PartSteps"/> steps: a ribbon one quad across lays two triangles a step, in order.</summary>
+    private static Mesh InParts(Mesh strip)
+    {
+        const int perPart = PartSteps * 6;
+        var parts = new MeshPart[(strip.Indices.Length + perPart - 1) / perPart];
+        for (var p = 0; p < parts.Length; p++)
+        {
+            parts[p] = new MeshPart(p * perPart, Math.Min(perPart, strip.Indices.Length - (p * perPart)));
+        }
+
+        strip.Parts = parts;
+        strip.MarkChanged();
+        return strip;
+    }
 
     private static List<RibbonPose> Poses(Spline spline, Transform space, float halfWidth, float step, float lift)
     {
