@@ -23,10 +23,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     internal const int InstanceThreshold = 2;
 
     /// <summary>On-screen radius in pixels under which a mesh with a coarse version is drawn from it.</summary>
-    private const float CoarsePixels = 28f;
+    private const float CoarsePixels = Platform.Rendering.Mesh.CoarsePixels;
 
     /// <summary>On-screen radius in pixels under which the coarse version's own coarse (far) version is drawn.</summary>
-    private const float FarPixels = 8f;
+    private const float FarPixels = Platform.Rendering.Mesh.FarPixels;
 
     /// <summary>The brightest a fully lit surface gets, as a multiple of its own colour.</summary>
     private const float Headroom = 1.15f;

@@ -54,6 +54,15 @@ public sealed class Mesh : EngineObject
     /// </summary>
     public Mesh? Coarse { get; set; }
 
+    /// <summary>
+    /// The on-screen radius in pixels (of the bounds' half diagonal) under which a host draws <see cref="Coarse"/>; the
+    /// importer leaves out of the coarse version only what is under a pixel at this size.
+    /// </summary>
+    public const float CoarsePixels = 28f;
+
+    /// <summary>The on-screen radius in pixels under which a host draws the coarse version's own coarse (far) version.</summary>
+    public const float FarPixels = 8f;
+
     /// <summary>Host-side data (GPU buffers); Platform never reads it.</summary>
     public object? HostData { get; set; }
 

@@ -38,7 +38,7 @@ public sealed class MeshImporter : IAssetImporter
         }
 
         var name = Path.GetFileName(source.ResourcePath);
-        var mesh = Build(parts, r, bones, name, Detail.Full, 0f, out var fullBuilt);
+        var mesh = Build(parts, r, bones, name, Detail.Full, default, out var fullBuilt);
         mesh.BoneNames = bones;
         mesh.BindPoses = bindPoses;
         if (root.TryGetProperty("coarse", out var given))
@@ -51,9 +51,9 @@ public sealed class MeshImporter : IAssetImporter
             // Skinned figures are drawn near; rigid props get cheaper versions for when they look small, each kept
             // only when it saves enough over the nearest one kept. A far version always hangs off a coarse one, so
             // a prop already as lean as its coarse version (a thin card) keeps that too, to carry its far one.
-            var extent = MathF.Max(mesh.BoundsMax.X - mesh.BoundsMin.X, MathF.Max(mesh.BoundsMax.Y - mesh.BoundsMin.Y, mesh.BoundsMax.Z - mesh.BoundsMin.Z));
-            var coarse = Build(parts, r, bones, name + " (coarse)", Detail.Coarse, extent, out var coarseBuilt);
-            var far = Build(parts, r, bones, name + " (far)", Detail.Far, extent, out var farBuilt);
+            var size = new Sizes(mesh.BoundsMin, mesh.BoundsMax);
+            var coarse = Build(parts, r, bones, name + " (coarse)", Detail.Coarse, size, out var coarseBuilt);
+            var far = Build(parts, r, bones, name + " (far)", Detail.Far, size, out var farBuilt);
             // Versions are chosen by what the parts make, before covered faces go, so leaving those out changes no choice.
             var coarseSaves = Saves(coarseBuilt, fullBuilt);
             if (Saves(farBuilt, coarseSaves ? coarseBuilt : fullBuilt))
@@ -87,7 +87,7 @@ public sealed class MeshImporter : IAssetImporter
             throw r.Fail(what, "missing 'parts'");
         }
 
-        var mesh = Build(parts, r, bones, name + (deeper ? " (coarse)" : " (far)"), Detail.Full, 0f);
+        var mesh = Build(parts, r, bones, name + (deeper ? " (coarse)" : " (far)"), Detail.Full, default);
         mesh.BoneNames = bones;
         mesh.BindPoses = bindPoses;
         if (deeper && given.TryGetProperty("coarse", out var far))
@@ -118,10 +118,30 @@ public sealed class MeshImporter : IAssetImporter
     /// <summary>Far away, parts smaller than this share of the mesh's largest side (a ticket's studs, a bow) are left out.</summary>
     private const float FarSmallest = 0.2f;
 
+    /// <summary>
+    /// A rounded edge of radius r stands in from the sharp corner by r(1 - √½); the coarse version squares an edge off
+    /// when that is under this many pixels at the size it is drawn from (<see cref="Mesh.CoarsePixels"/>).
+    /// </summary>
+    private const float CoarseSquaredPixels = 0.5f;
+
+    private static readonly float s_cornerInset = 1f - MathF.Sqrt(0.5f);
+
     private static bool Saves(int lesser, int nearer) => lesser > 0 && lesser <= nearer * CoarseWorthIt;
 
-    private static Mesh Build(JsonElement parts, ImportReader r, string[] bones, string name, Detail detail, float extent) =>
-        Build(parts, r, bones, name, detail, extent, out _);
+    /// <summary>What the lesser versions' rules measure a part against: the mesh's largest side and the half diagonal of its bounds.</summary>
+    private readonly record struct Sizes(float Largest, float Radius)
+    {
+        public Sizes(Vector3 min, Vector3 max)
+            : this(MathF.Max(max.X - min.X, MathF.Max(max.Y - min.Y, max.Z - min.Z)), Vector3.Distance(min, max) * 0.5f)
+        {
+        }
+
+        /// <summary>True when a rounding of <paramref name="radius"/> is under <see cref="CoarseSquaredPixels"/> on the coarse version.</summary>
+        public bool Unseen(float radius) => radius * s_cornerInset * Mesh.CoarsePixels < CoarseSquaredPixels * Radius;
+    }
+
+    private static Mesh Build(JsonElement parts, ImportReader r, string[] bones, string name, Detail detail, Sizes size) =>
+        Build(parts, r, bones, name, detail, size, out _);
 
     /// <summary>
     /// Builds the parts into one mesh. A rigid mesh leaves out the triangles that lie wholly inside another of its
@@ -129,7 +149,7 @@ public sealed class MeshImporter : IAssetImporter
     /// skinned mesh keeps them, since its parts move apart as the bones turn. <paramref name="built"/> is the
     /// triangle count before that.
     /// </summary>
-    private static Mesh Build(JsonElement parts, ImportReader r, string[] bones, string name, Detail detail, float extent, out int built)
+    private static Mesh Build(JsonElement parts, ImportReader r, string[] bones, string name, Detail detail, Sizes size, out int built)
     {
         var w = new MeshWriter { Skinned = bones.Length > 0 };
         var ranges = new List<(int First, int End, bool Closed)>();
@@ -137,7 +157,7 @@ public sealed class MeshImporter : IAssetImporter
         foreach (var part in r.Array(parts, "'parts'").EnumerateArray())
         {
             var first = w.TriangleCount;
-            var closed = ReadPart(part, $"part {index}", r, w, bones, detail, extent);
+            var closed = ReadPart(part, $"part {index}", r, w, bones, detail, size);
             ranges.Add((first, w.TriangleCount, closed));
             index++;
         }
@@ -237,7 +257,7 @@ public sealed class MeshImporter : IAssetImporter
     }
 
     /// <summary>Writes one part; true when it is a closed convex shape that can cover others' faces.</summary>
-    private static bool ReadPart(JsonElement part, string where, ImportReader r, MeshWriter w, string[] bones, Detail detail, float extent)
+    private static bool ReadPart(JsonElement part, string where, ImportReader r, MeshWriter w, string[] bones, Detail detail, Sizes mesh)
     {
         if (part.ValueKind != JsonValueKind.Object)
         {
@@ -267,7 +287,7 @@ public sealed class MeshImporter : IAssetImporter
         }
         else if (detail == Detail.Far)
         {
-            if (shape != "raw" && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < extent * FarSmallest)
+            if (shape != "raw" && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < mesh.Largest * FarSmallest)
             {
                 return false;
             }
@@ -309,8 +329,8 @@ public sealed class MeshImporter : IAssetImporter
                 return true;
             case "roundedBox":
                 var rr = part.TryGetProperty("radius", out var re) ? r.Float(re, where + ": 'radius'") : MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.25f;
-                // Far away a rounded edge is under a pixel: a plain box.
-                rr = detail == Detail.Far ? 0f : rr;
+                // Far away a rounded edge is under a pixel: a plain box; a coarse one squares off the edges too small to show.
+                rr = detail == Detail.Far || (detail == Detail.Coarse && mesh.Unseen(MeshBuilder.RoundingOf(size, rr))) ? 0f : rr;
                 w.SetPlacement(place);
                 MeshBuilder.WriteRoundedBox(w, size, rr, Math.Max(1, segments / 4));
                 return true;

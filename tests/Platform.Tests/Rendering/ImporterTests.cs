@@ -133,17 +133,59 @@ public sealed class ImporterTests : IDisposable
     }
 
     [Fact]
-    public void A_thin_card_as_lean_as_its_coarse_version_still_gets_a_far_box_behind_it()
+    public void A_card_as_lean_as_its_coarse_version_still_gets_a_far_box_behind_it()
     {
-        // A door's picture card: its thickness caps the rounding, so there is nothing to thin but the bevel.
+        // A ticket's card: its rounding still shows when it is drawn coarse, and there is nothing else to thin.
         var card = (Mesh)new MeshImporter().Import(Source("Card.mesh.json", """
-            {"parts": [{"shape": "roundedBox", "size": [2.3, 2.3, 0.06], "radius": 0.3, "segments": 4}]}
+            {"parts": [{"shape": "roundedBox", "size": [0.7, 0.44, 0.08], "radius": 0.04, "segments": 4}]}
             """));
         var coarse = Assert.IsType<Mesh>(card.Coarse);
         var far = Assert.IsType<Mesh>(coarse.Coarse);
         Assert.Equal([84, 84, 12], new[] { card, coarse, far }.Select(m => m.Indices.Length / 3));
-        Assert.All(new[] { card, coarse, far }, m => Assert.Equal(new System.Numerics.Vector3(1.15f, 1.15f, 0.03f), m.BoundsMax, new CameraTests.Vector3Comparer(1e-4f)));
+        Assert.All(new[] { card, coarse, far }, m => Assert.Equal(new System.Numerics.Vector3(0.35f, 0.22f, 0.04f), m.BoundsMax, new CameraTests.Vector3Comparer(1e-4f)));
         Assert.Null(far.Coarse);
+    }
+
+    public static TheoryData<string, string, bool> RoundedEdges => new()
+    {
+        // A door's picture card: its thickness caps the rounding at 3 cm, a sliver of a pixel when the card is drawn coarse.
+        { "card", """{"shape": "roundedBox", "size": [2.3, 2.3, 0.06], "radius": 0.3, "segments": 4}""", true },
+        // A long bar rounded almost to a tube: 12 cm of rounding on a 10 m bar is under half a pixel drawn coarse.
+        { "bar", """{"shape": "roundedBox", "size": [10, 0.3, 0.28], "radius": 0.12, "segments": 8}""", true },
+        // A door frame: both its posts and its beam square off (and the posts' tops, inside the beam, still go).
+        {
+            "frame", """
+            {"shape": "roundedBox", "center": [-1.7, 1.65, 0], "size": [0.24, 3.3, 0.24], "radius": 0.1, "segments": 8},
+            {"shape": "roundedBox", "center": [1.7, 1.65, 0], "size": [0.24, 3.3, 0.24], "radius": 0.1, "segments": 8},
+            {"shape": "roundedBox", "center": [0, 3.3, 0], "size": [3.7, 0.3, 0.28], "radius": 0.12, "segments": 8}
+            """, true
+        },
+        // A cushion rounded by a third of its side: the rounding is its shape at any size it is drawn at.
+        { "cushion", """{"shape": "roundedBox", "size": [1, 0.6, 1], "radius": 0.3, "segments": 8}""", false },
+        // A ticket's card: 4 cm on a card under a metre across is a pixel and more.
+        { "ticket", """{"shape": "roundedBox", "size": [0.7, 0.44, 0.08], "radius": 0.04, "segments": 8}""", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoundedEdges))]
+    public void The_coarse_version_squares_off_only_edges_rounded_by_under_half_a_pixel(string name, string parts, bool squared)
+    {
+        var mesh = (Mesh)new MeshImporter().Import(Source(name + ".mesh.json", "{\"parts\": [" + parts + "]}"));
+        var coarse = Assert.IsType<Mesh>(mesh.Coarse);
+        var boxes = parts.Split("roundedBox").Length - 1;
+        if (squared)
+        {
+            Assert.InRange(coarse.Indices.Length / 3, 1, 12 * boxes);
+        }
+        else
+        {
+            Assert.InRange(coarse.Indices.Length / 3, (12 * boxes) + 1, mesh.Indices.Length / 3);
+        }
+
+        // Squared or not, it spans what the full mesh spans, so a switch between them moves no outline.
+        var near = new CameraTests.Vector3Comparer(1e-4f);
+        Assert.Equal(mesh.BoundsMin, coarse.BoundsMin, near);
+        Assert.Equal(mesh.BoundsMax, coarse.BoundsMax, near);
     }
 
     [Theory]
