@@ -107,13 +107,19 @@ internal sealed unsafe class MeshParts
     /// <summary>Counts the changes of the marked parts: the same count, the same parts marked.</summary>
     public int Marking { get; private set; }
 
-    /// <summary>Marks the parts <paramref name="view"/> sees of a draw placed by <paramref name="world"/>.</summary>
-    public void Look(in PartView view, in Matrix4x4 world)
+    /// <summary>Marks the parts <paramref name="view"/> sees of a draw placed by <paramref name="world"/>; without a view, every part.</summary>
+    public void Look(in PartView? view, in Matrix4x4 world)
     {
+        if (view is not { } v)
+        {
+            LookAll();
+            return;
+        }
+
         var changed = false;
         for (var p = 0; p < _min.Length; p++)
         {
-            var seen = view.Sees(_min[p], _max[p], world);
+            var seen = v.Sees(_min[p], _max[p], world);
             changed |= seen != _inView[p];
             _inView[p] = seen;
         }

@@ -54,7 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool _warmedUp;
     private int _opaqueCount;
     private int _transparentCount;
-    private PartView _partView;
+    private PartView? _partView;
     private bool _in3D;
     private bool _faultLogged;
 
@@ -287,8 +287,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         SetScene(eye);
-        _partView = new PartView(frustum, eye, Reach(cam));
-        _batcher.View = DrawPartsInView ? _partView : null;
+        _partView = DrawPartsInView ? new PartView(frustum, eye, Reach(cam)) : null;
+        _batcher.View = _partView;
 
         _opaqueCount = 0;
         _transparentCount = 0;
@@ -663,17 +663,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var world = Matrix4x4.Transpose(item.World);
         var parts = item.Mesh.Parts;
-        if (parts is not null)
-        {
-            if (DrawPartsInView)
-            {
-                parts.Look(_partView, item.World);
-            }
-            else
-            {
-                parts.LookAll();
-            }
-        }
+        parts?.Look(_partView, item.World);
 
         var chunks = item.Mesh.Chunks;
         for (var c = 0; c < chunks.Length; c++)

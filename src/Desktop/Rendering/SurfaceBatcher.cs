@@ -323,17 +323,7 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
     {
         var color = (item.Material?.Color ?? Platform.Rendering.Color.White) * item.Tint;
         var parts = item.Mesh.Parts;
-        if (parts is not null)
-        {
-            if (View is { } view)
-            {
-                parts.Look(view, item.World);
-            }
-            else
-            {
-                parts.LookAll();
-            }
-        }
+        parts?.Look(View, item.World);
 
         var entry = new BatchEntry
         {

@@ -57,7 +57,7 @@ public abstract class Renderer : Behaviour
     private protected abstract void Unregister();
 
     /// <summary>The box around a local box under a matrix (the eight corners transformed).</summary>
-    internal static void TransformBounds(Vector3 localMin, Vector3 localMax, in Matrix4x4 m, out Vector3 min, out Vector3 max)
+    public static void TransformBounds(Vector3 localMin, Vector3 localMax, in Matrix4x4 m, out Vector3 min, out Vector3 max)
     {
         // Center-extent form: the world extent is |M| times the local extent.
         var c = (localMin + localMax) * 0.5f;
