@@ -355,6 +355,7 @@ public class Transform : Component
         _localPosition = old._localPosition;
         _localRotation = old._localRotation;
         _localScale = old._localScale;
+        ShapeWatchers = old.ShapeWatchers;
         Parent = old.Parent;
         if (Parent is not null)
         {
@@ -378,11 +379,19 @@ public class Transform : Component
 
     internal void MarkReplaced() => _replaced = true;
 
+    /// <summary>Enabled colliders on this object: a change of pose tells the trigger step, which looks at no other collider.</summary>
+    internal int ShapeWatchers { get; set; }
+
     internal bool IsReplaced => _replaced;
 
     private void Invalidate()
     {
         Version++;
+        if (ShapeWatchers > 0)
+        {
+            GameLoop.Current?.Physics.PoseChanged(SceneObject);
+        }
+
         if (_stale == Stale.All)
         {
             return; // every descendant is stale already
