@@ -402,6 +402,9 @@ public class Transform : Component
     /// <summary>Enabled colliders on this object: a change of pose tells the trigger step, which looks at no other collider.</summary>
     internal int ShapeWatchers { get; set; }
 
+    /// <summary>Its colliders wait for the next trigger step already: further changes before it need not tell again.</summary>
+    internal bool ShapeQueued { get; set; }
+
     internal bool IsReplaced => _replaced;
 
     private Quaternion CurrentLocalRotation
@@ -432,9 +435,9 @@ public class Transform : Component
     private void Invalidate()
     {
         Version++;
-        if (ShapeWatchers > 0)
+        if (ShapeWatchers > 0 && !ShapeQueued)
         {
-            GameLoop.Current?.Physics.PoseChanged(SceneObject);
+            GameLoop.Current?.Physics.PoseChanged(this);
         }
 
         if (_stale == Stale.All)

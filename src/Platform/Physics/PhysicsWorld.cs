@@ -94,8 +94,15 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>The pose of an object with colliders may have changed: the next step looks at them again.</summary>
-    public void PoseChanged(SceneObject obj)
+    public void PoseChanged(Transform t)
     {
+        if (_indexStale)
+        {
+            return; // the next step looks at every collider
+        }
+
+        t.ShapeQueued = true;
+        var obj = t.SceneObject;
         for (var i = 0; i < obj.ComponentCount; i++)
         {
             if (obj.GetComponentAt(i) is Collider c)
@@ -168,6 +175,7 @@ internal sealed class PhysicsWorld
             {
                 var c = _stale[k];
                 c.Queued = false;
+                c.Transform.ShapeQueued = false;
                 if (c.InWorld)
                 {
                     Refresh(c.WorldIndex);
@@ -200,6 +208,7 @@ internal sealed class PhysicsWorld
         for (var k = 0; k < _stale.Count; k++)
         {
             _stale[k].Queued = false;
+            _stale[k].Transform.ShapeQueued = false;
         }
 
         // Room for every collider to change in one step, made here rather than in a frame that needs it.
@@ -217,6 +226,7 @@ internal sealed class PhysicsWorld
             }
 
             c.WorldIndex = i;
+            c.Transform.ShapeQueued = false;
         }
 
         _indexStale = false;
