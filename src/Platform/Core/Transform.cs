@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.Intrinsics;
+using Platform.Physics;
 
 namespace Platform.Core;
 
@@ -376,6 +377,7 @@ public class Transform : Component
         _localRotation = old.CurrentLocalRotation;
         _localScale = old._localScale;
         ShapeWatchers = old.ShapeWatchers;
+        SoleWatcher = old.SoleWatcher;
         Parent = old.Parent;
         if (Parent is not null)
         {
@@ -400,7 +402,22 @@ public class Transform : Component
     internal void MarkReplaced() => _replaced = true;
 
     /// <summary>Enabled colliders on this object: a change of pose tells the trigger step, which looks at no other collider.</summary>
-    internal int ShapeWatchers { get; set; }
+    internal int ShapeWatchers { get; private set; }
+
+    /// <summary>The one collider watching, while there is one and it is known (most objects have a single collider).</summary>
+    internal Collider? SoleWatcher { get; private set; }
+
+    internal void AddShapeWatcher(Collider c)
+    {
+        SoleWatcher = ShapeWatchers == 0 ? c : null;
+        ShapeWatchers++;
+    }
+
+    internal void RemoveShapeWatcher()
+    {
+        ShapeWatchers--;
+        SoleWatcher = null; // with one left, which one it is is looked up
+    }
 
     /// <summary>Its colliders wait for the next trigger step already: further changes before it need not tell again.</summary>
     internal bool ShapeQueued { get; set; }

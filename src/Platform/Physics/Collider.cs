@@ -124,7 +124,7 @@ public abstract class Collider : Behaviour
         if (GameLoop.Current is { } loop)
         {
             _watched = Transform;
-            _watched.ShapeWatchers++;
+            _watched.AddShapeWatcher(this);
             loop.Physics.Add(this);
         }
 
@@ -138,7 +138,7 @@ public abstract class Collider : Behaviour
         {
             // A replaced transform handed its count on to the one that took its place.
             var t = _watched.IsReplaced ? Transform : _watched;
-            t.ShapeWatchers--;
+            t.RemoveShapeWatcher();
             _watched = null;
         }
 

@@ -102,6 +102,12 @@ internal sealed class PhysicsWorld
         }
 
         t.ShapeQueued = true;
+        if (t.SoleWatcher is { } sole)
+        {
+            MarkStale(sole);
+            return;
+        }
+
         var obj = t.SceneObject;
         for (var i = 0; i < obj.ComponentCount; i++)
         {

@@ -176,6 +176,11 @@ public sealed class TriggerTests : IDisposable
             movers.Add(o);
         }
 
+        // Two colliders on one mover, and on one still object, where one of them comes and goes.
+        movers[0].AddComponent<SphereCollider>().Radius = 0.4f;
+        var twin = still[3].AddComponent<SphereCollider>();
+        twin.Radius = 0.8f;
+
         var cart = new SceneObject("Cart");
         cart.AddComponent<Rigidbody>();
         for (var k = 0; k < 2; k++)
@@ -207,6 +212,12 @@ public sealed class TriggerTests : IDisposable
                     shelf.Transform.LocalPosition = new Vector3(frame % 4, 0f, 2f);
                     stand.Transform.Position += new Vector3(0f, 0f, 0.5f);
                 }
+            }
+
+            if (frame % 7 == 0)
+            {
+                twin.Enabled = frame % 14 != 0;
+                still[3].Transform.Position = new Vector3(0f, 0.5f, frame * 1.6f + 3f);
             }
 
             if (frame % 11 == 0)
