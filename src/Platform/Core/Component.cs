@@ -12,14 +12,10 @@ public abstract class Component : EngineObject
 {
     private SceneObject? _sceneObject;
 
-    // The object's transform, kept here too: it is read on every frame path, and through the object it takes one
-    // more load. The object hands the new one to its components when a replacement takes its place.
-    private Transform? _transform;
-
     // The throw lives apart so this getter, read on every frame path, stays small enough to inline.
     public SceneObject SceneObject => _sceneObject ?? NotAttached();
 
-    public Transform Transform => _transform ?? SceneObject.Transform;
+    public Transform Transform => SceneObject.Transform;
 
     public override string Name
     {
@@ -60,13 +56,7 @@ public abstract class Component : EngineObject
     /// <summary>Whether the component itself is switched on; only behaviours can be switched off.</summary>
     internal virtual bool IsEnabledSelf => true;
 
-    internal void Attach(SceneObject sceneObject)
-    {
-        _sceneObject = sceneObject;
-        _transform = sceneObject.Transform;
-    }
-
-    internal void TransformReplaced(Transform replacement) => _transform = replacement;
+    internal void Attach(SceneObject sceneObject) => _sceneObject = sceneObject;
 
     [DoesNotReturn]
     [MethodImpl(MethodImplOptions.NoInlining)]

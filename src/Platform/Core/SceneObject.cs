@@ -392,11 +392,6 @@ public sealed class SceneObject : EngineObject
         _components[_components.IndexOf(old)] = replacement;
         _transform = replacement;
         old.MarkReplaced();
-        old.TransformReplaced(replacement); // the old one, read through, still leads to the object's transform
-        for (var i = 0; i < _components.Count; i++)
-        {
-            _components[i].TransformReplaced(replacement);
-        }
     }
 
     private protected override void OnDestroying()

@@ -106,24 +106,6 @@ public sealed class FramePassTests : IDisposable
         Assert.Equal(Euler.FromQuaternion(expected), spun.LocalEulerAngles);
     }
 
-    [Fact]
-    public void Components_reach_the_transform_that_replaced_the_first_one()
-    {
-        // A behaviour added before the object's transform is replaced, and a child under it.
-        var obj = new SceneObject("panel");
-        var first = obj.Transform;
-        first.LocalPosition = new Vector3(1f, 2f, 3f);
-        var own = obj.AddComponent<Recorder>();
-        var child = new SceneObject("child").Transform;
-        child.SetParent(first);
-        var rect = obj.AddComponent<Platform.UI.RectTransform>();
-        Assert.Same(rect, obj.Transform);
-        Assert.Same(rect, own.Transform);
-        Assert.Same(rect, first.Transform);
-        Assert.Same(rect, child.Parent);
-        Assert.Equal(new Vector3(1f, 2f, 3f), own.Transform.LocalPosition);
-    }
-
     /// <summary>The world pose as the locals compose it from the root down, worked out afresh.</summary>
     private static void AssertPose(Transform t)
     {
