@@ -214,7 +214,13 @@ public sealed class TriggerTests : IDisposable
                 }
             }
 
-            if (frame % 7 == 0)
+            if (frame == 60)
+            {
+                // Destroyed with its twin switched on, and the cart loses a rider: both leave at the frame's end.
+                EngineObject.Destroy(still[3]);
+                EngineObject.Destroy(cart.Transform.GetChild(0).SceneObject);
+            }
+            else if (frame % 7 == 0 && frame < 60)
             {
                 twin.Enabled = frame % 14 != 0;
                 still[3].Transform.Position = new Vector3(0f, 0.5f, frame * 1.6f + 3f);
