@@ -24,6 +24,10 @@ internal sealed unsafe class BatchBuffer : IDisposable
     private int _entryCount;
     private int _cursor;
     private bool _filling;
+    private ushort[] _facing = [];
+    private int _drawIndices;
+    private Vector3 _facingEye;
+    private bool _gpuFacing;
 
     public int VertexCount { get; private set; }
 
@@ -118,36 +122,71 @@ internal sealed unsafe class BatchBuffer : IDisposable
 
     /// <summary>
     /// Ends the fill and, when anything in it was written, sends the buffer to the GPU; the batch is drawn with
-    /// <see cref="Draw"/>. Whatever the buffer held past this fill is forgotten.
+    /// <see cref="Draw"/>. Whatever the buffer held past this fill is forgotten. With an <paramref name="eye"/> (in
+    /// the world, where the vertices are) only the triangles that may face it are sent (see <see cref="FaceCull"/>),
+    /// again when the eye has moved.
     /// </summary>
-    public void Upload()
+    public void Upload(Vector3? eye = null)
     {
         _filling = false;
         _entryCount = _cursor;
-        if (WrittenVertices == 0)
+        var written = WrittenVertices > 0;
+        if (written)
+        {
+            // All of it, not just the range that changed: copying costs little next to placing the vertices, and
+            // sending ranges at an offset was followed, in the window tests, by a later window failing to open under
+            // software GL.
+            Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, VertexCount * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, VertexCount * sizeof(Vector2), 0);
+            Raylib.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, VertexCount * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, VertexCount * 4, 0);
+        }
+
+        if (eye is not { } e)
+        {
+            if (written || _gpuFacing)
+            {
+                Raylib.UpdateMeshBuffer(_mesh, IndexBufferSlot, _mesh.Indices, IndexCount * sizeof(ushort), 0);
+            }
+
+            _gpuFacing = false;
+            _drawIndices = IndexCount;
+            return;
+        }
+
+        if (!written && _gpuFacing && e == _facingEye)
         {
             return;
         }
 
-        // All of it, not just the range that changed: copying costs little next to placing the vertices, and sending
-        // ranges at an offset was followed, in the window tests, by a later window failing to open under software GL.
-        Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, VertexCount * sizeof(Vector3), 0);
-        Raylib.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, VertexCount * sizeof(Vector2), 0);
-        Raylib.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, VertexCount * sizeof(Vector3), 0);
-        Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, VertexCount * 4, 0);
-        Raylib.UpdateMeshBuffer(_mesh, IndexBufferSlot, _mesh.Indices, IndexCount * sizeof(ushort), 0);
+        if (_facing.Length < IndexCount)
+        {
+            _facing = new ushort[_indexCapacity];
+        }
+
+        fixed (ushort* facing = _facing)
+        {
+            _drawIndices = FaceCull.Facing(Positions, _mesh.Indices, IndexCount, e, mirrored: false, facing);
+            if (_drawIndices > 0)
+            {
+                Raylib.UpdateMeshBuffer(_mesh, IndexBufferSlot, facing, _drawIndices * sizeof(ushort), 0);
+            }
+        }
+
+        _gpuFacing = true;
+        _facingEye = e;
     }
 
     /// <summary>Draws the batch's triangles; returns how many.</summary>
     public int Draw(Raylib_cs.Material material)
     {
-        if (IndexCount == 0)
+        if (_drawIndices == 0)
         {
             return 0;
         }
 
         var mesh = _mesh;
-        mesh.TriangleCount = IndexCount / 3;
+        mesh.TriangleCount = _drawIndices / 3;
         Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
         return mesh.TriangleCount;
     }
@@ -192,6 +231,7 @@ internal sealed unsafe class BatchBuffer : IDisposable
 
         Raylib.UploadMesh(ref m, true);
         _mesh = m;
+        _gpuFacing = false;
         _vertexCapacity = vertexCapacity;
         _indexCapacity = indexCapacity;
     }

@@ -55,6 +55,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _opaqueCount;
     private int _transparentCount;
     private PartView? _partView;
+    private Vector3 _eye;
+    private Vector3? _cullEye;
     private bool _in3D;
     private bool _faultLogged;
 
@@ -108,6 +110,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// picture the parts in view must match.
     /// </summary>
     internal bool DrawPartsInView { get; set; } = true;
+
+    /// <summary>
+    /// Whether opaque draws send only the triangles that may face the eye (see <see cref="FaceCull"/>); off, face
+    /// culling is left to GL alone: the picture the culled draws must match.
+    /// </summary>
+    internal bool CullBackFaces { get; set; } = true;
 
     /// <summary>Whether merged draws keep the vertices their buffers already hold (see <see cref="BatchBuffer"/>).</summary>
     internal bool KeepMergedVertices
@@ -289,6 +297,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetScene(eye);
         _partView = DrawPartsInView ? new PartView(frustum, eye, Reach(cam)) : null;
         _batcher.View = _partView;
+        _eye = eye;
 
         _opaqueCount = 0;
         _transparentCount = 0;
@@ -598,6 +607,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // What is opaque covers what lies behind it, whatever its alpha: without blending, software GL writes each
         // pixel without reading the one beneath, and a surface no longer shows what happened to be drawn before it.
         Rlgl.DisableColorBlend();
+        _cullEye = CullBackFaces ? _eye : null;
+        _batcher.Eye = _cullEye;
         _opaqueCount = _batcher.DrawOpaque(_opaque, _opaqueCount, _shader, Counter);
         _opaque.AsSpan(0, _opaqueCount).Sort(DrawOrder.BatchComparison);
         _runs.Build(_opaque, _opaqueCount);
@@ -623,6 +634,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _opaque[k].Material = null;
         }
 
+        _cullEye = null;
         Rlgl.EnableColorBlend();
     }
 
@@ -664,6 +676,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var world = Matrix4x4.Transpose(item.World);
         var parts = item.Mesh.Parts;
         parts?.Look(_partView, item.World);
+        var eye = Vector3.Zero;
+        var mirrored = false;
+        var cull = parts is null && !item.DoubleSided && _cullEye is { } e && FaceCull.EyeIn(item.World, e, out eye, out mirrored);
 
         var chunks = item.Mesh.Chunks;
         for (var c = 0; c < chunks.Length; c++)
@@ -671,6 +686,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // A mesh in parts draws those in view, gathered at the front of its indices.
             var chunk = chunks[c];
             if (parts is not null && (chunk.TriangleCount = parts.Front(c, chunk)) == 0)
+            {
+                continue;
+            }
+
+            if (parts is null && (chunk.TriangleCount = cull ? item.Mesh.Facing(c, eye, mirrored) : item.Mesh.Whole(c)) == 0)
             {
                 continue;
             }
@@ -708,10 +728,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (var c = 0; c < chunks.Length; c++)
             {
                 var chunk = chunks[c];
-                if (parts is not null)
-                {
-                    chunk.TriangleCount = parts.Front(c, chunk);
-                }
+                // One eye does not serve every instance: all the triangles, also of a mesh drawn culled elsewhere.
+                chunk.TriangleCount = parts is not null ? parts.Front(c, chunk) : first.Mesh.Whole(c);
 
                 Raylib.DrawMeshInstanced(chunk, _shader.Instanced, p, count);
                 Counter.Mesh(chunk.TriangleCount, count);
