@@ -25,6 +25,7 @@ internal sealed unsafe class BatchBuffer : IDisposable
     private int _cursor;
     private bool _filling;
     private ushort[] _facing = [];
+    private Vector4[] _planes = [];
     private int _drawIndices;
     private Vector3 _facingEye;
     private bool _gpuFacing;
@@ -43,6 +44,9 @@ internal sealed unsafe class BatchBuffer : IDisposable
 
     public ushort* Indices => _mesh.Indices;
 
+    /// <summary>At least the distance from the eye to any vertex of this fill (see <see cref="Reaching"/>).</summary>
+    public float Reach { get; private set; }
+
     /// <summary>Vertices written (not kept) since the fill began.</summary>
     public int WrittenVertices { get; private set; }
 
@@ -60,6 +64,24 @@ internal sealed unsafe class BatchBuffer : IDisposable
         IndexCount = 0;
         _cursor = 0;
         WrittenVertices = 0;
+        Reach = 0f;
+    }
+
+    /// <summary>Notes how far from the eye the next item's vertices may lie, kept or written.</summary>
+    public void Reaching(float distance) => Reach = MathF.Max(Reach, distance);
+
+    /// <summary>Works out the planes of the triangles just written from <paramref name="firstIndex"/>, for sending only those facing the eye.</summary>
+    public void Plan(int firstIndex, int indexCount)
+    {
+        if (_planes.Length < _indexCapacity / 3)
+        {
+            Array.Resize(ref _planes, _indexCapacity / 3);
+        }
+
+        fixed (Vector4* planes = _planes)
+        {
+            FaceCull.Planes(Positions, _mesh.Indices + firstIndex, indexCount, planes + (firstIndex / 3));
+        }
     }
 
     /// <summary>
@@ -165,8 +187,9 @@ internal sealed unsafe class BatchBuffer : IDisposable
         }
 
         fixed (ushort* facing = _facing)
+        fixed (Vector4* planes = _planes)
         {
-            _drawIndices = FaceCull.Facing(Positions, _mesh.Indices, IndexCount, e, mirrored: false, facing);
+            _drawIndices = FaceCull.Facing(planes, _mesh.Indices, IndexCount, e, Reach, facing);
             if (_drawIndices > 0)
             {
                 Raylib.UpdateMeshBuffer(_mesh, IndexBufferSlot, facing, _drawIndices * sizeof(ushort), 0);

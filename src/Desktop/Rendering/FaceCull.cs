@@ -33,15 +33,50 @@ internal static unsafe class FaceCull
             var toEye = eye - a;
             // In this world a front face winds clockwise seen from the eye: its normal by this cross points at it.
             var side = Vector3.Dot(normal, toEye) * turn;
-            if (side < 0f && side * side > limit * normal.LengthSquared() * toEye.LengthSquared())
-            {
-                continue;
-            }
-
+            var keep = (side >= 0f) | (side * side <= limit * normal.LengthSquared() * toEye.LengthSquared());
+            // Written either way and kept by the count: which way a triangle goes is a coin toss to the branch predictor.
             into[n] = ia;
             into[n + 1] = ib;
             into[n + 2] = ic;
-            n += 3;
+            n += keep ? 3 : 0;
+        }
+
+        return n;
+    }
+
+    /// <summary>
+    /// The plane of each triangle of <paramref name="indices"/>, for <see cref="Facing(Vector4*, ushort*, int, Vector3, float, ushort*)"/>:
+    /// its unit normal and that normal's offset from the origin (zero for a triangle without area, which is kept).
+    /// </summary>
+    public static void Planes(Vector3* positions, ushort* indices, int indexCount, Vector4* planes)
+    {
+        for (var i = 0; i + 2 < indexCount; i += 3)
+        {
+            var a = positions[indices[i]];
+            var normal = Vector3.Cross(positions[indices[i + 1]] - a, positions[indices[i + 2]] - a);
+            var length = normal.Length();
+            var unit = length > 0f ? normal / length : Vector3.Zero;
+            planes[i / 3] = new Vector4(unit, Vector3.Dot(unit, a));
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="Facing(Vector3*, ushort*, int, Vector3, bool, ushort*)"/> from the triangles' <see cref="Planes"/>, for
+    /// vertices that stay put while the eye moves; <paramref name="reach"/> is at least the eye's distance to any of them.
+    /// </summary>
+    public static int Facing(Vector4* planes, ushort* indices, int indexCount, Vector3 eye, float reach, ushort* into)
+    {
+        // Behind its plane by more than this, a triangle is turned away by more than the edge-on angle wherever it lies.
+        var gap = -EdgeOnSine * reach;
+        var point = new Vector4(eye, -1f);
+        var n = 0;
+        for (var t = 0; t < indexCount / 3; t++)
+        {
+            var i = t * 3;
+            into[n] = indices[i];
+            into[n + 1] = indices[i + 1];
+            into[n + 2] = indices[i + 2];
+            n += Vector4.Dot(planes[t], point) >= gap ? 3 : 0;
         }
 
         return n;

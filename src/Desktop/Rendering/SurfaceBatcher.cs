@@ -341,6 +341,7 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
             UvTransform = item.UvTransform,
             ModelNormals = modelNormals,
         };
+        buffer.Reaching(item.FarSide);
         if (KeepWritten && buffer.Keep(entry))
         {
             return;
@@ -413,13 +414,16 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
         {
             // All its vertices, but only the triangles of the parts in view.
             parts.CopyMarked(0, srcIndex, index, first);
-            return;
+        }
+        else
+        {
+            for (var k = 0; k < indexCount; k++)
+            {
+                index[k] = (ushort)(first + srcIndex[k]);
+            }
         }
 
-        for (var k = 0; k < indexCount; k++)
-        {
-            index[k] = (ushort)(first + srcIndex[k]);
-        }
+        buffer.Plan(buffer.IndexCount - indexCount, indexCount);
     }
 
     private static byte ToByte(float c) => (byte)Math.Clamp((int)((c * 255f) + 0.5f), 0, 255);
