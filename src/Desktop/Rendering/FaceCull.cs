@@ -46,17 +46,26 @@ internal static unsafe class FaceCull
 
     /// <summary>
     /// The plane of each triangle of <paramref name="indices"/>, for <see cref="Facing(Vector4*, ushort*, int, Vector3, float, ushort*)"/>:
-    /// its unit normal and that normal's offset from the origin (zero for a triangle without area, which is kept).
+    /// its normal, of about unit length, and that normal's offset from the origin. A triangle with two corners on one
+    /// point covers no pixel from anywhere: its plane faces nowhere. One without area otherwise is kept.
     /// </summary>
     public static void Planes(Vector3* positions, ushort* indices, int indexCount, Vector4* planes)
     {
-        for (var i = 0; i + 2 < indexCount; i += 3)
+        for (var t = 0; t < indexCount / 3; t++)
         {
-            var a = positions[indices[i]];
-            var normal = Vector3.Cross(positions[indices[i + 1]] - a, positions[indices[i + 2]] - a);
-            var length = normal.Length();
-            var unit = length > 0f ? normal / length : Vector3.Zero;
-            planes[i / 3] = new Vector4(unit, Vector3.Dot(unit, a));
+            var i = t * 3;
+            var (a, b, c) = (positions[indices[i]], positions[indices[i + 1]], positions[indices[i + 2]]);
+            if (a == b || b == c || a == c)
+            {
+                planes[t] = new Vector4(0f, 0f, 0f, float.PositiveInfinity);
+                continue;
+            }
+
+            // Only the sign of the side matters, and the margin is generous: the estimate's length is near enough.
+            var normal = Vector3.Cross(b - a, c - a);
+            var lengthSquared = normal.LengthSquared();
+            var unit = lengthSquared > 1e-30f ? normal * MathF.ReciprocalSqrtEstimate(lengthSquared) : Vector3.Zero;
+            planes[t] = new Vector4(unit, Vector3.Dot(unit, a));
         }
     }
 
