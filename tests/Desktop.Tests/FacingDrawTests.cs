@@ -68,7 +68,8 @@ public sealed class FacingDrawTests(VirtualDisplay display) : IClassFixture<Virt
         }
     }
 
-    // Balls and boxes, one placed mirrored and one reaching past the eye, merged into one call and drawn one by one.
+    // Balls and boxes, one placed mirrored, one reaching past the eye and two of one mesh, merged into one call and
+    // drawn one by one.
     [WindowTheory]
     [InlineData(true)]
     [InlineData(false)]
@@ -87,12 +88,15 @@ public sealed class FacingDrawTests(VirtualDisplay display) : IClassFixture<Virt
                     cam.ClearFlags = CameraClear.SolidColor;
                     cam.BackgroundColor = PColor.White;
                     cam.Transform.Position = new Vector3(0f, 0.5f, -6f);
-                    var box = MeshBuilder.Box(new Vector3(1f, 1.5f, 0.8f));
-                    var ball = MeshBuilder.Sphere(0.6f, 14);
-                    Add("Ball", ball, new Vector3(-1.2f, 0f, 0f), Vector3.One, new PColor(220, 40, 40));
-                    Add("Box", box, new Vector3(1.1f, 0.2f, 1f), Vector3.One, new PColor(40, 80, 220));
-                    Add("Mirrored", box, new Vector3(0f, -1.2f, 2f), new Vector3(-1.4f, 0.6f, 1f), new PColor(40, 160, 60));
-                    Add("Behind", ball, new Vector3(0.5f, 0.3f, -5.3f), Vector3.One, new PColor(230, 180, 40));
+                    var box = new Vector3(1f, 1.5f, 0.8f);
+                    Add("Ball", MeshBuilder.Sphere(0.6f, 14), new Vector3(-1.2f, 0f, 0f), Vector3.One, new PColor(220, 40, 40));
+                    Add("Box", MeshBuilder.Box(box), new Vector3(1.1f, 0.2f, 1f), Vector3.One, new PColor(40, 80, 220));
+                    Add("Mirrored", MeshBuilder.Box(box), new Vector3(0f, -1.2f, 2f), new Vector3(-1.4f, 0.6f, 1f), new PColor(40, 160, 60));
+                    Add("Behind", MeshBuilder.Sphere(0.6f, 14), new Vector3(0.5f, 0.3f, -5.3f), Vector3.One, new PColor(230, 180, 40));
+                    // One mesh drawn on its own twice in a frame is sent whole (see GpuMesh.Drawn).
+                    var shared = MeshBuilder.Sphere(0.3f, 8);
+                    Add("Left", shared, new Vector3(-1.4f, 1.6f, 1f), Vector3.One, new PColor(160, 60, 200));
+                    Add("Right", shared, new Vector3(1.4f, 1.6f, 1f), Vector3.One, new PColor(60, 200, 200));
                 });
                 SceneManager.SetBuildList([scene]);
                 SceneManager.LoadScene(0);
@@ -101,7 +105,7 @@ public sealed class FacingDrawTests(VirtualDisplay display) : IClassFixture<Virt
 
         Assert.Equal(0, Differing(facing.Pixels, all.Pixels));
         Assert.True(facing.Triangles < all.Triangles * 0.8, $"{facing.Triangles} triangles sent facing, {all.Triangles} all");
-        Assert.Equal(merged ? 1 : 4, facing.Calls);
+        Assert.Equal(merged ? 1 : 6, facing.Calls);
     }
 
     private static void Add(string name, Platform.Rendering.Mesh mesh, Vector3 at, Vector3 scale, PColor color)

@@ -17,6 +17,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     private int[][] _sourceIndex = [];
     private FacingIndices? _facing;
     private int _verticesMoved;
+    private int _drawing;
+    private bool _drawnTwice;
 
     public GpuMesh(PMesh source, bool dynamic)
     {
@@ -42,11 +44,23 @@ internal sealed unsafe class GpuMesh : IDisposable
     public MeshParts? Parts { get; private set; }
 
     /// <summary>
+    /// Notes a draw of the mesh in drawing <paramref name="drawing"/> (a count of the frames drawn). A mesh drawn twice
+    /// in one is drawn whole from then on: its index buffer written for a second eye would make software GL wait for the
+    /// first draw to be rasterised.
+    /// </summary>
+    public void Drawn(int drawing)
+    {
+        _drawnTwice |= _drawing == drawing;
+        _drawing = drawing;
+    }
+
+    /// <summary>
     /// Readies chunk <paramref name="index"/> of a mesh without parts to draw only the triangles that may face
     /// <paramref name="eye"/>, given in the mesh's own space (see <see cref="FaceCull"/>); returns how many.
     /// </summary>
-    public int Facing(int index, Vector3 eye, bool mirrored) =>
-        (_facing ??= new FacingIndices(_chunks.Length)).Facing(index, _chunks[index], eye, mirrored, _verticesMoved);
+    public int Facing(int index, Vector3 eye, bool mirrored) => _drawnTwice
+        ? Whole(index)
+        : (_facing ??= new FacingIndices(_chunks.Length)).Facing(index, _chunks[index], eye, mirrored, _verticesMoved);
 
     /// <summary>Readies chunk <paramref name="index"/> to draw whole again after <see cref="Facing"/>; returns its triangles.</summary>
     public int Whole(int index) => _facing?.Whole(index, _chunks[index]) ?? _chunks[index].TriangleCount;

@@ -57,6 +57,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private PartView? _partView;
     private Vector3 _eye;
     private Vector3? _cullEye;
+    private int _drawing;
     private bool _in3D;
     private bool _faultLogged;
 
@@ -136,6 +137,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void RenderFrame()
     {
         var frame = Time.FrameCount;
+        _drawing++;
         _skins.Prepare(frame);
         _uiList.Clear();
         CollectUi?.Invoke(_uiList);
@@ -679,6 +681,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = Vector3.Zero;
         var mirrored = false;
         var cull = parts is null && !item.DoubleSided && _cullEye is { } e && FaceCull.EyeIn(item.World, e, out eye, out mirrored);
+        item.Mesh.Drawn(_drawing);
 
         var chunks = item.Mesh.Chunks;
         for (var c = 0; c < chunks.Length; c++)
@@ -722,6 +725,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var parts = first.Mesh.Parts;
         parts?.LookAll();
+        first.Mesh.Drawn(_drawing);
         var chunks = first.Mesh.Chunks;
         fixed (Matrix4x4* p = _instances)
         {
