@@ -15,6 +15,10 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     private Raylib_cs.Mesh[] _chunks = [];
     private int[][] _sourceIndex = [];
+    private FacingIndices? _facing;
+    private int _verticesMoved;
+    private int _drawing;
+    private bool _drawnTwice;
 
     public GpuMesh(PMesh source, bool dynamic)
     {
@@ -39,6 +43,28 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>The parts a draw may leave out, or none: the mesh is drawn whole (it has none, or it moves).</summary>
     public MeshParts? Parts { get; private set; }
 
+    /// <summary>
+    /// Notes a draw of the mesh in drawing <paramref name="drawing"/> (a count of the frames drawn). A mesh drawn twice
+    /// in one is drawn whole from then on: its index buffer written for a second eye would make software GL wait for the
+    /// first draw to be rasterised.
+    /// </summary>
+    public void Drawn(int drawing)
+    {
+        _drawnTwice |= _drawing == drawing;
+        _drawing = drawing;
+    }
+
+    /// <summary>
+    /// Readies chunk <paramref name="index"/> of a mesh without parts to draw only the triangles that may face
+    /// <paramref name="eye"/>, given in the mesh's own space (see <see cref="FaceCull"/>); returns how many.
+    /// </summary>
+    public int Facing(int index, Vector3 eye, bool mirrored) => _drawnTwice
+        ? Whole(index)
+        : (_facing ??= new FacingIndices(_chunks.Length)).Facing(index, _chunks[index], eye, mirrored, _verticesMoved);
+
+    /// <summary>Readies chunk <paramref name="index"/> to draw whole again after <see cref="Facing"/>; returns its triangles.</summary>
+    public int Whole(int index) => _facing?.Whole(index, _chunks[index]) ?? _chunks[index].TriangleCount;
+
     /// <summary>Rebuilds the GPU copy when the mesh changed since the upload.</summary>
     public void Refresh(PMesh source)
     {
@@ -52,6 +78,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>Overwrites positions and normals (dynamic meshes; same vertex count as the source).</summary>
     public void UpdateVertices(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
     {
+        _verticesMoved++;
         for (var c = 0; c < _chunks.Length; c++)
         {
             ref var m = ref _chunks[c];
@@ -80,6 +107,7 @@ internal sealed unsafe class GpuMesh : IDisposable
 
         _chunks = [];
         _sourceIndex = [];
+        _facing = null;
         Parts = null;
     }
 
