@@ -130,7 +130,43 @@ internal sealed unsafe class GpuMesh : IDisposable
 
         _chunks = [.. chunks];
         _sourceIndex = [.. maps];
+        ReleaseUnreadCopies();
         Parts = !Dynamic && source.HasValidParts ? MeshParts.Lay(source, [.. starts], Kept(indices, VertexCount)) : null;
+    }
+
+    /// <summary>
+    /// Frees the CPU arrays nothing reads once the GPU has its copy: a draw reads only the indices' presence, the
+    /// merged path reads a small static mesh's every array, and a skinned update rewrites positions and normals.
+    /// </summary>
+    private void ReleaseUnreadCopies()
+    {
+        if (Merges)
+        {
+            return;
+        }
+
+        for (var c = 0; c < _chunks.Length; c++)
+        {
+            ref var m = ref _chunks[c];
+            if (!Dynamic)
+            {
+                Free(ref m.Vertices);
+                Free(ref m.Normals);
+            }
+
+            Free(ref m.TexCoords);
+            Free(ref m.Colors);
+        }
+    }
+
+    /// <summary>Whether the merged path may write this mesh into its buffers (and so reads its CPU arrays).</summary>
+    public bool Merges => !Dynamic && _chunks.Length == 1 && _chunks[0].VertexCount <= SurfaceBatcher.MaxItemVertices;
+
+    private static void Free<T>(ref T* array)
+        where T : unmanaged
+    {
+        Raylib.MemFree(array);
+        array = null;
     }
 
     /// <summary>Which triangles of <paramref name="indices"/> are uploaded: those whose indices all name a vertex.</summary>
