@@ -135,7 +135,8 @@ public sealed class GpuCopyTests(VirtualDisplay display) : IClassFixture<Virtual
             byte[] picture = [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 10, 20, 30, 40];
             var fixedPicture = new Platform.Rendering.Texture(2, 2, [.. picture]) { Writable = false };
             var drawn = new Platform.Rendering.Texture(2, 2, [.. picture]);
-            var pictures = new[] { fixedPicture, drawn };
+            var destroyed = new Platform.Rendering.Texture(2, 2, [.. picture]) { Writable = false };
+            var pictures = new[] { fixedPicture, drawn, destroyed };
             var first = true;
             var scene = new DelegateSceneBuilder("Level", _ =>
             {
@@ -155,13 +156,17 @@ public sealed class GpuCopyTests(VirtualDisplay display) : IClassFixture<Virtual
             Assert.False(fixedPicture.HasPixels);
             Assert.Equal(picture, drawn.Pixels); // one that may be written keeps its bytes
 
-            // The next scene draws neither: the writable one's copy goes, the fixed one's stays while it holds the
-            // only bytes, and they come back, read from the GPU, when the window lets go of it.
+            // The next scene draws none: the writable one's copy goes, the fixed one's stays while it holds the
+            // only bytes, and they come back, read from the GPU, when the window lets go of it. One destroyed with
+            // the old scene (as the splash's logo is) goes at once, its bytes not read back for nothing.
             first = false;
+            EngineObject.DestroyImmediate(destroyed);
             SceneManager.LoadScene(0);
             loop.Tick(1f / 60f);
             Assert.Null(drawn.HostData);
             Assert.NotNull(fixedPicture.HostData);
+            Assert.Null(destroyed.HostData);
+            Assert.False(destroyed.HasPixels);
 
             renderer.Dispose();
             Assert.Null(fixedPicture.HostData);
