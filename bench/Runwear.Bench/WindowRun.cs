@@ -13,7 +13,7 @@ internal static class WindowRun
 {
     public sealed record Figures(
         double FrameP50, double FrameP95, double FrameP99, double FrameMax,
-        double WorkP50, double WorkP99,
+        double WorkP50, double WorkP99, double FinishP50,
         double DrawsP50, double DrawsMax,
         double TrianglesP50, double TrianglesMax,
         double FirstFrame, double SplashToMenu,
@@ -70,7 +70,7 @@ internal static class WindowRun
 
         return new Figures(
             Median(f => f.FrameP50), Median(f => f.FrameP95), Median(f => f.FrameP99), Median(f => f.FrameMax),
-            Median(f => f.WorkP50), Median(f => f.WorkP99),
+            Median(f => f.WorkP50), Median(f => f.WorkP99), Median(f => f.FinishP50),
             Median(f => f.DrawsP50), Median(f => f.DrawsMax),
             Median(f => f.TrianglesP50), Median(f => f.TrianglesMax),
             Median(f => f.FirstFrame), Median(f => f.SplashToMenu),
@@ -90,7 +90,7 @@ internal static class WindowRun
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"window: median of {runs} runs of {seconds:0} s: frame p50 {f.FrameP50:0.0} / p95 {f.FrameP95:0.0} / p99 {f.FrameP99:0.0} / max {f.FrameMax:0.0} ms; " +
-            $"work p50 {f.WorkP50:0.0} / p99 {f.WorkP99:0.0} ms; draw calls p50 {f.DrawsP50:0} / max {f.DrawsMax:0}; " +
+            $"work p50 {f.WorkP50:0.0} / p99 {f.WorkP99:0.0} ms (of it waiting for the driver to finish p50 {f.FinishP50:0.00}); draw calls p50 {f.DrawsP50:0} / max {f.DrawsMax:0}; " +
             $"triangles p50 {f.TrianglesP50:0} / max {f.TrianglesMax:0}; start to first frame {f.FirstFrame:0} ms; " +
             $"splash to menu {f.SplashToMenu:0} ms; peak {f.PeakMb:0} MB; raster threads {f.RasterMsPerFrame:0.0} ms of processor time a frame"));
         return 0;
@@ -109,6 +109,7 @@ internal static class WindowRun
         return new Figures(
             F("frameMs", "p50"), F("frameMs", "p95"), F("frameMs", "p99"), F("frameMs", "max"),
             F("workMs", "p50"), F("workMs", "p99"),
+            r.TryGetProperty("finishMs", out var finish) ? finish.GetProperty("p50").GetDouble() : double.NaN,
             F("drawCalls", "p50"), F("drawCalls", "max"),
             F("triangles", "p50"), F("triangles", "max"),
             F("startup", "firstFrame"), F("startup", "splashToMenu"),

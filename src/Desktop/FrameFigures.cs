@@ -20,6 +20,7 @@ internal sealed class FrameFigures
     private readonly Series _frameMs = new();
     private readonly Series _workMs = new();
     private readonly Series _askMs = new();
+    private readonly Series _finishMs = new();
     private readonly Series _swapMs = new();
     private readonly Series _pastSlotMs = new();
     private readonly Series _drawCalls = new();
@@ -57,8 +58,8 @@ internal sealed class FrameFigures
 
     /// <summary>
     /// Records the frame <paramref name="presenter"/> has just shown: when, its work apart from the wait for its 60 Hz
-    /// slot, how late its wait ended, its swap and the question before its drawing whether the window is still there
-    /// (see <see cref="FramePresenter"/>).
+    /// slot, the part of that work spent waiting for the driver to finish it, how late its wait ended, its swap and
+    /// the question before its drawing whether the window is still there (see <see cref="FramePresenter"/>).
     /// </summary>
     public void FrameShown(FramePresenter presenter, DrawCounter counter)
     {
@@ -88,6 +89,7 @@ internal sealed class FrameFigures
         _frameMs.Add(LastFrameMs);
         _workMs.Add(LastWorkMs);
         _askMs.Add(Ms(presenter.AskTicks));
+        _finishMs.Add(Ms(presenter.FinishTicks));
         _swapMs.Add(Ms(presenter.SwapTicks));
         if (presenter.PastSlotTicks >= 0)
         {
@@ -127,6 +129,7 @@ internal sealed class FrameFigures
             ["pastSlot"] = _pastSlotMs.Summary(full: true),
         };
         report["askMs"] = _askMs.Summary(full: true);
+        report["finishMs"] = _finishMs.Summary(full: true);
         report["drawCalls"] = _drawCalls.Summary(full: false);
         report["triangles"] = _triangles.Summary(full: false);
         report["screens"] = _screens.Summary();

@@ -32,6 +32,12 @@ internal sealed class FramePresenter
     /// <summary>How long the last frame's question whether the window is still there took, in stopwatch ticks (see <see cref="CanDraw"/>).</summary>
     public long AskTicks { get; private set; }
 
+    /// <summary>
+    /// How long the last frame waited at the end of its drawing for the GL driver to finish it, in stopwatch ticks:
+    /// on software GL the wait for its raster threads to shade what the main thread had submitted. Part of the work.
+    /// </summary>
+    public long FinishTicks { get; private set; }
+
     /// <summary>How long the last frame's swap took, in stopwatch ticks: the copy to the window and its round trip to the X server.</summary>
     public long SwapTicks { get; private set; }
 
@@ -62,6 +68,7 @@ internal sealed class FramePresenter
     public void Present()
     {
         Rlgl.DrawRenderBatchActive();
+        var finishing = Stopwatch.GetTimestamp();
         GlNative.Finish();
         var ready = Stopwatch.GetTimestamp();
         var slot = _pacer.SleepBefore(ready);
@@ -82,6 +89,7 @@ internal sealed class FramePresenter
         Raylib.PollInputEvents();
 
         WorkTicks = shown - _passStart - (woke - ready);
+        FinishTicks = ready - finishing;
         SwapTicks = shown - swapping;
         PastSlotTicks = slot > ready ? woke - slot : -1;
         IntervalSeconds = ShownAt == 0 ? 0f : (float)((shown - ShownAt) / (double)Stopwatch.Frequency);

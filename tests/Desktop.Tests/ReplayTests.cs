@@ -10,7 +10,7 @@ namespace Runwear.Desktop.Tests;
 public sealed class ReplayTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>, IDisposable
 {
     // Fields only a window reports (its frame times and draw counts), which a replay cannot share.
-    private static readonly string[] s_windowOnly = ["frameMs", "workMs", "presentMs", "askMs", "drawCalls", "triangles", "screens", "rasterMs", "startup"];
+    private static readonly string[] s_windowOnly = ["frameMs", "workMs", "presentMs", "askMs", "finishMs", "drawCalls", "triangles", "screens", "rasterMs", "startup"];
 
     private readonly string _dir = Directory.CreateTempSubdirectory("rw-replay-").FullName;
 

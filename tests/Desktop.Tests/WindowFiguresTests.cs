@@ -69,13 +69,16 @@ public sealed class WindowFiguresTests(VirtualDisplay display) : IClassFixture<V
         // The swap is a part of the interval, and on the virtual display the copy takes a measurable while; frames
         // that keep their slot start it close to the slot.
         var present = r.GetProperty("presentMs");
-        foreach (var (name, f) in new[] { ("pastSlot", present.GetProperty("pastSlot")), ("swap", present.GetProperty("swap")), ("askMs", r.GetProperty("askMs")) })
+        foreach (var (name, f) in new[] { ("pastSlot", present.GetProperty("pastSlot")), ("swap", present.GetProperty("swap")), ("askMs", r.GetProperty("askMs")), ("finishMs", r.GetProperty("finishMs")) })
         {
             Assert.True(f.GetProperty("p50").GetDouble() >= 0 && f.GetProperty("p50").GetDouble() <= f.GetProperty("p99").GetDouble() && f.GetProperty("p99").GetDouble() <= f.GetProperty("max").GetDouble(), name + " " + f);
         }
 
         Assert.InRange(present.GetProperty("swap").GetProperty("p50").GetDouble(), 0.001, p50);
         Assert.True(present.GetProperty("pastSlot").GetProperty("p50").GetDouble() < p50, present.ToString());
+        // The wait for the driver is a part of the work, never all of it: the main thread submits the frame first.
+        var work = r.GetProperty("workMs").GetProperty("p50").GetDouble();
+        Assert.InRange(r.GetProperty("finishMs").GetProperty("p50").GetDouble(), 0.001, work);
         foreach (var name in new[] { "drawCalls", "triangles" })
         {
             var f = r.GetProperty(name);

@@ -155,7 +155,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Counter.BeginFrame();
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(LetterboxColor);
+        GlNative.ClearFrame(LetterboxColor);
         _batcher.BeginFrame();
         if (_warmUpPending)
         {
@@ -262,7 +262,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Counter.Flush();
                 break;
             case CameraClear.SolidColor:
-                Raylib.ClearBackground(Convert.ToRaylib(cam.BackgroundColor));
+                GlNative.ClearFrame(Convert.ToRaylib(cam.BackgroundColor));
                 break;
             case CameraClear.DepthOnly:
                 GlNative.ClearDepth();
@@ -449,7 +449,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static void DrawSky(Camera cam, GameArea area, int x, int top, int w, int h)
     {
         var bottomColor = Convert.ToRaylib(RenderSettings.SkyBottom);
-        Raylib.ClearBackground(bottomColor);
+        GlNative.ClearFrame(bottomColor);
         var forward = cam.Transform.Forward;
         var flat = new Vector3(forward.X, 0f, forward.Z);
         var horizon = top + h;
