@@ -290,10 +290,11 @@ public sealed class Animator : Behaviour
             return false;
         }
 
-        var conditions = t.Conditions;
-        for (var i = 0; i < conditions.Count; i++)
+        var conditions = t.ConditionArray;
+        for (var i = 0; i < conditions.Length; i++)
         {
-            if (!conditions[i].Holds(_values[conditions[i].Parameter]))
+            ref readonly var c = ref conditions[i];
+            if (!c.Holds(_values[c.Parameter]))
             {
                 return false;
             }

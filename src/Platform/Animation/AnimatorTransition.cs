@@ -9,7 +9,20 @@ public sealed class AnimatorTransition
     /// <summary>Index of the destination state in the controller.</summary>
     public required int Destination { get; init; }
 
-    public IReadOnlyList<AnimatorCondition> Conditions { get; init; } = [];
+    private readonly IReadOnlyList<AnimatorCondition> _conditions = [];
+
+    public IReadOnlyList<AnimatorCondition> Conditions
+    {
+        get => _conditions;
+        init
+        {
+            _conditions = value;
+            ConditionArray = [.. value];
+        }
+    }
+
+    /// <summary><see cref="Conditions"/> as they were given, tested every frame without a call through the list's interface.</summary>
+    internal AnimatorCondition[] ConditionArray { get; private init; } = [];
 
     public bool HasExitTime { get; init; }
 

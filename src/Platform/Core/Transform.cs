@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
+using Platform.Physics;
 
 namespace Platform.Core;
 
@@ -19,6 +21,12 @@ public class Transform : Component
     private readonly List<Transform> _children = new(0);
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
+
+    // Turns about its own axes not yet applied to the local rotation: a spinner turns by the same quaternion every
+    // frame, and while nothing reads its pose (nothing draws it) the turns wait, to be applied one by one, in the
+    // same order, when something does.
+    private Quaternion _turn;
+    private int _turnsPending;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _rotation = Quaternion.Identity;
@@ -70,9 +78,10 @@ public class Transform : Component
 
     public Quaternion LocalRotation
     {
-        get => _localRotation;
+        get => CurrentLocalRotation;
         set
         {
+            _turnsPending = 0;
             _localRotation = Quaternion.Normalize(value);
             Invalidate();
         }
@@ -91,7 +100,7 @@ public class Transform : Component
     /// <summary>Local rotation as Euler degrees (x pitch, y yaw, z roll), each in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
-        get => Euler.FromQuaternion(_localRotation);
+        get => Euler.FromQuaternion(CurrentLocalRotation);
         set => LocalRotation = Euler.ToQuaternion(value);
     }
 
@@ -101,7 +110,7 @@ public class Transform : Component
         {
             if ((_stale & Stale.Matrix) != 0)
             {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(CurrentLocalRotation) *
                             Matrix4x4.CreateTranslation(_localPosition);
                 _localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
                 _stale &= ~Stale.Matrix;
@@ -125,7 +134,8 @@ public class Transform : Component
         {
             if ((_stale & Stale.Rotation) != 0)
             {
-                _rotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+                var local = CurrentLocalRotation;
+                _rotation = Parent is null ? local : Quaternion.Normalize(Parent.Rotation * local);
                 _stale &= ~Stale.Rotation;
             }
 
@@ -193,12 +203,23 @@ public class Transform : Component
     /// <summary>Rotates by Euler degrees, about the object's own axes or the world's.</summary>
     public void Rotate(Vector3 eulerDegrees, Space space = Space.Self) => Rotate(Euler.ToQuaternion(eulerDegrees), space);
 
-    /// <summary>Rotates by <paramref name="q"/>, about the object's own axes or the world's; a spinner keeps its turn as a quaternion.</summary>
+    /// <summary>
+    /// Rotates by <paramref name="q"/>, about the object's own axes or the world's; a spinner keeps its turn as a quaternion.
+    /// Turns about its own axes by one quaternion again and again wait until the pose is read, and are applied then one
+    /// by one, so the pose comes out bit for bit as it would have; <see cref="Version"/> moves at every call.
+    /// </summary>
     public void Rotate(Quaternion q, Space space = Space.Self)
     {
         if (space == Space.Self)
         {
-            LocalRotation = _localRotation * q;
+            if (_turnsPending > 0 && !SameBits(q, _turn))
+            {
+                ApplyTurns();
+            }
+
+            _turn = q;
+            _turnsPending++;
+            Invalidate();
         }
         else
         {
@@ -353,8 +374,10 @@ public class Transform : Component
     internal void TakeOver(Transform old)
     {
         _localPosition = old._localPosition;
-        _localRotation = old._localRotation;
+        _localRotation = old.CurrentLocalRotation;
         _localScale = old._localScale;
+        ShapeWatchers = old.ShapeWatchers;
+        SoleWatcher = old.SoleWatcher;
         Parent = old.Parent;
         if (Parent is not null)
         {
@@ -378,11 +401,62 @@ public class Transform : Component
 
     internal void MarkReplaced() => _replaced = true;
 
+    /// <summary>Enabled colliders on this object: a change of pose tells the trigger step, which looks at no other collider.</summary>
+    internal int ShapeWatchers { get; private set; }
+
+    /// <summary>The one collider watching, while there is one and it is known (most objects have a single collider).</summary>
+    internal Collider? SoleWatcher { get; private set; }
+
+    internal void AddShapeWatcher(Collider c)
+    {
+        SoleWatcher = ShapeWatchers == 0 ? c : null;
+        ShapeWatchers++;
+    }
+
+    internal void RemoveShapeWatcher()
+    {
+        ShapeWatchers--;
+        SoleWatcher = null; // with one left, which one it is is looked up
+    }
+
+    /// <summary>Its colliders wait for the next trigger step already: further changes before it need not tell again.</summary>
+    internal bool ShapeQueued { get; set; }
+
     internal bool IsReplaced => _replaced;
+
+    private Quaternion CurrentLocalRotation
+    {
+        get
+        {
+            if (_turnsPending > 0)
+            {
+                ApplyTurns();
+            }
+
+            return _localRotation;
+        }
+    }
+
+    /// <summary>The waiting turns, each as <see cref="Rotate(Quaternion, Space)"/> would have applied it at once.</summary>
+    private void ApplyTurns()
+    {
+        for (; _turnsPending > 0; _turnsPending--)
+        {
+            _localRotation = Quaternion.Normalize(_localRotation * _turn);
+        }
+    }
+
+    // Bit for bit: a turn differing only in a zero's sign may round differently.
+    private static bool SameBits(Quaternion a, Quaternion b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
 
     private void Invalidate()
     {
         Version++;
+        if (ShapeWatchers > 0 && !ShapeQueued)
+        {
+            GameLoop.Current?.Physics.PoseChanged(this);
+        }
+
         if (_stale == Stale.All)
         {
             return; // every descendant is stale already

@@ -1,12 +1,24 @@
 using System.Numerics;
+using Platform.Core;
 
 namespace Platform.Physics;
 
 /// <summary>A box volume, turned and scaled with its object.</summary>
 public sealed class BoxCollider : Collider
 {
+    private Vector3 _size = Vector3.One;
+
     /// <summary>Edge lengths in the object's local space.</summary>
-    public Vector3 Size = Vector3.One;
+    [SceneField]
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeChanged();
+        }
+    }
 
     private protected override Vector4 ShapeFields => new(Size, 0f);
 

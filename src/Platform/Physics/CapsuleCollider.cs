@@ -1,16 +1,50 @@
 using System.Numerics;
+using Platform.Core;
 
 namespace Platform.Physics;
 
 /// <summary>A capsule volume: a cylinder with round ends, <see cref="Height"/> tip to tip along one local axis.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius = 0.5f;
+    private float _radius = 0.5f;
 
-    public float Height = 2f;
+    [SceneField]
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
+
+    private float _height = 2f;
+
+    [SceneField]
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            _height = value;
+            ShapeChanged();
+        }
+    }
+
+    private int _direction = 1;
 
     /// <summary>Local axis of the capsule: 0 x, 1 y, 2 z.</summary>
-    public int Direction = 1;
+    [SceneField]
+    public int Direction
+    {
+        get => _direction;
+        set
+        {
+            _direction = value;
+            ShapeChanged();
+        }
+    }
 
     private protected override Vector4 ShapeFields => new(Radius, Height, Direction, 0f);
 

@@ -15,8 +15,19 @@ public abstract class Collider : Behaviour
 {
     public bool IsTrigger = true;
 
+    private Vector3 _center;
+
     /// <summary>Centre of the volume in the object's local space.</summary>
-    public Vector3 Center;
+    [SceneField]
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>World-space box around the volume, as the object stands now.</summary>
     public Bounds Bounds => GetWorldShape().Bounds;
@@ -68,6 +79,26 @@ public abstract class Collider : Behaviour
         return true;
     }
 
+    /// <summary>Its place in the world's list, while <see cref="InWorld"/>.</summary>
+    internal int WorldIndex { get; set; } = -1;
+
+    internal bool InWorld { get; set; }
+
+    /// <summary>Waiting in the world's list of colliders to look at again, since its pose or its fields changed.</summary>
+    internal bool Queued { get; set; }
+
+    // The transform told of this collider, so that its pose changes reach the world.
+    private Transform? _watched;
+
+    /// <summary>A field of the shape changed: the next trigger step works the shape out again.</summary>
+    private protected void ShapeChanged()
+    {
+        if (InWorld)
+        {
+            GameLoop.Current?.Physics.MarkStale(this);
+        }
+    }
+
     /// <summary>The body found above this collider, valid while <see cref="BodyStamp"/> matches the world's hierarchy stamp.</summary>
     internal Rigidbody? Body { get; set; }
 
@@ -90,13 +121,27 @@ public abstract class Collider : Behaviour
     {
         // Looked up again at the next step: the collider may have moved while it was off.
         BodyStamp = -1;
-        GameLoop.Current?.Physics.Add(this);
+        if (GameLoop.Current is { } loop)
+        {
+            _watched = Transform;
+            _watched.AddShapeWatcher(this);
+            loop.Physics.Add(this);
+        }
+
         base.OnEngineEnable();
     }
 
     private protected override void OnEngineDisable()
     {
         GameLoop.Current?.Physics.Remove(this);
+        if (_watched is not null)
+        {
+            // A replaced transform handed its count on to the one that took its place.
+            var t = _watched.IsReplaced ? Transform : _watched;
+            t.RemoveShapeWatcher();
+            _watched = null;
+        }
+
         base.OnEngineDisable();
     }
 }

@@ -7,8 +7,9 @@ namespace Platform.Physics;
 /// <summary>
 /// Finds trigger contacts once per frame and raises enter and exit. Only pairs with a body on at least one side are
 /// tested: bodies mark the movers (her, a passer-by), so each mover's box is tried against every other collider's
-/// and pairs of still objects, the bulk of a level, are never looked at. A still collider keeps its world shape
-/// until its pose or its own fields change. The contacts found are raised in sweep order (by each box's low end
+/// and pairs of still objects, the bulk of a level, are never looked at. A collider keeps its world shape until its
+/// pose or its own fields change, and tells the world when they do (its transform, or a field's setter), so a step
+/// looks again only at the colliders that changed, not at every one. The contacts found are raised in sweep order (by each box's low end
 /// along the axis the colliders spread most, the first registered first among equals, then by the other side),
 /// so a frame with several contacts sends them in one fixed order. Events are gathered first and sent after, so
 /// callbacks may switch colliders off freely.
@@ -23,7 +24,11 @@ internal sealed class PhysicsWorld
     private readonly Dictionary<long, Contact> _contacts = new(64);
     private readonly List<TriggerEvent> _events = new(32);
     private readonly List<Behaviour> _receivers = new(32);
+    // The movers' entries, kept while the list and the hierarchy stand.
     private readonly List<int> _movers = [];
+
+    // The colliders whose pose or fields changed since the last step: the only ones it looks at again.
+    private readonly List<Collider> _stale = new(64);
     private readonly List<Pair> _touching = new(32);
     private Entry[] _entries = new Entry[64];
 
@@ -48,6 +53,10 @@ internal sealed class PhysicsWorld
     private Vector3 _centreMax;
     private int _stamp;
     private int _hierarchyStamp;
+    private int _bodiesStamp = -1;
+
+    // The list changed: entries are placed anew and every collider looked at.
+    private bool _indexStale = true;
     private bool _stepping;
 
     public int ColliderCount => _colliders.Count;
@@ -56,21 +65,68 @@ internal sealed class PhysicsWorld
 
     public void Add(Collider c)
     {
-        if (!_colliders.Contains(c))
+        if (!c.InWorld)
         {
             _colliders.Add(c);
+            c.InWorld = true;
+            _indexStale = true;
             _stillStale = true;
         }
     }
 
     /// <summary>Its contacts are left in place: the next step no longer finds them and sends the other side its exit.</summary>
-    public void Remove(Collider c) => _stillStale |= _colliders.Remove(c);
+    public void Remove(Collider c)
+    {
+        if (c.InWorld && _colliders.Remove(c))
+        {
+            c.InWorld = false;
+            c.WorldIndex = -1;
+            _indexStale = true;
+            _stillStale = true;
+        }
+    }
 
     /// <summary>An object moved in the hierarchy, or a body was added or removed: bodies are looked up again at the next step.</summary>
     public void HierarchyChanged()
     {
         _hierarchyStamp++;
         _stillStale = true;
+    }
+
+    /// <summary>The pose of an object with colliders may have changed: the next step looks at them again.</summary>
+    public void PoseChanged(Transform t)
+    {
+        if (_indexStale)
+        {
+            return; // the next step looks at every collider
+        }
+
+        t.ShapeQueued = true;
+        if (t.SoleWatcher is { } sole)
+        {
+            MarkStale(sole);
+            return;
+        }
+
+        var obj = t.SceneObject;
+        for (var i = 0; i < obj.ComponentCount; i++)
+        {
+            if (obj.GetComponentAt(i) is Collider c)
+            {
+                MarkStale(c);
+            }
+        }
+    }
+
+    /// <summary>The next step works this collider's shape out again; until then the one it has stands.</summary>
+    public void MarkStale(Collider c)
+    {
+        // A step that orders the list anew looks at every collider anyway.
+        if (c.InWorld && !c.Queued && !_indexStale)
+        {
+            c.Queued = true;
+            _stale.Add(c);
+        }
     }
 
     public void Step()
@@ -96,15 +152,13 @@ internal sealed class PhysicsWorld
         }
     }
 
-    private void Gather()
+    /// <summary>
+    /// Brings the entries up to date: every collider when the list changed (or for <paramref name="everything"/>),
+    /// otherwise only those whose pose or fields changed since the last step, and every body after a change in the
+    /// hierarchy. The still colliders that did not change are not looked at.
+    /// </summary>
+    private void Gather(bool everything = false)
     {
-        var n = _colliders.Count;
-        if (_entries.Length < n)
-        {
-            _entries = new Entry[Math.Max(n, _entries.Length * 2)];
-        }
-
-        _movers.Clear();
         if (_movedStill.Count > 0)
         {
             // Moves of the last step that no search looked at (it had no movers): entries may have shifted since.
@@ -112,7 +166,60 @@ internal sealed class PhysicsWorld
             _movedStill.Clear();
         }
 
+        if (_indexStale || everything)
+        {
+            GatherAll();
+        }
+        else
+        {
+            if (_bodiesStamp != _hierarchyStamp)
+            {
+                FindBodies();
+            }
+
+            for (var k = 0; k < _stale.Count; k++)
+            {
+                var c = _stale[k];
+                c.Queued = false;
+                c.Transform.ShapeQueued = false;
+                if (c.InWorld)
+                {
+                    Refresh(c.WorldIndex);
+                }
+            }
+
+            _stale.Clear();
+        }
+
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var centre = _entries[i].Bounds.Center;
+            min = Vector3.Min(min, centre);
+            max = Vector3.Max(max, centre);
+        }
+
+        _centreMin = min;
+        _centreMax = max;
+    }
+
+    private void GatherAll()
+    {
+        var n = _colliders.Count;
+        if (_entries.Length < n)
+        {
+            _entries = new Entry[Math.Max(n, _entries.Length * 2)];
+        }
+
+        for (var k = 0; k < _stale.Count; k++)
+        {
+            _stale[k].Queued = false;
+            _stale[k].Transform.ShapeQueued = false;
+        }
+
+        // Room for every collider to change in one step, made here rather than in a frame that needs it.
+        _stale.Clear();
+        _stale.EnsureCapacity(n);
         for (var i = 0; i < n; i++)
         {
             var c = _colliders[i];
@@ -124,8 +231,28 @@ internal sealed class PhysicsWorld
                 e.Collider = c;
             }
 
-            e.Moved = c.RefreshWorldShape();
-            e.Bounds = c.CachedBounds;
+            c.WorldIndex = i;
+            c.Transform.ShapeQueued = false;
+        }
+
+        _indexStale = false;
+        FindBodies();
+        for (var i = 0; i < n; i++)
+        {
+            // An entry may hold another collider than it did: its box is taken whether the shape changed or not.
+            Refresh(i);
+            _entries[i].Bounds = _colliders[i].CachedBounds;
+        }
+    }
+
+    /// <summary>Each collider's body, and the movers in list order.</summary>
+    private void FindBodies()
+    {
+        _movers.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            ref var e = ref _entries[i];
+            var c = e.Collider;
             if (c.BodyStamp != _hierarchyStamp)
             {
                 c.Body = FindBody(c.Transform);
@@ -142,18 +269,22 @@ internal sealed class PhysicsWorld
             {
                 _movers.Add(i);
             }
-            else if (e.Moved)
+        }
+
+        _bodiesStamp = _hierarchyStamp;
+    }
+
+    private void Refresh(int i)
+    {
+        ref var e = ref _entries[i];
+        if (e.Collider.RefreshWorldShape())
+        {
+            e.Bounds = e.Collider.CachedBounds;
+            if (e.Body is null)
             {
                 _movedStill.Add(i);
             }
-
-            var centre = e.Bounds.Center;
-            min = Vector3.Min(min, centre);
-            max = Vector3.Max(max, centre);
         }
-
-        _centreMin = min;
-        _centreMax = max;
     }
 
     /// <summary>
@@ -227,7 +358,7 @@ internal sealed class PhysicsWorld
     /// </summary>
     internal List<(Collider First, Collider Second)> TouchingForTests(bool fullScan)
     {
-        Gather();
+        Gather(everything: fullScan);
         var axis = SweepAxis();
         if (fullScan)
         {
@@ -583,9 +714,6 @@ internal sealed class PhysicsWorld
         public Collider Collider;
         public Bounds Bounds;
         public Rigidbody? Body;
-
-        // Its shape was worked out again this step.
-        public bool Moved;
 
         // A still collider's place in the order of spans.
         public int Slot;

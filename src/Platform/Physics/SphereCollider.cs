@@ -1,11 +1,23 @@
 using System.Numerics;
+using Platform.Core;
 
 namespace Platform.Physics;
 
 /// <summary>A ball volume; a non-uniform scale takes its largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius = 0.5f;
+    private float _radius = 0.5f;
+
+    [SceneField]
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
 
     private protected override Vector4 ShapeFields => new(Radius, 0f, 0f, 0f);
 

@@ -66,6 +66,46 @@ public sealed class FramePassTests : IDisposable
         AssertPose(leaf);
     }
 
+    [Fact]
+    public void Turns_that_wait_for_a_read_come_out_bit_for_bit_as_turns_applied_at_once()
+    {
+        // The same turns by hand, each applied as it comes: a spin, another spin, a set in between, a world turn.
+        var a = Euler.ToQuaternion(0f, 3f, 0f);
+        var b = Euler.ToQuaternion(0f, -7f, 1f);
+        var spun = new SceneObject("spun").Transform;
+        var child = new SceneObject("child").Transform;
+        child.SetParent(spun, worldPositionStays: false);
+        child.LocalPosition = new Vector3(0f, 0f, 1f);
+        var expected = Quaternion.Identity;
+        void Turn(Quaternion q, int times)
+        {
+            for (var i = 0; i < times; i++)
+            {
+                var version = spun.Version;
+                spun.Rotate(q);
+                Assert.Equal(version + 1, spun.Version);
+                expected = Quaternion.Normalize(expected * q);
+            }
+        }
+
+        Turn(a, 500);
+        Turn(b, 3);
+        Assert.Equal(expected, spun.LocalRotation);
+        Turn(a, 40);
+        var parent = Matrix4x4.CreateScale(Vector3.One) * Matrix4x4.CreateFromQuaternion(expected) * Matrix4x4.CreateTranslation(Vector3.Zero);
+        var local = Matrix4x4.CreateScale(Vector3.One) * Matrix4x4.CreateFromQuaternion(Quaternion.Identity) * Matrix4x4.CreateTranslation(0f, 0f, 1f);
+        Assert.Equal((local * parent).Translation, child.Position); // read through the child: the parent's turns come first
+        Turn(b, 2);
+        spun.LocalRotation = Quaternion.Identity; // a set drops the turns still waiting
+        expected = Quaternion.Identity;
+        Turn(a, 9);
+        spun.Rotate(Quaternion.Identity, Space.World);
+        expected = Quaternion.Normalize(Quaternion.Identity * expected);
+        Assert.Equal(expected, spun.Rotation);
+        Turn(a, 5);
+        Assert.Equal(Euler.FromQuaternion(expected), spun.LocalEulerAngles);
+    }
+
     /// <summary>The world pose as the locals compose it from the root down, worked out afresh.</summary>
     private static void AssertPose(Transform t)
     {

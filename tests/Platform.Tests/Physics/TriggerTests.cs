@@ -176,6 +176,11 @@ public sealed class TriggerTests : IDisposable
             movers.Add(o);
         }
 
+        // Two colliders on one mover, and on one still object, where one of them comes and goes.
+        movers[0].AddComponent<SphereCollider>().Radius = 0.4f;
+        var twin = still[3].AddComponent<SphereCollider>();
+        twin.Radius = 0.8f;
+
         var cart = new SceneObject("Cart");
         cart.AddComponent<Rigidbody>();
         for (var k = 0; k < 2; k++)
@@ -186,9 +191,57 @@ public sealed class TriggerTests : IDisposable
             rider.Transform.LocalPosition = new Vector3(k, 0f, 0f);
         }
 
+        // Still colliders carried by a stand that is no body, two levels down for some, and moved now and then.
+        var stand = new SceneObject("Stand");
+        var shelf = new SceneObject("Shelf");
+        shelf.Transform.SetParent(stand.Transform);
+        for (var k = 2; k < still.Count; k += 9)
+        {
+            still[k].Transform.SetParent((k & 1) == 0 ? stand.Transform : shelf.Transform);
+        }
+
         var pairs = 0;
         for (var frame = 0; frame < 120; frame++)
         {
+            if (frame % 3 == 0)
+            {
+                stand.Transform.Position = new Vector3(0f, 0f, frame * 1.2f);
+                if (frame % 6 == 0)
+                {
+                    // Moved again while its pose is still stale: its colliders must not miss the second move.
+                    shelf.Transform.LocalPosition = new Vector3(frame % 4, 0f, 2f);
+                    stand.Transform.Position += new Vector3(0f, 0f, 0.5f);
+                }
+            }
+
+            if (frame == 60)
+            {
+                // Destroyed with its twin switched on, and the cart loses a rider: both leave at the frame's end.
+                EngineObject.Destroy(still[3]);
+                EngineObject.Destroy(cart.Transform.GetChild(0).SceneObject);
+            }
+            else if (frame % 7 == 0 && frame < 60)
+            {
+                twin.Enabled = frame % 14 != 0;
+                still[3].Transform.Position = new Vector3(0f, 0.5f, frame * 1.6f + 3f);
+            }
+
+            if (frame % 11 == 0)
+            {
+                var c = still[(frame * 3) % still.Count].GetComponent<Collider>()!;
+                c.Center = new Vector3(0f, 0f, random.NextSingle() * 4f - 2f);
+                if (c is BoxCollider box)
+                {
+                    box.Size = new Vector3(1f, 1f, random.NextSingle() * 5f);
+                }
+            }
+
+            if (frame % 13 == 0)
+            {
+                var t = still[(frame * 5 + 1) % still.Count].Transform;
+                t.SetParent(t.Parent is null ? shelf.Transform : null);
+            }
+
             for (var k = 0; k < movers.Count; k++)
             {
                 movers[k].Transform.Position = new Vector3(MathF.Sin(frame * 0.1f + k) * 2f, 0.5f, frame * 1.6f + k * 0.3f);
@@ -270,9 +323,18 @@ public sealed class TriggerTests : IDisposable
         _loop.Tick(1f / 60f);
         Assert.Empty(runner.Log);
 
-        gate.SceneObject.GetComponent<BoxCollider>()!.Size = new Vector3(6f, 1f, 1f);
+        var box = gate.SceneObject.GetComponent<BoxCollider>()!;
+        box.Size = new Vector3(6f, 1f, 1f);
         _loop.Tick(1f / 60f);
         Assert.Equal(["enter Gate"], runner.Log);
+
+        // Its centre moved off her and back, each for one step.
+        box.Center = new Vector3(0f, 0f, 5f);
+        _loop.Tick(1f / 60f);
+        box.Center = Vector3.Zero;
+        _loop.Tick(1f / 60f);
+        Assert.Equal(["enter Gate", "exit Gate", "enter Gate"], runner.Log);
+        runner.Log.RemoveRange(1, 2);
 
         // Carried off by a parent moved twice (the second while its pose is already stale).
         var stand = new SceneObject("Stand");
