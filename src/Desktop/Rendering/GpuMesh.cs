@@ -6,12 +6,15 @@ namespace Runwear.Desktop.Rendering;
 
 /// <summary>
 /// A platform mesh on the GPU. The GPU takes 16-bit indices, so big meshes (the road, merged
-/// scenery) are cut into chunks of at most 65,535 vertices; each chunk remembers which source
-/// vertex each of its vertices came from, so skinned updates can refill it.
+/// scenery) are cut into chunks of at most 65,535 vertices; a skinned mesh's chunks remember which source
+/// vertex each of their vertices came from, so its updates can refill them.
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
     private const int MaxChunkVertices = 65535;
+
+    [ThreadStatic]
+    private static UploadScratch? s_scratch;
 
     private Raylib_cs.Mesh[] _chunks = [];
     private int[][] _sourceIndex = [];
@@ -116,18 +119,18 @@ internal sealed unsafe class GpuMesh : IDisposable
         Version = source.Version;
         VertexCount = source.Vertices.Length;
         var indices = source.Indices;
+        var scratch = s_scratch ??= new UploadScratch();
+        var remap = scratch.Remap(VertexCount);
         var chunks = new List<Raylib_cs.Mesh>();
         var maps = new List<int[]>();
-        var remap = new int[VertexCount];
-        var stamp = new int[VertexCount];
-        var chunkId = 0;
-        var start = 0;
         var starts = new List<int>();
+        var used = scratch.Used;
+        var start = 0;
         while (start + 2 < indices.Length)
         {
-            chunkId++;
+            var chunkId = scratch.NextChunk();
             starts.Add(start);
-            var used = new List<int>();
+            used.Clear();
             var end = start;
             // Take whole triangles until the next one could overflow the chunk.
             while (end + 2 < indices.Length && used.Count + 3 <= MaxChunkVertices)
@@ -140,9 +143,9 @@ internal sealed unsafe class GpuMesh : IDisposable
                         continue;
                     }
 
-                    if (stamp[v] != chunkId)
+                    if (scratch.Stamp[v] != chunkId)
                     {
-                        stamp[v] = chunkId;
+                        scratch.Stamp[v] = chunkId;
                         remap[v] = used.Count;
                         used.Add(v);
                     }
@@ -152,13 +155,92 @@ internal sealed unsafe class GpuMesh : IDisposable
             }
 
             chunks.Add(Build(source, used, indices.AsSpan(start, end - start), remap));
-            maps.Add([.. used]);
+            // Only a skinned update reads back which source vertex each one came from.
+            if (Dynamic)
+            {
+                maps.Add([.. used]);
+            }
+
             start = end;
         }
 
         _chunks = [.. chunks];
         _sourceIndex = [.. maps];
+        ReleaseUnreadCopies();
         Parts = !Dynamic && source.HasValidParts ? MeshParts.Lay(source, [.. starts], Kept(indices, VertexCount)) : null;
+    }
+
+    /// <summary>
+    /// The upload's working arrays, kept for the next: a level's first frame uploads every mesh, and made afresh each
+    /// time they were megabytes of garbage (much of it in the large-object heap, which only a full collection frees).
+    /// </summary>
+    private sealed class UploadScratch
+    {
+        private int[] _remap = [];
+        private int _chunk;
+
+        public int[] Stamp { get; private set; } = [];
+
+        public List<int> Used { get; } = [];
+
+        public int[] Remap(int vertexCount)
+        {
+            if (_remap.Length < vertexCount)
+            {
+                _remap = new int[vertexCount];
+                Stamp = new int[vertexCount];
+                _chunk = 0;
+            }
+
+            return _remap;
+        }
+
+        /// <summary>A chunk number no stamp holds yet.</summary>
+        public int NextChunk()
+        {
+            if (_chunk == int.MaxValue)
+            {
+                Array.Clear(Stamp);
+                _chunk = 0;
+            }
+
+            return ++_chunk;
+        }
+    }
+
+    /// <summary>
+    /// Frees the CPU arrays nothing reads once the GPU has its copy: a draw reads only the indices' presence, the
+    /// merged path reads a small static mesh's every array, and a skinned update rewrites positions and normals.
+    /// </summary>
+    private void ReleaseUnreadCopies()
+    {
+        if (Merges)
+        {
+            return;
+        }
+
+        for (var c = 0; c < _chunks.Length; c++)
+        {
+            ref var m = ref _chunks[c];
+            if (!Dynamic)
+            {
+                Free(ref m.Vertices);
+                Free(ref m.Normals);
+            }
+
+            Free(ref m.TexCoords);
+            Free(ref m.Colors);
+        }
+    }
+
+    /// <summary>Whether the merged path may write this mesh into its buffers (and so reads its CPU arrays).</summary>
+    public bool Merges => !Dynamic && _chunks.Length == 1 && _chunks[0].VertexCount <= SurfaceBatcher.MaxItemVertices;
+
+    private static void Free<T>(ref T* array)
+        where T : unmanaged
+    {
+        Raylib.MemFree(array);
+        array = null;
     }
 
     /// <summary>Which triangles of <paramref name="indices"/> are uploaded: those whose indices all name a vertex.</summary>

@@ -224,8 +224,7 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
     }
 
     /// <summary>Small static meshes of one chunk; skinned copies change every frame and are large.</summary>
-    private static bool Mergeable(in DrawItem item) =>
-        !item.Mesh.Dynamic && item.Mesh.Chunks.Length == 1 && item.Mesh.Chunks[0].VertexCount <= MaxItemVertices;
+    private static bool Mergeable(in DrawItem item) => item.Mesh.Merges;
 
     private static void Fit<T>(ref T[] array, int count)
     {
