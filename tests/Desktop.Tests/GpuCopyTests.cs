@@ -67,8 +67,8 @@ public sealed class GpuCopyTests(VirtualDisplay display) : IClassFixture<Virtual
             loop.Render = renderer.RenderFrame;
             RenderSettings.Reset();
 
-            // One mesh too large to merge (its arrays go once uploaded), one small enough (they stay for the merged
-            // path), kept across loads as the level's built slabs are.
+            // One mesh too large to merge (its arrays go once uploaded, but for the positions its facing test reads), one
+            // small enough (they stay for the merged path), kept across loads as the level's built slabs are.
             var large = MeshBuilder.Sphere(0.8f, 96, PColor.Red);
             var small = MeshBuilder.Box(new Vector3(0.6f), PColor.Red);
             Assert.True(large.Vertices.Length > SurfaceBatcher.MaxItemVertices);
@@ -94,7 +94,7 @@ public sealed class GpuCopyTests(VirtualDisplay display) : IClassFixture<Virtual
                 }
 
                 var kept = (GpuMesh)large.HostData!;
-                Assert.True(kept.Chunks[0].Vertices == null && kept.Chunks[0].Colors == null && kept.Chunks[0].Indices != null, when);
+                Assert.True(kept.Chunks[0].Normals == null && kept.Chunks[0].Colors == null && kept.Chunks[0].Vertices != null && kept.Chunks[0].Indices != null, when);
                 var merged = (GpuMesh)small.HostData!;
                 Assert.True(merged.Merges && merged.Chunks[0].Vertices != null && merged.Chunks[0].Colors != null, when);
             }

@@ -166,8 +166,8 @@ internal sealed unsafe class GpuMesh : IDisposable
 
         _chunks = [.. chunks];
         _sourceIndex = [.. maps];
-        ReleaseUnreadCopies();
         Parts = !Dynamic && source.HasValidParts ? MeshParts.Lay(source, [.. starts], Kept(indices, VertexCount)) : null;
+        ReleaseUnreadCopies();
     }
 
     /// <summary>
@@ -209,8 +209,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     }
 
     /// <summary>
-    /// Frees the CPU arrays nothing reads once the GPU has its copy: a draw reads only the indices' presence, the
-    /// merged path reads a small static mesh's every array, and a skinned update rewrites positions and normals.
+    /// Frees the CPU arrays nothing reads once the GPU has its copy: a draw reads the indices, the merged path reads a
+    /// small static mesh's every array, a skinned update rewrites positions and normals, and the facing test of a mesh
+    /// drawn whole reads its positions (one drawn by its parts in view is not tested).
     /// </summary>
     private void ReleaseUnreadCopies()
     {
@@ -224,7 +225,11 @@ internal sealed unsafe class GpuMesh : IDisposable
             ref var m = ref _chunks[c];
             if (!Dynamic)
             {
-                Free(ref m.Vertices);
+                if (Parts is not null)
+                {
+                    Free(ref m.Vertices);
+                }
+
                 Free(ref m.Normals);
             }
 
