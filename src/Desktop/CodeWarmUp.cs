@@ -15,9 +15,13 @@ internal static class CodeWarmUp
     private const BindingFlags Declared =
         BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>The host's assembly and the game's, platform's and framework's it runs.</summary>
+    /// <summary>
+    /// The host's assembly and the game's and platform's it runs. The framework's is left to its first calls: a frame
+    /// calls few of its methods, and compiling all of them loaded libraries of their own (hashing, queries) and cost
+    /// the window about 1.5 MB for no measurable gain at the level's first frame.
+    /// </summary>
     public static Assembly[] GameAssemblies =>
-        [typeof(CodeWarmUp).Assembly, typeof(Boot).Assembly, typeof(Platform.Core.GameLoop).Assembly, typeof(Engine.Base.VyrLog).Assembly];
+        [typeof(CodeWarmUp).Assembly, typeof(Boot).Assembly, typeof(Platform.Core.GameLoop).Assembly];
 
     /// <summary>
     /// Starts compiling <paramref name="assemblies"/> on the thread pool, which it also gets going: the level's first

@@ -22,7 +22,7 @@ public sealed class BrokenContentTests(VirtualDisplay display, BrokenContentTest
         { "Resources/Heroine/Heroine.prefab.json", "{\"name\": ", "Heroine/Heroine.prefab.json" },
         { "Resources/Heroine/Body.mesh.json", "cut:500", "Heroine/Body.mesh.json" },
         { "Resources/Heroine/Skin1.mat.json", "[]", "Heroine/Skin1.mat.json" },
-        { "Resources/Level/Textures/TileGlow1.png", "not a picture", "Level/Textures/TileGlow1.png" },
+        { "Resources/Level/Textures/TileGlow.png", "not a picture", "Level/Textures/TileGlow.png" },
         { "Resources", null, "the resources folder is missing" },
         { "Scenes/build.json", "{\"scenes\": []}", "names no scene" },
         { "Scenes/build.json", "{\"scenes\": [\"Splash\"]}", "the game needs the splash (0) and the level (1)" },

@@ -77,7 +77,8 @@ public sealed class FigureDetailTests(VirtualDisplay display) : IClassFixture<Vi
         try
         {
             using var loop = new GameLoop(new GameLoopOptions { ScreenWidth = W, ScreenHeight = H });
-            using var renderer = new SceneRenderer();
+            // Every triangle sent, so the count names the version drawn.
+            using var renderer = new SceneRenderer { CullBackFaces = false };
             RColor[] pixels = [];
             renderer.BeforePresent = () => pixels = ScreenPixels.Grab();
             loop.Render = renderer.RenderFrame;

@@ -139,7 +139,8 @@ public sealed class MergedDrawTests(VirtualDisplay display) : IClassFixture<Virt
         try
         {
             using var loop = new GameLoop(options);
-            using var renderer = new SceneRenderer { Area = GameArea.Fit(Width, Height) };
+            // Merging alone: the merged and the single draws would leave out a few different edge-on triangles.
+            using var renderer = new SceneRenderer { Area = GameArea.Fit(Width, Height), CullBackFaces = false };
             RColor[] pixels = [];
             renderer.BeforePresent = () => pixels = ScreenPixels.Grab();
             setUp(loop, renderer);

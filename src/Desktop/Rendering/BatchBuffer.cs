@@ -24,6 +24,11 @@ internal sealed unsafe class BatchBuffer : IDisposable
     private int _entryCount;
     private int _cursor;
     private bool _filling;
+    private ushort[] _facing = [];
+    private Vector4[] _planes = [];
+    private int _drawIndices;
+    private Vector3 _facingEye;
+    private bool _gpuFacing;
 
     public int VertexCount { get; private set; }
 
@@ -38,6 +43,9 @@ internal sealed unsafe class BatchBuffer : IDisposable
     public byte* Colors => _mesh.Colors;
 
     public ushort* Indices => _mesh.Indices;
+
+    /// <summary>At least the distance from the eye to any vertex of this fill (see <see cref="Reaching"/>).</summary>
+    public float Reach { get; private set; }
 
     /// <summary>Vertices written (not kept) since the fill began.</summary>
     public int WrittenVertices { get; private set; }
@@ -56,6 +64,24 @@ internal sealed unsafe class BatchBuffer : IDisposable
         IndexCount = 0;
         _cursor = 0;
         WrittenVertices = 0;
+        Reach = 0f;
+    }
+
+    /// <summary>Notes how far from the eye the next item's vertices may lie, kept or written.</summary>
+    public void Reaching(float distance) => Reach = MathF.Max(Reach, distance);
+
+    /// <summary>Works out the planes of the triangles just written from <paramref name="firstIndex"/>, for sending only those facing the eye.</summary>
+    public void Plan(int firstIndex, int indexCount)
+    {
+        if (_planes.Length < _indexCapacity / 3)
+        {
+            Array.Resize(ref _planes, _indexCapacity / 3);
+        }
+
+        fixed (Vector4* planes = _planes)
+        {
+            FaceCull.Planes(Positions, _mesh.Indices + firstIndex, indexCount, planes + (firstIndex / 3));
+        }
     }
 
     /// <summary>
@@ -118,36 +144,72 @@ internal sealed unsafe class BatchBuffer : IDisposable
 
     /// <summary>
     /// Ends the fill and, when anything in it was written, sends the buffer to the GPU; the batch is drawn with
-    /// <see cref="Draw"/>. Whatever the buffer held past this fill is forgotten.
+    /// <see cref="Draw"/>. Whatever the buffer held past this fill is forgotten. With an <paramref name="eye"/> (in
+    /// the world, where the vertices are) only the triangles that may face it are sent (see <see cref="FaceCull"/>),
+    /// again when the eye has moved.
     /// </summary>
-    public void Upload()
+    public void Upload(Vector3? eye = null)
     {
         _filling = false;
         _entryCount = _cursor;
-        if (WrittenVertices == 0)
+        var written = WrittenVertices > 0;
+        if (written)
+        {
+            // All of it, not just the range that changed: copying costs little next to placing the vertices, and
+            // sending ranges at an offset was followed, in the window tests, by a later window failing to open under
+            // software GL.
+            Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, VertexCount * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, VertexCount * sizeof(Vector2), 0);
+            Raylib.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, VertexCount * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, VertexCount * 4, 0);
+        }
+
+        if (eye is not { } e)
+        {
+            if (written || _gpuFacing)
+            {
+                Raylib.UpdateMeshBuffer(_mesh, IndexBufferSlot, _mesh.Indices, IndexCount * sizeof(ushort), 0);
+            }
+
+            _gpuFacing = false;
+            _drawIndices = IndexCount;
+            return;
+        }
+
+        if (!written && _gpuFacing && e == _facingEye)
         {
             return;
         }
 
-        // All of it, not just the range that changed: copying costs little next to placing the vertices, and sending
-        // ranges at an offset was followed, in the window tests, by a later window failing to open under software GL.
-        Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, VertexCount * sizeof(Vector3), 0);
-        Raylib.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, VertexCount * sizeof(Vector2), 0);
-        Raylib.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, VertexCount * sizeof(Vector3), 0);
-        Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, VertexCount * 4, 0);
-        Raylib.UpdateMeshBuffer(_mesh, IndexBufferSlot, _mesh.Indices, IndexCount * sizeof(ushort), 0);
+        if (_facing.Length < IndexCount)
+        {
+            _facing = new ushort[_indexCapacity];
+        }
+
+        fixed (ushort* facing = _facing)
+        fixed (Vector4* planes = _planes)
+        {
+            _drawIndices = FaceCull.Facing(planes, _mesh.Indices, IndexCount, e, Reach, facing);
+            if (_drawIndices > 0)
+            {
+                Raylib.UpdateMeshBuffer(_mesh, IndexBufferSlot, facing, _drawIndices * sizeof(ushort), 0);
+            }
+        }
+
+        _gpuFacing = true;
+        _facingEye = e;
     }
 
     /// <summary>Draws the batch's triangles; returns how many.</summary>
     public int Draw(Raylib_cs.Material material)
     {
-        if (IndexCount == 0)
+        if (_drawIndices == 0)
         {
             return 0;
         }
 
         var mesh = _mesh;
-        mesh.TriangleCount = IndexCount / 3;
+        mesh.TriangleCount = _drawIndices / 3;
         Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
         return mesh.TriangleCount;
     }
@@ -192,6 +254,7 @@ internal sealed unsafe class BatchBuffer : IDisposable
 
         Raylib.UploadMesh(ref m, true);
         _mesh = m;
+        _gpuFacing = false;
         _vertexCapacity = vertexCapacity;
         _indexCapacity = indexCapacity;
     }

@@ -6,15 +6,22 @@ namespace Runwear.Desktop.Rendering;
 
 /// <summary>
 /// A platform mesh on the GPU. The GPU takes 16-bit indices, so big meshes (the road, merged
-/// scenery) are cut into chunks of at most 65,535 vertices; each chunk remembers which source
-/// vertex each of its vertices came from, so skinned updates can refill it.
+/// scenery) are cut into chunks of at most 65,535 vertices; a skinned mesh's chunks remember which source
+/// vertex each of their vertices came from, so its updates can refill them.
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
     private const int MaxChunkVertices = 65535;
 
+    [ThreadStatic]
+    private static UploadScratch? s_scratch;
+
     private Raylib_cs.Mesh[] _chunks = [];
     private int[][] _sourceIndex = [];
+    private FacingIndices? _facing;
+    private int _verticesMoved;
+    private int _drawing;
+    private bool _drawnTwice;
 
     public GpuMesh(PMesh source, bool dynamic)
     {
@@ -39,6 +46,28 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>The parts a draw may leave out, or none: the mesh is drawn whole (it has none, or it moves).</summary>
     public MeshParts? Parts { get; private set; }
 
+    /// <summary>
+    /// Notes a draw of the mesh in drawing <paramref name="drawing"/> (a count of the frames drawn). A mesh drawn twice
+    /// in one is drawn whole from then on: its index buffer written for a second eye would make software GL wait for the
+    /// first draw to be rasterised.
+    /// </summary>
+    public void Drawn(int drawing)
+    {
+        _drawnTwice |= _drawing == drawing;
+        _drawing = drawing;
+    }
+
+    /// <summary>
+    /// Readies chunk <paramref name="index"/> of a mesh without parts to draw only the triangles that may face
+    /// <paramref name="eye"/>, given in the mesh's own space (see <see cref="FaceCull"/>); returns how many.
+    /// </summary>
+    public int Facing(int index, Vector3 eye, bool mirrored) => _drawnTwice
+        ? Whole(index)
+        : (_facing ??= new FacingIndices(_chunks.Length)).Facing(index, _chunks[index], eye, mirrored, _verticesMoved);
+
+    /// <summary>Readies chunk <paramref name="index"/> to draw whole again after <see cref="Facing"/>; returns its triangles.</summary>
+    public int Whole(int index) => _facing?.Whole(index, _chunks[index]) ?? _chunks[index].TriangleCount;
+
     /// <summary>Rebuilds the GPU copy when the mesh changed since the upload.</summary>
     public void Refresh(PMesh source)
     {
@@ -52,6 +81,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>Overwrites positions and normals (dynamic meshes; same vertex count as the source).</summary>
     public void UpdateVertices(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
     {
+        _verticesMoved++;
         for (var c = 0; c < _chunks.Length; c++)
         {
             ref var m = ref _chunks[c];
@@ -80,6 +110,7 @@ internal sealed unsafe class GpuMesh : IDisposable
 
         _chunks = [];
         _sourceIndex = [];
+        _facing = null;
         Parts = null;
     }
 
@@ -88,18 +119,18 @@ internal sealed unsafe class GpuMesh : IDisposable
         Version = source.Version;
         VertexCount = source.Vertices.Length;
         var indices = source.Indices;
+        var scratch = s_scratch ??= new UploadScratch();
+        var remap = scratch.Remap(VertexCount);
         var chunks = new List<Raylib_cs.Mesh>();
         var maps = new List<int[]>();
-        var remap = new int[VertexCount];
-        var stamp = new int[VertexCount];
-        var chunkId = 0;
-        var start = 0;
         var starts = new List<int>();
+        var used = scratch.Used;
+        var start = 0;
         while (start + 2 < indices.Length)
         {
-            chunkId++;
+            var chunkId = scratch.NextChunk();
             starts.Add(start);
-            var used = new List<int>();
+            used.Clear();
             var end = start;
             // Take whole triangles until the next one could overflow the chunk.
             while (end + 2 < indices.Length && used.Count + 3 <= MaxChunkVertices)
@@ -112,9 +143,9 @@ internal sealed unsafe class GpuMesh : IDisposable
                         continue;
                     }
 
-                    if (stamp[v] != chunkId)
+                    if (scratch.Stamp[v] != chunkId)
                     {
-                        stamp[v] = chunkId;
+                        scratch.Stamp[v] = chunkId;
                         remap[v] = used.Count;
                         used.Add(v);
                     }
@@ -124,13 +155,97 @@ internal sealed unsafe class GpuMesh : IDisposable
             }
 
             chunks.Add(Build(source, used, indices.AsSpan(start, end - start), remap));
-            maps.Add([.. used]);
+            // Only a skinned update reads back which source vertex each one came from.
+            if (Dynamic)
+            {
+                maps.Add([.. used]);
+            }
+
             start = end;
         }
 
         _chunks = [.. chunks];
         _sourceIndex = [.. maps];
         Parts = !Dynamic && source.HasValidParts ? MeshParts.Lay(source, [.. starts], Kept(indices, VertexCount)) : null;
+        ReleaseUnreadCopies();
+    }
+
+    /// <summary>
+    /// The upload's working arrays, kept for the next: a level's first frame uploads every mesh, and made afresh each
+    /// time they were megabytes of garbage (much of it in the large-object heap, which only a full collection frees).
+    /// </summary>
+    private sealed class UploadScratch
+    {
+        private int[] _remap = [];
+        private int _chunk;
+
+        public int[] Stamp { get; private set; } = [];
+
+        public List<int> Used { get; } = [];
+
+        public int[] Remap(int vertexCount)
+        {
+            if (_remap.Length < vertexCount)
+            {
+                _remap = new int[vertexCount];
+                Stamp = new int[vertexCount];
+                _chunk = 0;
+            }
+
+            return _remap;
+        }
+
+        /// <summary>A chunk number no stamp holds yet.</summary>
+        public int NextChunk()
+        {
+            if (_chunk == int.MaxValue)
+            {
+                Array.Clear(Stamp);
+                _chunk = 0;
+            }
+
+            return ++_chunk;
+        }
+    }
+
+    /// <summary>
+    /// Frees the CPU arrays nothing reads once the GPU has its copy: a draw reads the indices, the merged path reads a
+    /// small static mesh's every array, a skinned update rewrites positions and normals, and the facing test of a mesh
+    /// drawn whole reads its positions (one drawn by its parts in view is not tested).
+    /// </summary>
+    private void ReleaseUnreadCopies()
+    {
+        if (Merges)
+        {
+            return;
+        }
+
+        for (var c = 0; c < _chunks.Length; c++)
+        {
+            ref var m = ref _chunks[c];
+            if (!Dynamic)
+            {
+                if (Parts is not null)
+                {
+                    Free(ref m.Vertices);
+                }
+
+                Free(ref m.Normals);
+            }
+
+            Free(ref m.TexCoords);
+            Free(ref m.Colors);
+        }
+    }
+
+    /// <summary>Whether the merged path may write this mesh into its buffers (and so reads its CPU arrays).</summary>
+    public bool Merges => !Dynamic && _chunks.Length == 1 && _chunks[0].VertexCount <= SurfaceBatcher.MaxItemVertices;
+
+    private static void Free<T>(ref T* array)
+        where T : unmanaged
+    {
+        Raylib.MemFree(array);
+        array = null;
     }
 
     /// <summary>Which triangles of <paramref name="indices"/> are uploaded: those whose indices all name a vertex.</summary>

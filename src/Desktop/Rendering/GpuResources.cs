@@ -74,8 +74,15 @@ internal sealed class GpuResources : IDisposable
         Format = PixelFormat.UncompressedR8G8B8A8,
     };
 
-    /// <summary>Starts marking which copies are asked for, for <see cref="DropUnmarked"/>.</summary>
-    public void BeginMarking() => _stamp++;
+    /// <summary>
+    /// Starts marking which copies are asked for, for <see cref="DropUnmarked"/>, after dropping those whose source is
+    /// gone: a scene change uploads a whole level, and what the old scene destroyed (the splash's logo) goes first.
+    /// </summary>
+    public void BeginMarking()
+    {
+        DropGone();
+        _stamp++;
+    }
 
     /// <summary>
     /// Unloads every copy not asked for since <see cref="BeginMarking"/>. After a scene change the old scene's
@@ -148,6 +155,12 @@ internal sealed class GpuResources : IDisposable
         }
 
         _framesToSweep = SweepEveryFrames;
+        DropGone();
+    }
+
+    /// <summary>Unloads copies whose source was destroyed or collected; a live one that gave its bytes over has them back.</summary>
+    private void DropGone()
+    {
         for (var i = _meshes.Count - 1; i >= 0; i--)
         {
             if (!_meshes[i].Source.TryGetTarget(out var m) || m.IsDestroyed)
@@ -168,7 +181,12 @@ internal sealed class GpuResources : IDisposable
             {
                 if (t is not null)
                 {
-                    _textures[i].ReturnPixels(t);
+                    // A destroyed picture is never drawn again: its bytes are not read back for it.
+                    if (!t.IsDestroyed)
+                    {
+                        _textures[i].ReturnPixels(t);
+                    }
+
                     t.HostData = null;
                 }
 

@@ -55,6 +55,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _opaqueCount;
     private int _transparentCount;
     private PartView? _partView;
+    private Vector3 _eye;
+    private Vector3? _cullEye;
+    private int _drawing;
     private bool _in3D;
     private bool _faultLogged;
 
@@ -109,6 +112,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     internal bool DrawPartsInView { get; set; } = true;
 
+    /// <summary>
+    /// Whether opaque draws send only the triangles that may face the eye (see <see cref="FaceCull"/>); off, face
+    /// culling is left to GL alone: the picture the culled draws must match.
+    /// </summary>
+    internal bool CullBackFaces { get; set; } = true;
+
     /// <summary>Whether merged draws keep the vertices their buffers already hold (see <see cref="BatchBuffer"/>).</summary>
     internal bool KeepMergedVertices
     {
@@ -128,6 +137,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void RenderFrame()
     {
         var frame = Time.FrameCount;
+        _drawing++;
         _skins.Prepare(frame);
         _uiList.Clear();
         CollectUi?.Invoke(_uiList);
@@ -289,6 +299,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetScene(eye);
         _partView = DrawPartsInView ? new PartView(frustum, eye, Reach(cam)) : null;
         _batcher.View = _partView;
+        _eye = eye;
 
         _opaqueCount = 0;
         _transparentCount = 0;
@@ -598,6 +609,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // What is opaque covers what lies behind it, whatever its alpha: without blending, software GL writes each
         // pixel without reading the one beneath, and a surface no longer shows what happened to be drawn before it.
         Rlgl.DisableColorBlend();
+        _cullEye = CullBackFaces ? _eye : null;
+        _batcher.Eye = _cullEye;
         _opaqueCount = _batcher.DrawOpaque(_opaque, _opaqueCount, _shader, Counter);
         _opaque.AsSpan(0, _opaqueCount).Sort(DrawOrder.BatchComparison);
         _runs.Build(_opaque, _opaqueCount);
@@ -623,6 +636,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _opaque[k].Material = null;
         }
 
+        _cullEye = null;
         Rlgl.EnableColorBlend();
     }
 
@@ -664,6 +678,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var world = Matrix4x4.Transpose(item.World);
         var parts = item.Mesh.Parts;
         parts?.Look(_partView, item.World);
+        var eye = Vector3.Zero;
+        var mirrored = false;
+        var cull = parts is null && !item.DoubleSided && _cullEye is { } e && FaceCull.EyeIn(item.World, e, out eye, out mirrored);
+        item.Mesh.Drawn(_drawing);
 
         var chunks = item.Mesh.Chunks;
         for (var c = 0; c < chunks.Length; c++)
@@ -671,6 +689,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // A mesh in parts draws those in view, gathered at the front of its indices.
             var chunk = chunks[c];
             if (parts is not null && (chunk.TriangleCount = parts.Front(c, chunk)) == 0)
+            {
+                continue;
+            }
+
+            if (parts is null && (chunk.TriangleCount = cull ? item.Mesh.Facing(c, eye, mirrored) : item.Mesh.Whole(c)) == 0)
             {
                 continue;
             }
@@ -702,16 +725,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var parts = first.Mesh.Parts;
         parts?.LookAll();
+        first.Mesh.Drawn(_drawing);
         var chunks = first.Mesh.Chunks;
         fixed (Matrix4x4* p = _instances)
         {
             for (var c = 0; c < chunks.Length; c++)
             {
                 var chunk = chunks[c];
-                if (parts is not null)
-                {
-                    chunk.TriangleCount = parts.Front(c, chunk);
-                }
+                // One eye does not serve every instance: all the triangles, also of a mesh drawn culled elsewhere.
+                chunk.TriangleCount = parts is not null ? parts.Front(c, chunk) : first.Mesh.Whole(c);
 
                 Raylib.DrawMeshInstanced(chunk, _shader.Instanced, p, count);
                 Counter.Mesh(chunk.TriangleCount, count);

@@ -45,6 +45,9 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
     /// <summary>What the camera sees, for writing only the parts in view of a mesh in parts; none writes them whole.</summary>
     public PartView? View { get; set; }
 
+    /// <summary>Where the camera sees from, for sending only the triangles of opaque batches that may face it; none sends them all.</summary>
+    public Vector3? Eye { get; set; }
+
     /// <summary>Vertices written into the buffers this frame (those kept from the frame before aside).</summary>
     public int WrittenVertices { get; private set; }
 
@@ -145,7 +148,7 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
 
                 if (buffer.VertexCount + _taken[i].Mesh.Chunks[0].VertexCount > BatchBuffer.MaxVertices)
                 {
-                    Draw(buffer, _states[s], shader, counter);
+                    Draw(buffer, _states[s], shader, counter, Eye);
                     buffer = NextBuffer();
                     buffer.Begin();
                 }
@@ -153,7 +156,7 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
                 Write(buffer, _taken[i], _modelNormals[i]);
             }
 
-            Draw(buffer, _states[s], shader, counter);
+            Draw(buffer, _states[s], shader, counter, Eye);
         }
 
         _taken.AsSpan(0, taken).Clear();
@@ -199,7 +202,7 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
         {
             if (buffer.VertexCount + items[i].Mesh.Chunks[0].VertexCount > BatchBuffer.MaxVertices)
             {
-                Draw(buffer, state, shader, counter);
+                Draw(buffer, state, shader, counter, eye: null);
                 buffer = NextBuffer();
                 buffer.Begin();
             }
@@ -207,7 +210,7 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
             Write(buffer, items[i], modelNormals: false);
         }
 
-        Draw(buffer, state, shader, counter);
+        Draw(buffer, state, shader, counter, eye: null);
     }
 
     public void Dispose()
@@ -221,8 +224,7 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
     }
 
     /// <summary>Small static meshes of one chunk; skinned copies change every frame and are large.</summary>
-    private static bool Mergeable(in DrawItem item) =>
-        !item.Mesh.Dynamic && item.Mesh.Chunks.Length == 1 && item.Mesh.Chunks[0].VertexCount <= MaxItemVertices;
+    private static bool Mergeable(in DrawItem item) => item.Mesh.Merges;
 
     private static void Fit<T>(ref T[] array, int count)
     {
@@ -292,10 +294,11 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
         return _buffers[_nextBuffer++];
     }
 
-    private void Draw(BatchBuffer buffer, in State state, LitShader shader, DrawCounter counter)
+    /// <summary>Sends and draws a batch; with an <paramref name="eye"/>, a culled state's batch only where it may face it.</summary>
+    private void Draw(BatchBuffer buffer, in State state, LitShader shader, DrawCounter counter, Vector3? eye)
     {
         WrittenVertices += buffer.WrittenVertices;
-        buffer.Upload();
+        buffer.Upload(state.DoubleSided ? null : eye);
         if (buffer.IndexCount == 0)
         {
             return;
@@ -337,6 +340,7 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
             UvTransform = item.UvTransform,
             ModelNormals = modelNormals,
         };
+        buffer.Reaching(item.FarSide);
         if (KeepWritten && buffer.Keep(entry))
         {
             return;
@@ -409,13 +413,16 @@ internal sealed unsafe class SurfaceBatcher : IDisposable
         {
             // All its vertices, but only the triangles of the parts in view.
             parts.CopyMarked(0, srcIndex, index, first);
-            return;
+        }
+        else
+        {
+            for (var k = 0; k < indexCount; k++)
+            {
+                index[k] = (ushort)(first + srcIndex[k]);
+            }
         }
 
-        for (var k = 0; k < indexCount; k++)
-        {
-            index[k] = (ushort)(first + srcIndex[k]);
-        }
+        buffer.Plan(buffer.IndexCount - indexCount, indexCount);
     }
 
     private static byte ToByte(float c) => (byte)Math.Clamp((int)((c * 255f) + 0.5f), 0, 255);

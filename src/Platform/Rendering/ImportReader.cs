@@ -14,13 +14,16 @@ internal sealed class ImportReader(string file)
         reader = new ImportReader(source.ResourcePath + suffix);
         try
         {
-            using var doc = JsonDocument.Parse(source.ReadAllText(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            // Not disposed: its buffers, rented from the shared pool, would go back there and stay for good (a mesh
+            // file's are up to a megabyte); left to the collector with the element, they go with the rest of a load's
+            // garbage.
+            var doc = JsonDocument.Parse(source.ReadAllText(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 throw reader.Fail("the file", "expected a JSON object");
             }
 
-            return doc.RootElement.Clone();
+            return doc.RootElement;
         }
         catch (JsonException e)
         {

@@ -232,13 +232,18 @@ public sealed class TrackObjectTests : IDisposable
     {
         GameEntry.RewardMultiple = reward;
         var award = LevelProbe.Find($"BonusTrack/Awards/Award{tile}");
+        var glow = LevelProbe.Find<SpriteRenderer>($"BonusTrack/Awards/Award{tile}/On");
+        var tint = glow.Color;
         _level.Touch(award);
         Assert.False(LevelProbe.Find($"BonusTrack/Awards/Award{tile}/Off").ActiveSelf);
         Assert.Equal(lights, LevelProbe.Find($"BonusTrack/Awards/Award{tile}/On").ActiveSelf);
         Assert.Equal(brakes, Tweener.IsTweening(GameEntry.Major!.Follower));
         if (lights)
         {
-            Assert.InRange(LevelProbe.Find<SpriteRenderer>($"BonusTrack/Awards/Award{tile}/On").Color.A, 0.75f, 1f);
+            // The glow is one white picture for every tile: lit, it keeps its tile's colour and only fades in.
+            Assert.InRange(glow.Color.A, 0.75f, 1f);
+            Assert.Equal((tint.R, tint.G, tint.B), (glow.Color.R, glow.Color.G, glow.Color.B));
+            Assert.NotEqual(Color.White.WithAlpha(glow.Color.A), glow.Color);
         }
     }
 

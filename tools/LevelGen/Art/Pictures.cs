@@ -26,11 +26,8 @@ internal static class Pictures
         Save("Level/Textures/Stripes", Stripes());
         Save("Level/Textures/Light", Glow(128, 0f));
         Save(Content.Shadows.Texture, Content.Shadows.Paint());
-        // The lit award tile is drawn white at run time, so each glow carries its tile's colour itself.
-        for (var i = 0; i < TileGlowColors.Length; i++)
-        {
-            Save(TileGlow(i), Glow(256, 40f, TileGlowColors[i]));
-        }
+        // One white glow for every lit award tile: each tile's renderer tints it with its own colour.
+        Save(TileGlow, Glow(256, 40f));
         return written;
     }
 
@@ -164,16 +161,15 @@ internal static class Pictures
         return c;
     }
 
-    // White so a renderer's colour tints it: a round light (corner 0) or a soft rounded tile.
     /// <summary>Colours of the lit award tiles, in turn along the bonus road.</summary>
     public static readonly Color[] TileGlowColors = [Palette.Lilac, Palette.Sky, Palette.Mint, Palette.Lemon, Palette.Pink];
 
-    public static string TileGlow(int index) => $"Level/Textures/TileGlow{index + 1}";
+    public const string TileGlow = "Level/Textures/TileGlow";
 
-    private static Canvas Glow(int s, float corner) => Glow(s, corner, Palette.White);
-
-    private static Canvas Glow(int s, float corner, Color color)
+    // White so a renderer's colour tints it: a round light (corner 0) or a soft rounded tile.
+    private static Canvas Glow(int s, float corner)
     {
+        var color = Palette.White;
         var c = new Canvas(s, s);
         var shape = corner > 0f
             ? Sdf.RoundedRect(new Vector2(s * 0.06f), new Vector2(s * 0.94f), corner)

@@ -326,7 +326,7 @@ internal sealed class LevelScene(TypeCatalog types, string resources, List<strin
             off.With("SlabMesh", ("_size", new Vector3(Track.BonusSize * 0.84f, 0.04f, 4.6f)), ("_cornerRadius", 0.6f));
             var on = tile.Child("On", rotation: new Vector3(90, 0, 0), scale: new Vector3(Track.BonusSize * 0.84f / 2.56f, 4.6f / 2.56f, 1f)).Inactive();
             on.Position = new Vector3(0, 0.05f, 0);
-            on.With("SpriteRenderer", ("Sprite", new AssetRef(Pictures.TileGlow((m - 1) % Pictures.TileGlowColors.Length))), ("Billboard", false), ("SortingOrder", Shadows.UnderSortingOrder));
+            on.With("SpriteRenderer", ("Sprite", new AssetRef(Pictures.TileGlow)), ("Color", Pictures.TileGlowColors[(m - 1) % Pictures.TileGlowColors.Length]), ("Billboard", false), ("SortingOrder", Shadows.UnderSortingOrder));
             var label = tile.Child("Label", new Vector3(0, 0.08f, 0), new Vector3(90, 0, 0));
             label.With("WorldLabel", ("Text", $"X{m}"), ("Height", 1.6f), ("Color", m == 10 ? Palette.Gold : Palette.White), ("Billboard", false));
             tile.With(

@@ -55,7 +55,7 @@ public sealed class Boot : Behaviour
         // Reading the level leaves far more garbage than it keeps; collected now, while the logo holds still, it
         // neither pauses the menu's first frames nor stays in the process's memory.
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private IEnumerator Splash()
@@ -66,11 +66,14 @@ public sealed class Boot : Behaviour
         TweenLogoAlpha(logo, 0f, 0.5f);
         yield return new WaitForSeconds(0.5f);
 
-        // Nothing shows the logo after the splash: out of the cache, it goes with this scene (and its GPU copy with it).
+        // Nothing shows the logo after the splash: out of the cache and destroyed, its GPU copy goes before the
+        // level's arrive rather than once the collector has taken the picture.
+        logo.Enabled = false;
         if (logo.Sprite is { } sprite)
         {
             Resources.UnloadAsset(sprite.Texture);
             Resources.UnloadAsset(sprite);
+            Destroy(sprite.Texture);
         }
 
         m_LoadSceneOperation = SceneManager.LoadSceneAsync(GameApp.LevelBuildIndex);

@@ -45,7 +45,8 @@ public sealed class Award : Behaviour
         }
 
         var sprite = _onSpriteRender!;
-        sprite.Color = Color.White.WithAlpha(0.5f);
+        // The glow is one white picture; the renderer's colour is the tile's.
+        sprite.Color = sprite.Color.WithAlpha(0.5f);
         _onObj!.SetActive(true);
         Tweener.To(sprite, static s => ((SpriteRenderer)s).Color.A, static (s, a) => ((SpriteRenderer)s).Color = ((SpriteRenderer)s).Color.WithAlpha(a), 1f, LitSeconds)
             .From(LitStartAlpha);
