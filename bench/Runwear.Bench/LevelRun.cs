@@ -53,6 +53,8 @@ internal static class LevelRun
         long LoadBytes,
         long PrepareBytes,
         int PrepareFrames,
+        double PrepareShare,
+        double PrepareP50Ms,
         string WorstFrames,
         string Phases,
         string Split);
@@ -132,7 +134,8 @@ internal static class LevelRun
             $"level ({(autoplaySeed is { } seed ? $"autoplay, seed {seed}" : "script")}): steady state of {f.Frames} frames, {f.GameSeconds:0.#} game s with warm code; {f.RealTimeFactor:0}x real time; " +
             $"frame p50 {f.P50Ms:0.000} ms, p99 {f.P99Ms:0.000} ms, max {f.MaxMs:0.000} ms; " +
             $"steady state {f.SteadyBytes} bytes in {f.AllocatingFrames} frames ({f.SteadyBytes / (double)Math.Max(1, f.Frames):0.#} per frame); " +
-            $"splash and loads {f.LoadBytes} bytes once; the next level built ahead {f.PrepareBytes} bytes in {f.PrepareFrames} frames"));
+            $"splash and loads {f.LoadBytes} bytes once; the next level built ahead {f.PrepareBytes} bytes in {f.PrepareFrames} frames, " +
+            $"{f.PrepareShare:0.0%} of the steady state's wall time (frame p50 {f.PrepareP50Ms:0.000} ms)"));
         if (ThreadClock.Available)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -251,6 +254,7 @@ internal static class LevelRun
         var byPhase = new Dictionary<LevelPhase, (List<double> Wall, List<double> Cpu)>();
         long steadyBytes = 0, loadBytes = 0, prepareBytes = 0;
         var prepareFrames = 0;
+        var prepareWall = new List<double>();
         var allocating = new List<(float Time, LevelPhase Phase, long Bytes)>();
         var byCause = new (long Bytes, int Frames, long Most)[3];
         for (var i = 0; i < f.Ticks.Length; i++)
@@ -276,6 +280,7 @@ internal static class LevelRun
             {
                 prepareBytes += f.Bytes[i];
                 prepareFrames++;
+                prepareWall.Add(ms);
             }
             else if (f.Bytes[i] > 0)
             {
@@ -310,6 +315,8 @@ internal static class LevelRun
             loadBytes,
             prepareBytes,
             prepareFrames,
+            totalMs > 0 ? prepareWall.Sum() / totalMs : 0,
+            Quantile(prepareWall, 0.5),
             worst,
             phases,
             split);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
@@ -12,6 +13,10 @@ namespace Platform.Core;
 /// </summary>
 internal static class ObjectCloner
 {
+    // Which scene members a copy carries over depends on their types alone, and asking a type for its attributes
+    // costs more than copying the member.
+    private static readonly ConcurrentDictionary<Type, SceneMember[]> s_copied = new();
+
     public static T Clone<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation) where T : EngineObject
     {
         ArgumentNullException.ThrowIfNull(original);
@@ -130,16 +135,21 @@ internal static class ObjectCloner
 
     private static void CopyMembers(Component from, Component to, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (var m in SceneFields.For(from.GetType()))
+        foreach (var m in s_copied.GetOrAdd(from.GetType(), CopiedMembers))
         {
-            if (!IsCopyable(m.Type))
+            // A value is never remapped: it goes across without a box.
+            if (m.CopiesAsIs)
             {
-                continue;
+                m.CopyValue(from, to);
             }
-
-            m.SetValue(to, Remap(m.GetValue(from), map));
+            else
+            {
+                m.SetValue(to, Remap(m.GetValue(from), map));
+            }
         }
     }
+
+    private static SceneMember[] CopiedMembers(Type type) => [.. SceneFields.For(type).Where(m => IsCopyable(m.Type))];
 
     private static bool IsCopyable(Type type) =>
         !typeof(Delegate).IsAssignableFrom(type) &&
@@ -161,6 +171,11 @@ internal static class ObjectCloner
             case Array array:
             {
                 var elementType = array.GetType().GetElementType()!;
+                if (elementType.IsValueType)
+                {
+                    return array.Clone();
+                }
+
                 var result = Array.CreateInstance(elementType, array.Length);
                 for (var i = 0; i < array.Length; i++)
                 {
