@@ -22,11 +22,7 @@ public abstract class Collider : Behaviour
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _center, value);
     }
 
     /// <summary>World-space box around the volume, as the object stands now.</summary>
@@ -90,9 +86,10 @@ public abstract class Collider : Behaviour
     // The transform told of this collider, so that its pose changes reach the world.
     private Transform? _watched;
 
-    /// <summary>A field of the shape changed: the next trigger step works the shape out again.</summary>
-    private protected void ShapeChanged()
+    /// <summary>Sets a field of the shape, so that the next trigger step works the shape out again.</summary>
+    private protected void SetShape<T>(ref T field, T value)
     {
+        field = value;
         if (InWorld)
         {
             GameLoop.Current?.Physics.MarkStale(this);
