@@ -1,13 +1,8 @@
 using System.Numerics;
 using Platform.Core;
-using Platform.Input;
 using Platform.Rendering;
-using Platform.UI;
-using Raylib_cs;
-using Runwear.Desktop.Rendering;
 using PColor = Platform.Rendering.Color;
 using PMaterial = Platform.Rendering.Material;
-using RColor = Raylib_cs.Color;
 
 namespace Runwear.Desktop.Tests;
 
@@ -17,8 +12,6 @@ namespace Runwear.Desktop.Tests;
 /// </summary>
 public sealed class FacingDrawTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
-    private const int Width = 540;
-    private const int Height = 960;
     private const string Start = "4 click StartButton\n";
 
     public static TheoryData<string, float, string, string> Screens => new()
@@ -40,32 +33,10 @@ public sealed class FacingDrawTests(VirtualDisplay display) : IClassFixture<Virt
             return;
         }
 
-        LevelOutfit.CostumeNos = wear.Length == 0 ? [] : [.. wear.Split(',').Select(int.Parse)];
-        var measurer = UiText.Measurer;
-        var data = Directory.CreateTempSubdirectory("rw-facing-").FullName;
-        try
-        {
-            var (facing, all) = DrawBothWays(
-                new GameLoopOptions { Seed = 1, ScreenWidth = Width, ScreenHeight = Height, DataDirectory = data },
-                (loop, renderer) =>
-                {
-                    UiText.Measurer = renderer.TextMeasurer;
-                    renderer.CollectUi = UiRenderer.Collect;
-                    loop.InputBackend = new ScriptedInput(ScriptedInput.Parse(script, "facing"));
-                    GameApp.Start(loop);
-                    loop.Run(seconds - Time.UnscaledTime);
-                });
-
-            Assert.Equal(0, Differing(facing.Pixels, all.Pixels));
-            Assert.Equal(all.Calls, facing.Calls);
-            Assert.True(facing.Triangles < all.Triangles * 0.8, $"{screen}: {facing.Triangles} triangles sent facing, {all.Triangles} all");
-        }
-        finally
-        {
-            UiText.Measurer = measurer;
-            LevelOutfit.CostumeNos = [];
-            Directory.Delete(data, recursive: true);
-        }
+        var (facing, all) = DrawnTwice.LevelScreen(seconds, script, wear, renderer => renderer.CullBackFaces = false);
+        Assert.Equal(0, DrawnTwice.Differing(facing.Pixels, all.Pixels));
+        Assert.Equal(all.Calls, facing.Calls);
+        Assert.True(facing.Triangles < all.Triangles * 0.8, $"{screen}: {facing.Triangles} triangles sent facing, {all.Triangles} all");
     }
 
     // Balls and boxes, one placed mirrored, one reaching past the eye and two of one mesh, merged into one call and
@@ -76,8 +47,9 @@ public sealed class FacingDrawTests(VirtualDisplay display) : IClassFixture<Virt
     public void Closed_meshes_mirrored_or_reaching_behind_the_eye_show_the_same_pixels(bool merged)
     {
         _ = display.Display;
-        var (facing, all) = DrawBothWays(
-            new GameLoopOptions { ScreenWidth = Width, ScreenHeight = Height },
+        var (facing, all) = DrawnTwice.Draw(
+            "Runwear facing draws",
+            new GameLoopOptions { ScreenWidth = DrawnTwice.Width, ScreenHeight = DrawnTwice.Height },
             (loop, renderer) =>
             {
                 renderer.MergeDraws = merged;
@@ -101,9 +73,10 @@ public sealed class FacingDrawTests(VirtualDisplay display) : IClassFixture<Virt
                 SceneManager.SetBuildList([scene]);
                 SceneManager.LoadScene(0);
                 loop.Tick(1f / 60f);
-            });
+            },
+            renderer => renderer.CullBackFaces = false);
 
-        Assert.Equal(0, Differing(facing.Pixels, all.Pixels));
+        Assert.Equal(0, DrawnTwice.Differing(facing.Pixels, all.Pixels));
         Assert.True(facing.Triangles < all.Triangles * 0.8, $"{facing.Triangles} triangles sent facing, {all.Triangles} all");
         Assert.Equal(merged ? 1 : 6, facing.Calls);
     }
@@ -117,43 +90,4 @@ public sealed class FacingDrawTests(VirtualDisplay display) : IClassFixture<Virt
         o.AddComponent<MeshFilter>().SharedMesh = mesh;
         o.AddComponent<MeshRenderer>().SharedMaterial = new PMaterial { Color = color };
     }
-
-    /// <summary>Sets up a loop and renderer, then draws the moment twice more without stepping: sent facing, then all.</summary>
-    private static (Frame Facing, Frame All) DrawBothWays(GameLoopOptions options, Action<GameLoop, SceneRenderer> setUp)
-    {
-        HiddenWindow.Open(Width, Height, "Runwear facing draws");
-        try
-        {
-            using var loop = new GameLoop(options);
-            using var renderer = new SceneRenderer { Area = GameArea.Fit(Width, Height) };
-            RColor[] pixels = [];
-            renderer.BeforePresent = () => pixels = ScreenPixels.Grab();
-            setUp(loop, renderer);
-            loop.Render = renderer.RenderFrame;
-            loop.Tick(1f / 60f);
-            renderer.RenderFrame();
-            var facing = new Frame(pixels, renderer.Counter.DrawCalls, renderer.Counter.Triangles);
-            renderer.CullBackFaces = false;
-            renderer.RenderFrame();
-            return (facing, new Frame(pixels, renderer.Counter.DrawCalls, renderer.Counter.Triangles));
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
-
-    private static int Differing(RColor[] a, RColor[] b)
-    {
-        Assert.Equal(a.Length, b.Length);
-        var n = 0;
-        for (var i = 0; i < a.Length; i++)
-        {
-            n += a[i].R != b[i].R || a[i].G != b[i].G || a[i].B != b[i].B ? 1 : 0;
-        }
-
-        return n;
-    }
-
-    private sealed record Frame(RColor[] Pixels, int Calls, int Triangles);
 }

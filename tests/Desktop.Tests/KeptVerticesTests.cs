@@ -77,8 +77,8 @@ public sealed class KeptVerticesTests(VirtualDisplay display) : IClassFixture<Vi
                 Assert.Equal(box.Vertices.Length, written);
             }
 
-            Assert.NotEqual(0, Differing(still, kept));
-            Assert.Equal(0, Differing(whole, kept));
+            Assert.NotEqual(0, DrawnTwice.Differing(still, kept));
+            Assert.Equal(0, DrawnTwice.Differing(whole, kept));
         }
         finally
         {
@@ -111,20 +111,5 @@ public sealed class KeptVerticesTests(VirtualDisplay display) : IClassFixture<Vi
         SceneManager.SetBuildList([scene]);
         SceneManager.LoadScene(0);
         return props;
-    }
-
-    private static int Differing(RColor[] a, RColor[] b)
-    {
-        Assert.Equal(a.Length, b.Length);
-        var n = 0;
-        for (var i = 0; i < a.Length; i++)
-        {
-            if (a[i].R != b[i].R || a[i].G != b[i].G || a[i].B != b[i].B)
-            {
-                n++;
-            }
-        }
-
-        return n;
     }
 }

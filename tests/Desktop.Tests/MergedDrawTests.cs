@@ -1,12 +1,7 @@
 using System.Numerics;
 using Platform.Core;
-using Platform.Input;
 using Platform.Rendering;
-using Platform.UI;
-using Raylib_cs;
-using Runwear.Desktop.Rendering;
 using PColor = Platform.Rendering.Color;
-using RColor = Raylib_cs.Color;
 
 namespace Runwear.Desktop.Tests;
 
@@ -18,8 +13,6 @@ namespace Runwear.Desktop.Tests;
 public sealed class MergedDrawTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
     private const int Budget = 60;
-    private const int Width = 540;
-    private const int Height = 960;
     private const string Start = "4 click StartButton\n";
 
     // The doors from afar (every pair down the track in view), close up, and bought; the multiplier pair; the
@@ -47,35 +40,14 @@ public sealed class MergedDrawTests(VirtualDisplay display) : IClassFixture<Virt
             return;
         }
 
-        LevelOutfit.CostumeNos = wear.Length == 0 ? [] : [.. wear.Split(',').Select(int.Parse)];
-        var measurer = UiText.Measurer;
-        var data = Directory.CreateTempSubdirectory("rw-merged-").FullName;
-        try
-        {
-            var (merged, single) = DrawBothWays(
-                new GameLoopOptions { Seed = 1, ScreenWidth = Width, ScreenHeight = Height, DataDirectory = data },
-                (loop, renderer) =>
-                {
-                    UiText.Measurer = renderer.TextMeasurer;
-                    renderer.CollectUi = UiRenderer.Collect;
-                    loop.InputBackend = new ScriptedInput(ScriptedInput.Parse(script, "merged"));
-                    GameApp.Start(loop);
-                    loop.Run(seconds - Time.UnscaledTime);
-                });
-
-            Assert.Equal(single.Triangles, merged.Triangles);
-            Assert.True(merged.Calls <= Budget, $"{screen}: {merged.Calls} draw calls merged ({single.Calls} single)");
-            // Vertices placed on the CPU may land a hair's breadth from where the GPU puts them: a sliver of a far
-            // pole may gain or lose a pixel, nothing more.
-            var differing = Differing(merged.Pixels, single.Pixels);
-            Assert.True(differing <= 100, $"{screen}: {differing} pixels differ between merged and single draws");
-        }
-        finally
-        {
-            UiText.Measurer = measurer;
-            LevelOutfit.CostumeNos = [];
-            Directory.Delete(data, recursive: true);
-        }
+        // Merging alone: the merged and the single draws would leave out a few different edge-on triangles.
+        var (merged, single) = DrawnTwice.LevelScreen(seconds, script, wear, renderer => renderer.MergeDraws = false, renderer => renderer.CullBackFaces = false);
+        Assert.Equal(single.Triangles, merged.Triangles);
+        Assert.True(merged.Calls <= Budget, $"{screen}: {merged.Calls} draw calls merged ({single.Calls} single)");
+        // Vertices placed on the CPU may land a hair's breadth from where the GPU puts them: a sliver of a far
+        // pole may gain or lose a pixel, nothing more.
+        var differing = DrawnTwice.Differing(merged.Pixels, single.Pixels, tolerance: 6);
+        Assert.True(differing <= 100, $"{screen}: {differing} pixels differ between merged and single draws");
     }
 
     // Four half-transparent sprites, red and blue in turn, far to near: stacked on one spot each blends over the one
@@ -88,10 +60,12 @@ public sealed class MergedDrawTests(VirtualDisplay display) : IClassFixture<Virt
         _ = display.Display;
         var red = Solid(255, 40, 40);
         var blue = Solid(40, 80, 255);
-        var (merged, single) = DrawBothWays(
-            new GameLoopOptions { ScreenWidth = Width, ScreenHeight = Height },
-            (loop, _) =>
+        var (merged, single) = DrawnTwice.Draw(
+            "Runwear merged draws",
+            new GameLoopOptions { ScreenWidth = DrawnTwice.Width, ScreenHeight = DrawnTwice.Height },
+            (loop, renderer) =>
             {
+                renderer.CullBackFaces = false;
                 RenderSettings.Reset();
                 var scene = new DelegateSceneBuilder("Sprites", _ =>
                 {
@@ -112,12 +86,13 @@ public sealed class MergedDrawTests(VirtualDisplay display) : IClassFixture<Virt
                 SceneManager.SetBuildList([scene]);
                 SceneManager.LoadScene(0);
                 loop.Tick(1f / 60f);
-            });
+            },
+            renderer => renderer.MergeDraws = false);
 
         Assert.Equal((calls, 4), (merged.Calls, single.Calls));
-        Assert.Equal(0, Differing(merged.Pixels, single.Pixels));
+        Assert.Equal(0, DrawnTwice.Differing(merged.Pixels, single.Pixels));
         // The nearest sprite is on top: blue over red over blue over red where they are stacked.
-        var centre = merged.Pixels[((Height / 2) * Width) + (Width / 2)];
+        var centre = merged.Pixels[((DrawnTwice.Height / 2) * DrawnTwice.Width) + (DrawnTwice.Width / 2)];
         Assert.True(apart > 0f || centre.B > centre.R, $"the stack's centre is {centre}");
     }
 
@@ -131,48 +106,4 @@ public sealed class MergedDrawTests(VirtualDisplay display) : IClassFixture<Virt
 
         return new Texture(4, 4, pixels);
     }
-
-    /// <summary>Sets up a loop and renderer, then draws the moment twice more without stepping: merged, then single.</summary>
-    private static (Frame Merged, Frame Single) DrawBothWays(GameLoopOptions options, Action<GameLoop, SceneRenderer> setUp)
-    {
-        HiddenWindow.Open(Width, Height, "Runwear merged draws");
-        try
-        {
-            using var loop = new GameLoop(options);
-            // Merging alone: the merged and the single draws would leave out a few different edge-on triangles.
-            using var renderer = new SceneRenderer { Area = GameArea.Fit(Width, Height), CullBackFaces = false };
-            RColor[] pixels = [];
-            renderer.BeforePresent = () => pixels = ScreenPixels.Grab();
-            setUp(loop, renderer);
-            loop.Render = renderer.RenderFrame;
-            loop.Tick(1f / 60f);
-            renderer.RenderFrame();
-            var merged = new Frame(pixels, renderer.Counter.DrawCalls, renderer.Counter.Triangles);
-            renderer.MergeDraws = false;
-            renderer.RenderFrame();
-            return (merged, new Frame(pixels, renderer.Counter.DrawCalls, renderer.Counter.Triangles));
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
-
-    private static int Differing(RColor[] a, RColor[] b)
-    {
-        Assert.Equal(a.Length, b.Length);
-        var n = 0;
-        for (var i = 0; i < a.Length; i++)
-        {
-            var (p, q) = (a[i], b[i]);
-            if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 6)
-            {
-                n++;
-            }
-        }
-
-        return n;
-    }
-
-    private sealed record Frame(RColor[] Pixels, int Calls, int Triangles);
 }
